@@ -1,0 +1,159 @@
+namespace Stompede.Platform;
+
+/// <summary>
+/// One running game: its clock, random source, ports, scene objects, scheduler, scenes, trigger
+/// volumes, UI and rendering camera. Hosts (desktop, headless) call <see cref="RunFrame"/>; every
+/// frame runs, in this order: first frames that are due, every physics step whose time has come
+/// (each followed by the trigger-volume check), frame updates, scheduled calls, after-frame
+/// updates, then the end of the frame (destruction, a requested scene load, the store flush).
+/// </summary>
+public sealed class Game
+{
+    string? pendingScene;
+
+    public Game(ulong seed = 1, Ports? ports = null)
+    {
+        Clock = new GameClock();
+        Random = new GameRandom(seed);
+        Ports = ports ?? new Ports();
+        Objects = new SceneObjects(this);
+        Scheduler = new Scheduler(Clock);
+        Scenes = new SceneRegistry();
+        Triggers = new TriggerWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public GameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public Ports Ports { get; }
+
+    public SceneObjects Objects { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public TriggerWorld Triggers { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>The rendering camera of the scene (the last one created), or null.</summary>
+    public RenderCamera? MainCamera { get; internal set; }
+
+    /// <summary>Name of the scene loaded last, or "" before any.</summary>
+    public string SceneName { get; private set; } = "";
+
+    public int SceneIndex { get; private set; } = -1;
+
+    /// <summary>Counts scene loads, so hosts and tests can notice one.</summary>
+    public int SceneLoads { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after a new scene has been built and its components created.</summary>
+    public EventList SceneLoaded { get; } = new();
+
+    /// <summary>Creates an empty, active object (under <paramref name="parent"/> when given).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.Create(name, parent);
+
+    /// <summary>Builds a copy of a template at a world position and rotation, optionally under a parent (keeping that world position).</summary>
+    public SceneObject CreateFromTemplate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneObject? parent = null)
+    {
+        Objects.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = Objects.Create(template.Name, null);
+            root.Origin = template;
+            template.Build(root);
+            root.Position = position;
+            root.Rotation = rotation;
+            if (parent != null) root.SetParent(parent);
+            if (!template.StartsActive) root.SetActive(false);
+        }
+        finally
+        {
+            Objects.EndBuild();
+        }
+        return root;
+    }
+
+    /// <summary>Builds a copy of a template at the origin with no rotation.</summary>
+    public SceneObject CreateFromTemplate(Template template) => CreateFromTemplate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+
+    /// <summary>Destroys an object at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f) => Objects.Destroy(obj, delay);
+
+    /// <summary>Asks for a scene by name; the load takes effect at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Contains(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        pendingScene = name;
+    }
+
+    /// <summary>Asks for a scene by its registration index; the load takes effect at the end of the frame.</summary>
+    public void LoadScene(int index)
+    {
+        pendingScene = Scenes.NameOf(index);
+    }
+
+    /// <summary>Loads a scene at once (hosts use it for the first scene).</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingScene = null;
+        Objects.DestroyScene();
+        SceneName = name;
+        SceneIndex = Scenes.IndexOf(name);
+        SceneLoads++;
+        Objects.BeginBuild();
+        try
+        {
+            Scenes.Build(name, this);
+        }
+        finally
+        {
+            Objects.EndBuild();
+        }
+        SceneLoaded.Raise();
+    }
+
+    /// <summary>Runs one frame of the game.</summary>
+    public void RunFrame()
+    {
+        Clock.BeginFrame();
+        Objects.RunFirstFrames();
+        while (Clock.TakePhysicsStep())
+        {
+            Objects.RunFirstFrames();
+            Objects.RunPhysicsStep();
+            Triggers.Check();
+        }
+        Objects.RunFrame();
+        Scheduler.Run();
+        Objects.RunAfterFrame();
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        Objects.EndOfFrame();
+        if (pendingScene != null)
+        {
+            string name = pendingScene;
+            LoadSceneNow(name);
+        }
+        Ui.EndFrame();
+        Ports.Store.Flush();
+    }
+
+    /// <summary>Quits: every live component hears it, then the store is written.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Objects.Quit();
+        Ports.Store.Flush();
+    }
+}

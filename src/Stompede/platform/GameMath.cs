@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Stompede.Platform;
+
+/// <summary>The game's shared interpolation helpers: t is always clamped to [0, 1].</summary>
+public static class GameMath
+{
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Moves from current toward target by at most maxDelta, never overshooting.</summary>
+    public static Vector3 MoveToward(Vector3 current, Vector3 target, float maxDelta)
+    {
+        Vector3 d = target - current;
+        float len = d.Length();
+        if (len == 0f || len <= maxDelta) return target;
+        return current + d / len * maxDelta; // a negative step moves away from the target
+
+    }
+
+    /// <summary>Rotation about the vertical axis by the given degrees (positive turns forward toward the right).</summary>
+    public static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
+    public static float Degrees(float radians) => radians * 180f / MathF.PI;
+
+    public static float Radians(float degrees) => degrees * MathF.PI / 180f;
+}

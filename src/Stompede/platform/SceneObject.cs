@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Stompede.Platform;
+
+/// <summary>
+/// A node of a scene: a name, an active flag, a parent and children, a transform and the components
+/// attached to it. Positions are in the game's left-handed world (+x right, +y up, +z forward).
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = [];
+    readonly List<Component> components = [];
+    SceneObject? parent;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    bool activeSelf = true;
+
+    internal SceneObject(Game game, string name)
+    {
+        Game = game;
+        Name = name;
+    }
+
+    public Game Game { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Free-form label for grouping (for example "Foot" or "Ant").</summary>
+    public string Tag { get; set; } = "";
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when this object and every ancestor are active.</summary>
+    public bool ActiveInTree { get; private set; } = true;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Carried into the next scene on a scene change, without a second creation.</summary>
+    public bool SurvivesSceneChanges { get; private set; }
+
+    /// <summary>The template the object was copied from, if any.</summary>
+    public Template? Origin { get; internal set; }
+
+    public SceneObject? Parent => parent;
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Marks this root object (and so its subtree) to live on through scene changes.</summary>
+    public void MarkSurvivesSceneChanges()
+    {
+        if (parent != null) SetParent(null);
+        SurvivesSceneChanges = true;
+    }
+
+    // ---- transform -----------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return parent == null ? local : local * parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        set
+        {
+            if (parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse);
+            localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        set
+        {
+            value = Quaternion.Normalize(value);
+            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation)));
+        }
+    }
+
+    /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
+    public Vector3 WorldScale => parent == null ? localScale : localScale * parent.WorldScale;
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="point"/>, its up axis as close to <paramref name="up"/> as it can be.</summary>
+    public void FaceToward(Vector3 point, Vector3 up)
+    {
+        Vector3 forward = point - Position;
+        if (forward.LengthSquared() < 1e-12f) return;
+        Rotation = LookRotation(Vector3.Normalize(forward), up);
+    }
+
+    /// <summary>The rotation that maps +z to <paramref name="forward"/> and +y as near to <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        forward = Vector3.Normalize(forward);
+        Vector3 right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
+        {
+            // forward is parallel to up: pick any right vector at a right angle.
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+        }
+        right = Vector3.Normalize(right);
+        Vector3 trueUp = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Moves the object under a new parent (or to the root), by default keeping its world position and rotation.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == parent) return;
+        for (SceneObject? p = newParent; p != null; p = p.parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own descendant.");
+        }
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = WorldScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorldPosition)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            Vector3 parentScale = newParent?.WorldScale ?? Vector3.One;
+            localScale = new Vector3(Safe(worldScale.X, parentScale.X), Safe(worldScale.Y, parentScale.Y), Safe(worldScale.Z, parentScale.Z));
+        }
+        Game.Objects.ParentChanged(this);
+    }
+
+    static float Safe(float a, float b) => b == 0 ? a : a / b;
+
+    // ---- activation ----------------------------------------------------------------------------
+
+    /// <summary>Activates or deactivates the object; components of a newly active subtree that were never created are created now.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Game.Objects.ActivationChanged(this);
+    }
+
+    internal void RefreshActiveInTree()
+    {
+        ActiveInTree = activeSelf && (parent == null || parent.ActiveInTree);
+        foreach (SceneObject child in children) child.RefreshActiveInTree();
+    }
+
+    // ---- components ----------------------------------------------------------------------------
+
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
+    public T Add<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds a component made elsewhere (for components that need constructor arguments).</summary>
+    public T Attach<T>(T component) where T : Component
+    {
+        if (component.owner != null) throw new InvalidOperationException("A component belongs to one object only.");
+        component.owner = this;
+        components.Add(component);
+        Game.Objects.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> (or implementing it), or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T found && !c.IsRemoved) return found;
+        }
+        return null;
+    }
+
+    public bool TryGet<T>(out T found) where T : class
+    {
+        found = Get<T>()!;
+        return found != null;
+    }
+
+    /// <summary>Depth-first search of this object and its descendants.</summary>
+    public T? GetInTree<T>() where T : class
+    {
+        T? here = Get<T>();
+        if (here != null) return here;
+        foreach (SceneObject child in children)
+        {
+            T? found = child.GetInTree<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
+    public T? GetInAncestors<T>() where T : class
+    {
+        for (SceneObject? o = this; o != null; o = o.parent)
+        {
+            T? found = o.Get<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A direct child by name, or null.</summary>
+    public SceneObject? Child(string name)
+    {
+        foreach (SceneObject child in children)
+        {
+            if (child.Name == name) return child;
+        }
+        return null;
+    }
+
+    /// <summary>Creates an empty child object.</summary>
+    public SceneObject CreateChild(string name) => Game.CreateObject(name, this);
+
+    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+
+    internal void DetachFromParentForDestroy()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,298 @@
+namespace Stompede.Platform;
+
+/// <summary>
+/// Every scene object and component of a game, and the rules of their lifecycle: creation (deferred
+/// while a scene or a template copy is being built, so that every reference is set first), the
+/// first-frame queue, the per-frame and per-step call lists (creation order) and destruction.
+/// </summary>
+public sealed class SceneObjects
+{
+    readonly Game game;
+    readonly List<SceneObject> roots = [];
+    readonly List<Component> all = [];
+    readonly List<Component> frameList = [];
+    readonly List<Component> physicsList = [];
+    readonly List<Component> afterList = [];
+    readonly List<Component> firstFrameQueue = [];
+    readonly List<Component> pendingCreation = [];
+    readonly List<(SceneObject obj, double due)> delayedDestroys = [];
+    readonly List<SceneObject> destroyNow = [];
+    int buildDepth;
+    int nextOrder;
+    bool anyRemoved;
+
+    internal SceneObjects(Game game) => this.game = game;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Live components in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => all;
+
+    public int ComponentCount => all.Count;
+
+    internal SceneObject Create(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(game, name);
+        roots.Add(obj);
+        if (parent != null) obj.SetParent(parent, keepWorldPosition: false);
+        obj.RefreshActiveInTree();
+        return obj;
+    }
+
+    /// <summary>While a build is open, creation of new components waits until it closes.</summary>
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Creation may itself add components (and open builds); take them in order.
+        for (int i = 0; i < pendingCreation.Count; i++)
+        {
+            Component c = pendingCreation[i];
+            if (!c.removed && !c.created && c.owner!.ActiveInTree) Create(c);
+        }
+        pendingCreation.Clear();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        c.creationOrder = nextOrder++;
+        all.Add(c);
+        var kinds = ComponentKinds.Of(c.GetType());
+        if (kinds.frame) frameList.Add(c);
+        if (kinds.physics) physicsList.Add(c);
+        if (kinds.after) afterList.Add(c);
+        if (buildDepth > 0) pendingCreation.Add(c);
+        else if (c.owner!.ActiveInTree) Create(c);
+    }
+
+    void Create(Component c)
+    {
+        c.created = true;
+        c.Created();
+        if (!c.queuedForFirstFrame && !c.removed)
+        {
+            c.queuedForFirstFrame = true;
+            firstFrameQueue.Add(c);
+        }
+    }
+
+    internal void ActivationChanged(SceneObject obj)
+    {
+        obj.RefreshActiveInTree();
+        CreateDormant(obj);
+    }
+
+    internal void ParentChanged(SceneObject obj)
+    {
+        if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
+        else roots.Remove(obj);
+        obj.RefreshActiveInTree();
+        CreateDormant(obj);
+    }
+
+    // Creates the never-created components of a subtree that has just become active.
+    void CreateDormant(SceneObject obj)
+    {
+        if (!obj.ActiveInTree) return;
+        for (int i = 0; i < obj.Components.Count; i++)
+        {
+            Component c = obj.Components[i];
+            if (c.created || c.removed) continue;
+            if (buildDepth > 0) pendingCreation.Add(c); // created when the build closes
+            else Create(c);
+        }
+        for (int i = 0; i < obj.Children.Count; i++) CreateDormant(obj.Children[i]);
+    }
+
+    /// <summary>Runs the first frame of every component that is waiting for it and can run.</summary>
+    internal void RunFirstFrames()
+    {
+        if (firstFrameQueue.Count == 0) return;
+        for (int i = 0; i < firstFrameQueue.Count; i++)
+        {
+            Component c = firstFrameQueue[i];
+            if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; continue; }
+            if (!c.Enabled || !c.owner!.ActiveInTree) continue; // waits for its activation
+            firstFrameQueue[i] = null!;
+            c.firstFrameDone = true;
+            c.FirstFrame();
+        }
+        firstFrameQueue.RemoveAll(static c => c == null);
+    }
+
+    internal void RunPhysicsStep()
+    {
+        int count = physicsList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = physicsList[i];
+            if (c.ReadyForUpdates) c.EachPhysicsStep();
+        }
+    }
+
+    internal void RunFrame()
+    {
+        int count = frameList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = frameList[i];
+            if (c.ReadyForUpdates) c.EachFrame();
+        }
+    }
+
+    internal void RunAfterFrame()
+    {
+        int count = afterList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = afterList[i];
+            if (c.ReadyForUpdates) c.AfterFrame();
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its subtree at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay <= 0f) destroyNow.Add(obj);
+        else delayedDestroys.Add((obj, game.Clock.GameTime + delay));
+    }
+
+    /// <summary>Destroys the object and its subtree at once.</summary>
+    public void DestroyImmediately(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.DetachFromParentForDestroy();
+        roots.Remove(obj);
+        DestroyTree(obj);
+    }
+
+    void DestroyTree(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        for (int i = obj.Children.Count - 1; i >= 0; i--) DestroyTree(obj.Children[i]);
+        foreach (Component c in obj.Components) Remove(c);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (c.removed) return;
+        Remove(c);
+        c.owner!.RemoveComponentEntry(c);
+    }
+
+    void Remove(Component c)
+    {
+        if (c.removed) return;
+        c.removed = true;
+        anyRemoved = true;
+        game.Scheduler.CancelAll(c);
+        if (c.created) c.Destroyed();
+    }
+
+    internal void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = game.Clock.GameTime;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].due <= now + 1e-9)
+                {
+                    destroyNow.Add(delayedDestroys[i].obj);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        if (destroyNow.Count > 0)
+        {
+            for (int i = 0; i < destroyNow.Count; i++) DestroyImmediately(destroyNow[i]);
+            destroyNow.Clear();
+        }
+        if (anyRemoved)
+        {
+            anyRemoved = false;
+            all.RemoveAll(static c => c.removed);
+            frameList.RemoveAll(static c => c.removed);
+            physicsList.RemoveAll(static c => c.removed);
+            afterList.RemoveAll(static c => c.removed);
+        }
+    }
+
+    /// <summary>Destroys every object that does not survive scene changes (the scene is ending).</summary>
+    internal void DestroyScene()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            SceneObject root = roots[i];
+            if (!root.SurvivesSceneChanges) DestroyImmediately(root);
+        }
+        delayedDestroys.RemoveAll(d => d.obj.IsDestroyed || !d.obj.SurvivesSceneChanges);
+        destroyNow.Clear();
+        EndOfFrame();
+    }
+
+    /// <summary>Calls the quit notification on every live component.</summary>
+    internal void Quit()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component c = all[i];
+            if (!c.removed && c.created) c.Quitting();
+        }
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> anywhere in the game, in creation order.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (Component c in all)
+        {
+            if (c is T t && !c.removed) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/>, in creation order.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (Component c in all)
+        {
+            if (c is T t && !c.removed) yield return t;
+        }
+    }
+
+    /// <summary>A root object by name, or null.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (SceneObject o in roots)
+        {
+            if (o.Name == name && !o.IsDestroyed) return o;
+        }
+        return null;
+    }
+
+    /// <summary>An object anywhere in the game by name (depth-first from the roots), or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (SceneObject o in roots)
+        {
+            SceneObject? found = FindIn(o, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name && !o.IsDestroyed) return o;
+        foreach (SceneObject c in o.Children)
+        {
+            SceneObject? found = FindIn(c, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

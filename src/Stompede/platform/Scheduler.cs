@@ -1,0 +1,193 @@
+namespace Stompede.Platform;
+
+/// <summary>
+/// Delayed calls, repeating calls and timed sequences of every component, run once per frame after
+/// the frame updates. Entries are recycled, so steady scheduling allocates nothing. Everything a
+/// component scheduled stops when it is destroyed; while its object is inactive its entries wait.
+/// </summary>
+public sealed class Scheduler
+{
+    sealed class Entry
+    {
+        public Component owner = null!;
+        public string name = "";
+        public double due;
+        public float period;
+        public bool repeating;
+        public bool realTime;
+        public long notBeforeFrame;
+        public Action? action;
+        public IEnumerator<Wait>? sequence;
+        public bool dead;
+    }
+
+    readonly GameClock clock;
+    readonly List<Entry> entries = [];
+    readonly Stack<Entry> spare = new();
+    bool anyDead;
+
+    internal Scheduler(GameClock clock) => this.clock = clock;
+
+    /// <summary>Pending calls and running sequences (for tests and benchmarks).</summary>
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Entry e in entries) if (!e.dead) n++;
+            return n;
+        }
+    }
+
+    Entry Rent(Component owner, string name)
+    {
+        Entry e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.owner = owner;
+        e.name = name;
+        e.dead = false;
+        e.repeating = false;
+        e.realTime = false;
+        e.period = 0;
+        e.notBeforeFrame = 0;
+        e.action = null;
+        e.sequence = null;
+        entries.Add(e);
+        return e;
+    }
+
+    internal void Delay(Component owner, string name, float seconds, Action action, bool realTime)
+    {
+        Entry e = Rent(owner, name);
+        e.action = action;
+        e.realTime = realTime;
+        e.due = (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds);
+        e.notBeforeFrame = clock.Frame + 1;
+    }
+
+    internal void Repeat(Component owner, string name, float firstDelay, float period, Action action)
+    {
+        Entry e = Rent(owner, name);
+        e.action = action;
+        e.repeating = true;
+        e.period = period;
+        e.due = clock.GameTime + Math.Max(0f, firstDelay);
+        e.notBeforeFrame = clock.Frame + 1;
+    }
+
+    internal void StartSequence(Component owner, string name, IEnumerator<Wait> sequence)
+    {
+        Entry e = Rent(owner, name);
+        e.sequence = sequence;
+        Advance(e);
+    }
+
+    internal void Cancel(Component owner, string name) => Kill(owner, name, sequences: false);
+
+    internal void StopSequence(Component owner, string name) => Kill(owner, name, sequences: true);
+
+    void Kill(Component owner, string name, bool sequences)
+    {
+        foreach (Entry e in entries)
+        {
+            if (e.dead || e.owner != owner || (e.sequence != null) != sequences || !string.Equals(e.name, name, StringComparison.Ordinal)) continue;
+            e.dead = true;
+            anyDead = true;
+        }
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (Entry e in entries)
+        {
+            if (e.dead || e.owner != owner) continue;
+            e.dead = true;
+            anyDead = true;
+        }
+    }
+
+    internal bool IsPending(Component owner, string name) => Any(owner, name, sequences: false);
+
+    internal bool IsSequenceRunning(Component owner, string name) => Any(owner, name, sequences: true);
+
+    bool Any(Component owner, string name, bool sequences)
+    {
+        foreach (Entry e in entries)
+        {
+            if (!e.dead && e.owner == owner && (e.sequence != null) == sequences && string.Equals(e.name, name, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every entry whose time has come (once per frame).</summary>
+    internal void Run()
+    {
+        int count = entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Entry e = entries[i];
+            if (e.dead) continue;
+            if (e.owner.IsRemoved) { e.dead = true; anyDead = true; continue; }
+            if (!e.owner.IsRunning || clock.Frame < e.notBeforeFrame) continue;
+            double now = e.realTime ? clock.RealTime : clock.GameTime;
+            if (now + 1e-9 < e.due) continue;
+            if (e.sequence != null)
+            {
+                Advance(e);
+            }
+            else if (e.repeating)
+            {
+                // A repeating call runs at most once per frame, however short its period.
+                e.due = Math.Max(e.due + Math.Max(e.period, 0f), e.period > 0 ? 0 : now);
+                e.notBeforeFrame = clock.Frame + 1;
+                e.action!();
+            }
+            else
+            {
+                e.dead = true;
+                anyDead = true;
+                e.action!();
+            }
+        }
+        if (anyDead) Compact();
+    }
+
+    void Advance(Entry e)
+    {
+        bool more;
+        try
+        {
+            more = e.sequence!.MoveNext();
+        }
+        catch
+        {
+            e.dead = true;
+            anyDead = true;
+            throw;
+        }
+        if (!more || e.dead)
+        {
+            e.dead = true;
+            anyDead = true;
+            return;
+        }
+        Wait w = e.sequence.Current;
+        e.realTime = w.RealTime;
+        e.due = (w.RealTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, w.Duration);
+        e.notBeforeFrame = clock.Frame + 1;
+    }
+
+    void Compact()
+    {
+        anyDead = false;
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            Entry e = entries[i];
+            if (!e.dead) continue;
+            entries.RemoveAt(i);
+            e.action = null;
+            e.sequence = null;
+            e.owner = null!;
+            spare.Push(e);
+        }
+    }
+}

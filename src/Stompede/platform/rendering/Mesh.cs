@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Stompede.Platform;
+
+/// <summary>
+/// Triangle mesh data in the game's left-handed world, made in code at start-up. Triangles wind
+/// clockwise seen from their front. The desktop renderer uploads a mesh once, the first time it
+/// draws it; a mesh is not changed after that unless <see cref="Version"/> is bumped.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Colour[] colours, Vector2[] uvs, int[] indices)
+    {
+        if (normals.Length != positions.Length || colours.Length != positions.Length || uvs.Length != positions.Length)
+            throw new ArgumentException("Every vertex needs a position, a normal, a colour and a texture coordinate.");
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes.");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colours = colours;
+        Uvs = uvs;
+        Indices = indices;
+        foreach (Vector3 p in positions)
+        {
+            BoundsMin = Vector3.Min(BoundsMin, p);
+            BoundsMax = Vector3.Max(BoundsMax, p);
+        }
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    /// <summary>Per-vertex colours (multiplied by the material colour).</summary>
+    public Colour[] Colours { get; }
+
+    public Vector2[] Uvs { get; }
+
+    public int[] Indices { get; }
+
+    public Vector3 BoundsMin { get; } = new(float.MaxValue);
+
+    public Vector3 BoundsMax { get; } = new(float.MinValue);
+
+    public int Version { get; set; }
+
+    public int TriangleCount => Indices.Length / 3;
+}
+
+/// <summary>An RGBA image made in code (8 bits a channel, rows from the top).</summary>
+public sealed class Texture(string name, int width, int height, byte[] rgba)
+{
+    public string Name { get; } = name;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public byte[] Rgba { get; } = rgba.Length == width * height * 4 ? rgba : throw new ArgumentException("The pixel data does not match the size.");
+
+    /// <summary>Repeat the texture beyond [0, 1] (tiling), instead of clamping.</summary>
+    public bool Repeats { get; init; } = true;
+}
+
+/// <summary>How a surface is shaded.</summary>
+public sealed class Material
+{
+    public string Name { get; init; } = "material";
+
+    public Colour Colour { get; set; } = Colour.White;
+
+    public Texture? Texture { get; init; }
+
+    /// <summary>Blended by alpha and drawn after the opaque objects (fades, decals).</summary>
+    public bool Transparent { get; init; }
+
+    /// <summary>Ignores the sun: drawn in its flat colour (shadows, decals, effects).</summary>
+    public bool Unlit { get; init; }
+
+    /// <summary>Drawn even where it is behind other geometry (rarely wanted).</summary>
+    public bool IgnoreDepth { get; init; }
+
+    /// <summary>Fog does not reach it.</summary>
+    public bool NoFog { get; init; }
+}
