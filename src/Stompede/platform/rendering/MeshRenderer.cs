@@ -1,7 +1,7 @@
 namespace Stompede.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IColourTarget
 {
     public Mesh? Mesh { get; set; }
 
@@ -9,6 +9,12 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Multiplies the material's colour: fades and flashes animate this.</summary>
     public Colour Tint { get; set; } = Colour.White;
+
+    Colour IColourTarget.Colour
+    {
+        get => Tint;
+        set => Tint = value;
+    }
 
     public bool Visible { get; set; } = true;
 
