@@ -157,7 +157,6 @@ public sealed class DesktopHost : IDisposable
 
     void ApplyScreenSize()
     {
-        game.Ui.SetScreenSize(width, height);
         if (game.MainCamera is { } cam)
         {
             cam.PixelWidth = width;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stompede.Platform;
+using RayMaterial = Raylib_cs.Material;
 
 namespace Stompede.Desktop;
 
@@ -21,7 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuResources gpu;
     readonly LitShader shader;
-    readonly Material material;
+    readonly RayMaterial material;
     readonly Texture2D whiteTexture;
     readonly Texture2D shadowTexture;
     readonly List<MeshRenderer> transparent = [];
@@ -161,7 +162,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(shadowTexture);
-        material.Shader = new Shader();
         shader.Dispose();
     }
 
