@@ -12,11 +12,13 @@ public static class TestScene
 {
     public const string Name = "DesktopTestScene";
 
+    static readonly Vector3 Up = new(0, 1, 0);
+
     public static void Build(Game game)
     {
         SceneObject camera = game.CreateObject("Camera");
         camera.Position = new Vector3(0, 7, -12);
-        camera.FaceToward(new Vector3(0, 1, 8), Vector3.UnitY);
+        camera.FaceToward(new Vector3(0, 1, 8), Up);
         camera.Add<RenderCamera>().FarPlane = 120f;
 
         var grass = new Material { Name = "grass", Texture = Shapes.StripeTexture(Colour.Bytes(110, 190, 80), Colour.Bytes(95, 172, 68)) };
@@ -51,18 +53,20 @@ public static class TestScene
         public float degreesPerSecond = 30f;
 
         protected internal override void EachFrame() =>
-            Owner.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180f * Time.FrameDelta);
+            Owner.Rotation *= Quaternion.CreateFromAxisAngle(Up, degreesPerSecond * MathF.PI / 180f * Time.FrameDelta);
     }
 }
 
 /// <summary>Simple meshes for the test scene, in the game's left-handed world (clockwise fronts).</summary>
 public static class Shapes
 {
+    static readonly Vector3 Up = new(0, 1, 0);
+
     public static Mesh Plane(float width, float length, float uRepeat, float vRepeat)
     {
         float hx = width / 2, hz = length / 2;
         Vector3[] p = [new(-hx, 0, -hz), new(-hx, 0, hz), new(hx, 0, hz), new(hx, 0, -hz)];
-        Vector3[] n = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        Vector3[] n = [Up, Up, Up, Up];
         Colour[] c = [Colour.White, Colour.White, Colour.White, Colour.White];
         Vector2[] uv = [new(0, 0), new(0, vRepeat), new(uRepeat, vRepeat), new(uRepeat, 0)];
         return new Mesh("plane", p, n, c, uv, [0, 1, 2, 0, 2, 3]);
@@ -77,9 +81,9 @@ public static class Shapes
         // Each face: normal, and two axes (u, v) such that u × v points inward for clockwise fronts.
         (Vector3 normal, Vector3 u, Vector3 v)[] faces =
         [
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (Up, Vector3.UnitX, Vector3.UnitZ), (-Up, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitX, Vector3.UnitZ, Up), (-Vector3.UnitX, -Vector3.UnitZ, Up),
+            (Vector3.UnitZ, -Vector3.UnitX, Up), (-Vector3.UnitZ, Vector3.UnitX, Up),
         ];
         foreach (var (normal, u, v) in faces)
         {

@@ -81,7 +81,7 @@ public sealed class InputMapper
     public bool Map(DeviceState s, List<TouchEvent> events)
     {
         Vector2 mousePoint = ToUi(s.Mouse, s.Height);
-        mouse.Update(s.MouseDown, mousePoint, mousePoint, events);
+        mouse.Update(s.MouseDown, mousePoint, mousePoint, events, endWhereReleased: true);
 
         MapScreenTouches(s, events);
 
@@ -145,7 +145,8 @@ public sealed class InputMapper
         bool down;
         Vector2 point;
 
-        public void Update(bool held, Vector2 start, Vector2 target, List<TouchEvent> events)
+        /// <summary>A mouse ends where its button was let go; a key or stick touch where it was last dragged (its target is back at the centre then).</summary>
+        public void Update(bool held, Vector2 start, Vector2 target, List<TouchEvent> events, bool endWhereReleased = false)
         {
             if (held && !down)
             {
@@ -161,7 +162,7 @@ public sealed class InputMapper
             if (!held && down)
             {
                 down = false;
-                events.Add(new TouchEvent(TouchPhase.End, pointerId, point));
+                events.Add(new TouchEvent(TouchPhase.End, pointerId, endWhereReleased ? target : point));
             }
         }
     }
