@@ -39,6 +39,9 @@ public sealed class Game
 
     public UiSystem Ui { get; }
 
+    /// <summary>Figures of the session for the headless summary (survives scene loads).</summary>
+    public RunSummary Summary { get; } = new();
+
     /// <summary>The rendering camera of the scene (the last one created), or null.</summary>
     public RenderCamera? MainCamera { get; internal set; }
 
