@@ -42,7 +42,7 @@ public static class Program
             return ExitNoDisplay;
         }
         var log = new DesktopLog(Console.Error);
-        var ports = new Ports { Log = log };
+        var ports = new Ports { Log = log, System = new DesktopSystem(log) };
         AttachStore(ports, options, log);
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
@@ -73,11 +73,13 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The preference store and the game services stand-in, kept in the data folder.</summary>
     static void AttachStore(Ports ports, GameOptions options, ILog log)
     {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
-        if (folder.Ok) ports.Store = new FilePreferenceStore(folder.Path, log);
-        else log.Line(folder.Problem!);
+        if (!folder.Ok) log.Line(folder.Problem!);
+        ports.Store = folder.OpenPreferences(log);
+        ports.Services = folder.OpenGameServices(log, options.Offline);
     }
 
     /// <summary>Starts on the game's main scene, or on the test scene while that is still empty.</summary>

@@ -6,7 +6,7 @@ namespace Stompede.Desktop;
 /// <summary>
 /// A small scene that shows every part of the drawing while the game's own scenes are still
 /// empty: a striped lit ground, a few shapes (one see-through, several casting shadows) under a
-/// camera looking down the strip.
+/// camera looking down the strip, and the UI's images, fill amounts, rich text, a button, a slider and joysticks.
 /// </summary>
 public static class TestScene
 {
@@ -34,6 +34,93 @@ public static class TestScene
             Shape(game, "Far box", Shapes.Box(Vector3.One * 2, Colour.White), new Material { Colour = Colour.Bytes(160, 110, 70) },
                 new Vector3(i % 2 == 0 ? -8 : 8, 1, 15 + i * 10), true);
         }
+        BuildUi(game);
+    }
+
+    /// <summary>A panel with a rich-text label, fill-amount images, a button, a slider and a joystick per half.</summary>
+    static void BuildUi(Game game)
+    {
+        SceneObject canvas = game.CreateObject("Canvas");
+        canvas.Add<UiCanvas>();
+
+        UiRect panel = Element(canvas, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 170));
+        panel.Owner.Add<UiImage>().Colour = new Colour(0.1f, 0.12f, 0.2f, 0.7f);
+        panel.Owner.Get<UiImage>()!.Shape = ImageShape.RoundedRectangle;
+        var label = Element(panel.Owner, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(860, 80)).Owner.Add<UiLabel>();
+        label.FontSize = 60;
+        label.Text = "STOMP <color=#FF5A4A>the ants</color>, <size=70%>keep walking!</size>";
+        var hint = Element(panel.Owner, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(860, 50)).Owner.Add<UiLabel>();
+        hint.FontSize = 32;
+        hint.Colour = new Colour(1, 1, 1, 0.85f);
+        hint.Text = "Hold <color=#FFD84A>W A S D</color> or the <color=#FFD84A>arrows</color>, let go to stomp";
+
+        UiRect bar = Element(canvas, "Health bar", new Vector2(0f, 0f), new Vector2(60, 60), new Vector2(500, 40));
+        bar.Owner.Add<UiImage>().Colour = new Colour(0, 0, 0, 0.5f);
+        var fill = Element(bar.Owner, "Health", new Vector2(0, 0), Vector2.Zero, new Vector2(500, 40)).Owner.Add<UiImage>();
+        fill.Colour = Colour.Bytes(90, 220, 90);
+        fill.Fill = FillDirection.Horizontal;
+        fill.FillAmount = 0.65f;
+
+        var timer = Element(canvas, "Timer", new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(140, 140)).Owner.Add<UiImage>();
+        timer.Shape = ImageShape.Ellipse;
+        timer.Fill = FillDirection.Radial;
+        timer.FillAmount = 0.7f;
+        timer.Colour = Colour.Bytes(255, 200, 60);
+        var ring = Element(canvas, "Ring", new Vector2(1f, 0f), new Vector2(-50, 50), new Vector2(160, 160)).Owner.Add<UiImage>();
+        ring.Shape = ImageShape.Ring;
+        ring.RingThickness = 12;
+
+        UiRect button = Element(canvas, "Button", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(220, 90));
+        var buttonImage = button.Owner.Add<UiImage>();
+        buttonImage.Shape = ImageShape.RoundedRectangle;
+        buttonImage.Colour = Colour.Bytes(255, 150, 40);
+        button.Owner.Add<UiButton>();
+        var buttonLabel = Element(button.Owner, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 90)).Owner.Add<UiLabel>();
+        buttonLabel.FontSize = 40;
+        buttonLabel.Text = "PAUSE";
+
+        UiRect slider = Element(canvas, "Slider", new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(360, 24));
+        slider.Owner.Add<UiImage>().Colour = new Colour(1, 1, 1, 0.4f);
+        var sliderFill = Element(slider.Owner, "Fill", new Vector2(0, 0), Vector2.Zero, Vector2.Zero).Fill();
+        sliderFill.Owner.Add<UiImage>().Colour = Colour.Bytes(80, 160, 255);
+        var knob = Element(slider.Owner, "Knob", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        knob.Pivot = new Vector2(0.5f, 0.5f);
+        var knobImage = knob.Owner.Add<UiImage>();
+        knobImage.Shape = ImageShape.Ellipse;
+        var s = slider.Owner.Add<UiSlider>();
+        s.FillRect = sliderFill;
+        s.HandleRect = knob;
+        s.Value = 0.6f;
+
+        Joystick(canvas, "Left joystick", new Vector2(0f, 0f));
+        Joystick(canvas, "Right joystick", new Vector2(0.5f, 0f));
+    }
+
+    static void Joystick(SceneObject canvas, string name, Vector2 anchorMin)
+    {
+        SceneObject area = canvas.CreateChild(name);
+        var stick = area.Add<JoystickWidget>();
+        stick.AnchorMin = anchorMin;
+        stick.AnchorMax = anchorMin + new Vector2(0.5f, 1f);
+        stick.Size = Vector2.Zero;
+        UiRect ring = Element(area, "Ring", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(220, 220));
+        var ringImage = ring.Owner.Add<UiImage>();
+        ringImage.Shape = ImageShape.Ring;
+        ringImage.Colour = new Colour(1, 1, 1, 0.6f);
+        UiRect handle = Element(ring.Owner, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        var handleImage = handle.Owner.Add<UiImage>();
+        handleImage.Shape = ImageShape.Ellipse;
+        handleImage.Colour = new Colour(1, 1, 1, 0.8f);
+        stick.Background = ring;
+        stick.Handle = handle;
+    }
+
+    static UiRect Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        UiRect rect = parent.CreateChild(name).Add<UiRect>().AnchorAt(anchor);
+        rect.AnchoredPosition = position;
+        rect.Size = size;
+        return rect;
     }
 
     static SceneObject Shape(Game game, string name, Mesh mesh, Material material, Vector3 position, bool shadow)

@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
-        ui = new UiRenderer(gpu);
+        ui = new UiRenderer(gpu, game.Ports.Log.Line);
         Input = new DesktopInput(game);
         game.Ports.Pause = Input;
         game.SceneLoaded.Subscribe(ApplyScreenSize);
@@ -157,6 +157,7 @@ public sealed class DesktopHost : IDisposable
 
     void ApplyScreenSize()
     {
+        game.Ui.SetScreenSize(width, height);
         if (game.MainCamera is { } cam)
         {
             cam.PixelWidth = width;
