@@ -91,8 +91,8 @@ public sealed class SceneObject
         set
         {
             if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            // Under a parent scaled to nothing every local position lands on one point: keep the old one.
+            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) localPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -109,11 +109,11 @@ public sealed class SceneObject
     /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
     public Vector3 WorldScale => parent == null ? localScale : localScale * parent.WorldScale;
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => Vector3.Transform(GameMath.Right, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(GameMath.Up, Rotation);
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => Vector3.Transform(GameMath.Forward, Rotation);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="point"/>, its up axis as close to <paramref name="up"/> as it can be.</summary>
     public void FaceToward(Vector3 point, Vector3 up)
@@ -131,7 +131,7 @@ public sealed class SceneObject
         if (right.LengthSquared() < 1e-12f)
         {
             // forward is parallel to up: pick any right vector at a right angle.
-            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? GameMath.Up : GameMath.Right, forward);
         }
         right = Vector3.Normalize(right);
         Vector3 trueUp = Vector3.Cross(forward, right);
@@ -254,6 +254,24 @@ public sealed class SceneObject
         }
         return null;
     }
+
+    /// <summary>This object's position among its parent's children (0 is the first), or -1 for a root.</summary>
+    public int SiblingIndex => parent == null ? -1 : parent.children.IndexOf(this);
+
+    /// <summary>Moves this object to position <paramref name="index"/> (clamped) among its parent's children; UI draws later siblings on top.</summary>
+    public void PlaceAtSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        List<SceneObject> siblings = parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Moves this object before all its siblings.</summary>
+    public void PlaceFirstAmongSiblings() => PlaceAtSiblingIndex(0);
+
+    /// <summary>Moves this object after all its siblings.</summary>
+    public void PlaceLastAmongSiblings() => PlaceAtSiblingIndex(int.MaxValue);
 
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => Game.CreateObject(name, this);

@@ -1,0 +1,25 @@
+namespace Stompede.Platform;
+
+/// <summary>
+/// Figures of a run that tools read from the command line (the headless JSON summary): the game
+/// writes them by key as they change; the host prints them at quit. Keys keep their first order.
+/// </summary>
+public sealed class RunSummary
+{
+    readonly List<string> keys = [];
+    readonly Dictionary<string, double> values = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> Keys => keys;
+
+    public void Set(string key, double value)
+    {
+        if (!values.ContainsKey(key)) keys.Add(key);
+        values[key] = value;
+    }
+
+    public void Add(string key, double amount) => Set(key, Get(key) + amount);
+
+    public double Get(string key) => values.TryGetValue(key, out double v) ? v : 0;
+
+    public bool Contains(string key) => values.ContainsKey(key);
+}
