@@ -42,11 +42,14 @@ public static class Program
             return ExitNoDisplay;
         }
         var log = new DesktopLog(Console.Error);
-        var ports = new Ports { Log = log, System = new DesktopSystem(log) };
+        // The graphics library reports only errors; the game says itself what went wrong.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        using DesktopAudio audio = DesktopAudio.Open(log);
+        var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
         AttachStore(ports, options, log);
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        using DesktopHost? host = DesktopHost.Open(game, window);
+        using DesktopHost? host = DesktopHost.Open(game, window, audio);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -55,7 +58,7 @@ public static class Program
         LoadFirstScene(game);
         host.Run();
         game.Quit();
-        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.LastDrawCalls} draw calls in the last frame");
+        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.LastDrawCalls} draw calls in the last frame");
         return 0;
     }
 

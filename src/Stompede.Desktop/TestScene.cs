@@ -24,8 +24,9 @@ public static class TestScene
         var grass = new Material { Name = "grass", Texture = Shapes.StripeTexture(Colour.Bytes(110, 190, 80), Colour.Bytes(95, 172, 68)) };
         Shape(game, "Ground", Shapes.Plane(40, 160, 8, 32), grass, new Vector3(0, 0, 50), false);
 
-        Shape(game, "Red box", Shapes.Box(new Vector3(2, 2, 2), Colour.White), new Material { Colour = Colour.Bytes(220, 70, 60) }, new Vector3(-4, 1, 4), true)
-            .Add<Spin>().degreesPerSecond = 40f;
+        SceneObject redBox = Shape(game, "Red box", Shapes.Box(new Vector3(2, 2, 2), Colour.White), new Material { Colour = Colour.Bytes(220, 70, 60) }, new Vector3(-4, 1, 4), true);
+        redBox.Add<Spin>().degreesPerSecond = 40f;
+        redBox.Add<Sounds>();
         Shape(game, "White ball", Shapes.Sphere(1.3f, 24, 16, Colour.White), new Material { Colour = Colour.Bytes(245, 245, 240) }, new Vector3(0, 1.3f, 6), true);
         Shape(game, "Tall box", Shapes.Box(new Vector3(1, 4, 1), Colour.White), new Material { Colour = Colour.Bytes(90, 120, 220) }, new Vector3(4, 2, 3), true);
         Shape(game, "Ghost ball", Shapes.Sphere(1f, 20, 12, Colour.White), new Material { Colour = Colour.Bytes(255, 220, 60, 130), Transparent = true }, new Vector3(2, 1.5f, 0), false);
@@ -132,6 +133,27 @@ public static class TestScene
         r.Material = material;
         r.CastsShadow = shadow;
         return obj;
+    }
+
+    /// <summary>The music from the start, and a step from its object (on the left) every second.</summary>
+    public sealed class Sounds : Component
+    {
+        protected internal override void FirstFrame()
+        {
+            AudioEventInstance music = Ports.Audio.Create(Stompede.Art.Sound.SoundPaths.Music);
+            music.SetVolume(0.5f);
+            music.Start();
+            music.Release();
+            CallRepeating("step", 0.5f, 1f, Step);
+        }
+
+        void Step()
+        {
+            AudioEventInstance step = Ports.Audio.Create(Stompede.Art.Sound.SoundPaths.Step);
+            step.AttachTo(Owner);
+            step.Start();
+            step.Release();
+        }
     }
 
     /// <summary>Turns its object about the vertical axis.</summary>
