@@ -91,8 +91,8 @@ public sealed class SceneObject
         set
         {
             if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            // Under a parent scaled to nothing every local position lands on one point: keep the old one.
+            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) localPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -254,6 +254,24 @@ public sealed class SceneObject
         }
         return null;
     }
+
+    /// <summary>This object's position among its parent's children (0 is the first), or -1 for a root.</summary>
+    public int SiblingIndex => parent == null ? -1 : parent.children.IndexOf(this);
+
+    /// <summary>Moves this object to position <paramref name="index"/> (clamped) among its parent's children; UI draws later siblings on top.</summary>
+    public void PlaceAtSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        List<SceneObject> siblings = parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Moves this object before all its siblings.</summary>
+    public void PlaceFirstAmongSiblings() => PlaceAtSiblingIndex(0);
+
+    /// <summary>Moves this object after all its siblings.</summary>
+    public void PlaceLastAmongSiblings() => PlaceAtSiblingIndex(int.MaxValue);
 
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => Game.CreateObject(name, this);
