@@ -45,6 +45,9 @@ public sealed class Game
     /// <summary>The rendering camera of the scene (the last one created), or null.</summary>
     public RenderCamera? MainCamera { get; internal set; }
 
+    /// <summary>Camera views that have been created and not destroyed (the camera rig picks among them).</summary>
+    internal List<CameraView> CameraViews { get; } = [];
+
     /// <summary>Name of the scene loaded last, or "" before any.</summary>
     public string SceneName { get; private set; } = "";
 

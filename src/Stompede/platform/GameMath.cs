@@ -5,6 +5,15 @@ namespace Stompede.Platform;
 /// <summary>The game's shared interpolation helpers: t is always clamped to [0, 1].</summary>
 public static class GameMath
 {
+    /// <summary>World up (+y).</summary>
+    public static readonly Vector3 Up = new(0, 1, 0);
+
+    /// <summary>World right (+x).</summary>
+    public static readonly Vector3 Right = new(1, 0, 0);
+
+    /// <summary>World forward (+z), the walking direction.</summary>
+    public static readonly Vector3 Forward = new(0, 0, 1);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
@@ -22,7 +31,7 @@ public static class GameMath
     }
 
     /// <summary>Rotation about the vertical axis by the given degrees (positive turns forward toward the right).</summary>
-    public static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+    public static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(GameMath.Up, degrees * MathF.PI / 180f);
 
     public static float Degrees(float radians) => radians * 180f / MathF.PI;
 

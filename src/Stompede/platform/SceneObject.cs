@@ -109,11 +109,11 @@ public sealed class SceneObject
     /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
     public Vector3 WorldScale => parent == null ? localScale : localScale * parent.WorldScale;
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => Vector3.Transform(GameMath.Right, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(GameMath.Up, Rotation);
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => Vector3.Transform(GameMath.Forward, Rotation);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="point"/>, its up axis as close to <paramref name="up"/> as it can be.</summary>
     public void FaceToward(Vector3 point, Vector3 up)
@@ -131,7 +131,7 @@ public sealed class SceneObject
         if (right.LengthSquared() < 1e-12f)
         {
             // forward is parallel to up: pick any right vector at a right angle.
-            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? GameMath.Up : GameMath.Right, forward);
         }
         right = Vector3.Normalize(right);
         Vector3 trueUp = Vector3.Cross(forward, right);

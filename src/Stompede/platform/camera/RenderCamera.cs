@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Stompede.Platform;
 
 /// <summary>
-/// The rendering camera: it sits on a scene object (its position and rotation), has a pixel size
-/// (the window's) and projects world points to screen pixels (origin bottom-left).
-/// Placeholder: projection arrives with the camera work.
+/// The rendering camera: a perspective camera at its object's position and rotation, looking down
+/// the object's +z with +y up, with a vertical field of view and a pixel size (the window's).
+/// It projects world points to screen pixels (origin bottom-left, y up).
 /// </summary>
 public sealed class RenderCamera : Component
 {
@@ -20,6 +20,8 @@ public sealed class RenderCamera : Component
 
     public int PixelHeight { get; set; } = 1080;
 
+    public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
+
     protected internal override void Created() => Game.MainCamera = this;
 
     protected internal override void Destroyed()
@@ -27,6 +29,36 @@ public sealed class RenderCamera : Component
         if (Game.MainCamera == this) Game.MainCamera = null;
     }
 
-    /// <summary>Projects a world point to screen pixels; z is the distance in front of the camera.</summary>
-    public Vector3 WorldToScreen(Vector3 world) => Vector3.Zero;
+    /// <summary>
+    /// Projects a world point to screen pixels: x and y from the bottom-left corner, z the depth in
+    /// front of the camera (negative for a point behind it, whose x and y are then mirrored).
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        SceneObject obj = Owner;
+        Vector3 local = Vector3.Transform(world - obj.Position, Quaternion.Conjugate(obj.Rotation));
+        float depth = local.Z;
+        float safeDepth = MathF.Abs(depth) < 1e-6f ? (depth < 0 ? -1e-6f : 1e-6f) : depth;
+        float tanHalf = MathF.Tan(GameMath.Radians(FieldOfView) * 0.5f);
+        float ndcX = local.X / (safeDepth * tanHalf * Aspect);
+        float ndcY = local.Y / (safeDepth * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        SceneObject obj = Owner;
+        float tanHalf = MathF.Tan(GameMath.Radians(FieldOfView) * 0.5f);
+        float ndcX = PixelWidth > 0 ? screen.X / PixelWidth * 2f - 1f : 0f;
+        float ndcY = PixelHeight > 0 ? screen.Y / PixelHeight * 2f - 1f : 0f;
+        var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
+        return new Ray(obj.Position, Vector3.Normalize(Vector3.Transform(local, obj.Rotation)));
+    }
+}
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 PointAt(float distance) => Origin + Direction * distance;
 }

@@ -1,32 +1,189 @@
+using System.Numerics;
+
 namespace Stompede.Platform;
 
 /// <summary>
-/// Checks trigger volumes each physics step and reports "entered" once when another object's
-/// collider starts to overlap one. (Volumes and their shapes: see <see cref="Collider"/>.)
+/// Checks trigger volumes after each physics step and reports "entered" once when another active
+/// object's collider starts to overlap an active trigger. The overlapping pairs of the last step are
+/// kept in a set keyed by the two collider ids, so a pair that stays inside reports nothing more,
+/// and a pair that separates reports again when it meets again. Nothing is allocated per step once
+/// the sets have grown to the scene's size.
 /// </summary>
 public sealed class TriggerWorld
 {
     readonly Game game;
+    readonly List<Collider> colliders = [];
+    readonly List<(Collider trigger, Collider other)> entered = [];
+    HashSet<long> inside = [];
+    HashSet<long> next = [];
+    int nextId;
+    bool anyRemoved;
 
     internal TriggerWorld(Game game) => this.game = game;
 
     internal Game Game => game;
 
+    /// <summary>Pairs (trigger, other collider) that overlapped at the last check.</summary>
+    public int OverlapCount => inside.Count;
+
+    internal int Register(Collider c)
+    {
+        colliders.Add(c);
+        return ++nextId;
+    }
+
+    internal void Unregister() => anyRemoved = true;
+
     internal void Check()
     {
-        // Filled in by the trigger-volume implementation.
+        if (anyRemoved)
+        {
+            anyRemoved = false;
+            colliders.RemoveAll(static c => c.IsRemoved);
+        }
+        next.Clear();
+        int count = colliders.Count;
+        for (int t = 0; t < count; t++)
+        {
+            Collider trigger = colliders[t];
+            if (!trigger.IsTrigger || !trigger.IsRunning) continue;
+            for (int o = 0; o < count; o++)
+            {
+                Collider other = colliders[o];
+                if (other == trigger || other.Owner == trigger.Owner || !other.IsRunning) continue;
+                if (!Overlap.Test(trigger, other)) continue;
+                long key = ((long)trigger.Id << 32) | (uint)other.Id;
+                next.Add(key);
+                if (!inside.Contains(key)) entered.Add((trigger, other));
+            }
+        }
+        (inside, next) = (next, inside);
+        // Listeners run after the sweep, so they may destroy, move or deactivate anything.
+        for (int i = 0; i < entered.Count; i++)
+        {
+            (Collider trigger, Collider other) = entered[i];
+            if (!trigger.IsRunning || other.IsRemoved) continue;
+            IReadOnlyList<Component> components = trigger.Owner.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is ITriggerEnterListener listener && components[c].IsRunning) listener.TriggerEntered(other.Owner);
+            }
+        }
+        entered.Clear();
     }
 }
 
-/// <summary>A box or sphere volume on an object. Placeholder: the full shape set arrives with the physics work.</summary>
+/// <summary>
+/// A volume on an object, centred at <see cref="Center"/> in the object's local space and scaled and
+/// turned with it. A trigger reports objects entering it instead of blocking them; any collider,
+/// trigger or not, can enter one. Colliders on inactive objects take no part.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports objects entering it instead of blocking them.</summary>
+    /// <summary>A trigger reports other objects' colliders entering it.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    internal int Id { get; private set; }
+
+    protected internal sealed override void Created() => Id = Game.Triggers.Register(this);
+
+    protected internal sealed override void Destroyed() => Game.Triggers.Unregister();
+
+    /// <summary>The volume's centre in the world.</summary>
+    public Vector3 WorldCenter => Vector3.Transform(Center, Owner.LocalToWorld);
+}
+
+/// <summary>A box of <see cref="Size"/> (full edge lengths, local units) that turns with its object.</summary>
+public sealed class BoxVolume : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Half the edge lengths in world units.</summary>
+    public Vector3 WorldHalfSize => Vector3.Abs(Size * Owner.WorldScale) * 0.5f;
+}
+
+/// <summary>A sphere of <see cref="Radius"/> (local units), scaled by the largest axis of its object's scale.</summary>
+public sealed class SphereVolume : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float WorldRadius
+    {
+        get
+        {
+            Vector3 s = Vector3.Abs(Owner.WorldScale);
+            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
 }
 
 /// <summary>Implemented by components that want to hear that another object's collider entered a trigger volume on their object.</summary>
 public interface ITriggerEnterListener
 {
     void TriggerEntered(SceneObject other);
+}
+
+/// <summary>Overlap tests between boxes (turned) and spheres, in world space.</summary>
+static class Overlap
+{
+    public static bool Test(Collider a, Collider b) => (a, b) switch
+    {
+        (SphereVolume s, SphereVolume t) => Spheres(s.WorldCenter, s.WorldRadius, t.WorldCenter, t.WorldRadius),
+        (BoxVolume box, SphereVolume s) => BoxSphere(box, s),
+        (SphereVolume s, BoxVolume box) => BoxSphere(box, s),
+        (BoxVolume p, BoxVolume q) => Boxes(p, q),
+        _ => false,
+    };
+
+    static bool Spheres(Vector3 a, float ra, Vector3 b, float rb)
+    {
+        float r = ra + rb;
+        return Vector3.DistanceSquared(a, b) <= r * r;
+    }
+
+    static bool BoxSphere(BoxVolume box, SphereVolume sphere)
+    {
+        Quaternion rotation = box.Owner.Rotation;
+        Vector3 half = box.WorldHalfSize;
+        // The sphere's centre in the box's frame, then the nearest point of the box to it.
+        Vector3 local = Vector3.Transform(sphere.WorldCenter - box.WorldCenter, Quaternion.Conjugate(rotation));
+        Vector3 nearest = Vector3.Clamp(local, -half, half);
+        float r = sphere.WorldRadius;
+        return Vector3.DistanceSquared(local, nearest) <= r * r;
+    }
+
+    // Separating-axis test of two turned boxes: the three faces of each and the nine edge pairs.
+    static bool Boxes(BoxVolume p, BoxVolume q)
+    {
+        Quaternion rp = p.Owner.Rotation, rq = q.Owner.Rotation;
+        Span<Vector3> a = [Vector3.Transform(GameMath.Right, rp), Vector3.Transform(GameMath.Up, rp), Vector3.Transform(GameMath.Forward, rp)];
+        Span<Vector3> b = [Vector3.Transform(GameMath.Right, rq), Vector3.Transform(GameMath.Up, rq), Vector3.Transform(GameMath.Forward, rq)];
+        Vector3 ha = p.WorldHalfSize, hb = q.WorldHalfSize;
+        Vector3 d = q.WorldCenter - p.WorldCenter;
+        for (int i = 0; i < 3; i++)
+        {
+            if (Separates(a[i], d, a, ha, b, hb)) return false;
+            if (Separates(b[i], d, a, ha, b, hb)) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(a[i], b[j]);
+                if (axis.LengthSquared() < 1e-10f) continue; // parallel edges: the face axes decide
+                if (Separates(axis, d, a, ha, b, hb)) return false;
+            }
+        }
+        return true;
+    }
+
+    static bool Separates(Vector3 axis, Vector3 d, ReadOnlySpan<Vector3> a, Vector3 ha, ReadOnlySpan<Vector3> b, Vector3 hb)
+    {
+        float ra = ha.X * MathF.Abs(Vector3.Dot(a[0], axis)) + ha.Y * MathF.Abs(Vector3.Dot(a[1], axis)) + ha.Z * MathF.Abs(Vector3.Dot(a[2], axis));
+        float rb = hb.X * MathF.Abs(Vector3.Dot(b[0], axis)) + hb.Y * MathF.Abs(Vector3.Dot(b[1], axis)) + hb.Z * MathF.Abs(Vector3.Dot(b[2], axis));
+        return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
+    }
 }

@@ -1,0 +1,50 @@
+using Stompede.Platform;
+using Stompede.Save;
+
+namespace Stompede.Audio;
+
+/// <summary>
+/// Plays one-shot sound events for its object, either non-positional or at the object's place, always
+/// at the raw sound-effect volume read from the store at each play. Every instance is released right
+/// after it starts; the audio service frees it when it has finished.
+/// </summary>
+public sealed class PlaySound : Component
+{
+    /// <summary>The event to play next (authored, or written by the caller before each play).</summary>
+    public string soundEventPath = "";
+
+    /// <summary>The instance made last; already released, so only a handle to the last one-shot.</summary>
+    public AudioEventInstance musicInst;
+
+    /// <summary>Plays <see cref="soundEventPath"/> once, placed where the object stands now (it does not follow the object).</summary>
+    public void PlayTheSound()
+    {
+        musicInst = Ports.Audio.Create(soundEventPath);
+        musicInst.Set3DAttributes(Owner.Position, Owner.Forward);
+        StartAndRelease();
+    }
+
+    /// <summary>Plays <see cref="soundEventPath"/> once, non-positional.</summary>
+    public void PlayTheSound2D()
+    {
+        musicInst = Ports.Audio.Create(soundEventPath);
+        StartAndRelease();
+    }
+
+    /// <summary>Sets the event path, then plays it positioned for <see cref="SoundMode.ThreeD"/> and non-positional for anything else.</summary>
+    public void PlayTheSound(string eventPath, SoundMode mode)
+    {
+        soundEventPath = eventPath;
+        if (mode == SoundMode.ThreeD) PlayTheSound();
+        else PlayTheSound2D();
+    }
+
+    public void SetSound(string eventPath) => soundEventPath = eventPath;
+
+    void StartAndRelease()
+    {
+        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        musicInst.Start();
+        musicInst.Release();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Platform;
+
+public class ParticleTests
+{
+    static (HeadlessHost host, ParticleEmitter dust) Dust(Action<ParticleEmitter>? tune = null)
+    {
+        ParticleEmitter dust = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            SceneObject o = g.CreateObject("Dust");
+            o.Position = new Vector3(2, 0, 3);
+            dust = o.Add<ParticleEmitter>();
+            dust.MaxParticles = 40;
+            dust.LifetimeMin = 0.4f;
+            dust.LifetimeMax = 0.5f;
+            dust.SpreadDegrees = 20f;
+            dust.Gravity = Vector3.Zero;
+            dust.StartColour = Colour.White;
+            dust.EndColour = Colour.Clear;
+            tune?.Invoke(dust);
+        });
+        return (host, dust);
+    }
+
+    [Fact]
+    public void A_burst_is_capped_moves_inside_its_cone_and_dies_after_its_lifetime()
+    {
+        var (host, dust) = Dust();
+        dust.Emit(50);
+        Assert.Equal(40, dust.Count);
+        host.Seconds(0.2f);
+        foreach (Vector3 p in dust.Positions)
+        {
+            Vector3 d = Vector3.Normalize(p - new Vector3(2, 0, 3));
+            Assert.True(Vector3.Dot(d, GameMath.Up) >= MathF.Cos(GameMath.Radians(20f)) - 1e-4f);
+        }
+        Assert.All(dust.Colours.ToArray(), c => Assert.InRange(c.A, 0.4f, 0.9f));
+        host.Seconds(0.35f);
+        Assert.Equal(0, dust.Count);
+    }
+
+    [Fact]
+    public void Playing_streams_at_the_emission_rate_until_stopped()
+    {
+        var (host, dust) = Dust(d => { d.EmissionRate = 60f; d.LifetimeMin = d.LifetimeMax = 10f; d.MaxParticles = 500; });
+        dust.Play();
+        host.Seconds(1f);
+        Assert.InRange(dust.Count, 59, 61);
+        dust.Stop();
+        host.Seconds(1f);
+        Assert.InRange(dust.Count, 59, 61);
+        Assert.False(dust.IsPlaying);
+    }
+}
