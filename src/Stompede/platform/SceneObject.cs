@@ -255,6 +255,24 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>This object's position among its parent's children (0 is the first), or -1 for a root.</summary>
+    public int SiblingIndex => parent == null ? -1 : parent.children.IndexOf(this);
+
+    /// <summary>Moves this object to position <paramref name="index"/> (clamped) among its parent's children; UI draws later siblings on top.</summary>
+    public void PlaceAtSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        List<SceneObject> siblings = parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Moves this object before all its siblings.</summary>
+    public void PlaceFirstAmongSiblings() => PlaceAtSiblingIndex(0);
+
+    /// <summary>Moves this object after all its siblings.</summary>
+    public void PlaceLastAmongSiblings() => PlaceAtSiblingIndex(int.MaxValue);
+
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => Game.CreateObject(name, this);
 

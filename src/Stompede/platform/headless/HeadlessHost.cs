@@ -15,6 +15,7 @@ public sealed class HeadlessHost
         Game = new Game(seed, ports);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
+        Game.Ui.SetScreenSize(screenWidth, screenHeight);
         Game.SceneLoaded.Subscribe(ApplyScreenSize);
     }
 

@@ -1,0 +1,72 @@
+namespace Stompede.Desktop;
+
+/// <summary>
+/// The folder that holds the game's data on disk (preferences and the game services' data):
+/// <c>--data-dir DIR</c> when given, else <c>$XDG_DATA_HOME/stompede</c>, else
+/// <c>~/.local/share/stompede</c> (on Windows, the local application data folder).
+/// </summary>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "stompede";
+
+    DataFolder(string path, string? problem)
+    {
+        Path = path;
+        Problem = problem;
+    }
+
+    /// <summary>The folder, as a full path ("" when none could be worked out).</summary>
+    public string Path { get; }
+
+    /// <summary>Null when the folder exists and is ours to use; otherwise a line that says what is wrong and what to do.</summary>
+    public string? Problem { get; }
+
+    public bool Ok => Problem == null;
+
+    /// <summary>Works out the folder from the option and the environment, without touching the disk. Null when there is no home to put it in.</summary>
+    public static string? Resolve(string? dataDirOption, Func<string, string?> environment, bool windows)
+    {
+        if (!string.IsNullOrEmpty(dataDirOption)) return System.IO.Path.GetFullPath(dataDirOption);
+
+        // A relative XDG_DATA_HOME is not valid and is ignored, as the convention says.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, AppFolderName);
+
+        if (windows)
+        {
+            string? local = environment("LOCALAPPDATA");
+            return string.IsNullOrEmpty(local) ? null : System.IO.Path.Combine(local, AppFolderName);
+        }
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home)) return null;
+        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>Resolves the folder for this process and creates it when missing.</summary>
+    public static DataFolder Prepare(string? dataDirOption) =>
+        Prepare(dataDirOption, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+
+    public static DataFolder Prepare(string? dataDirOption, Func<string, string?> environment, bool windows)
+    {
+        string? path;
+        try
+        {
+            path = Resolve(dataDirOption, environment, windows);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return new DataFolder("", $"The data folder '{dataDirOption}' is not a usable path ({e.Message}). Choose another with --data-dir DIR.");
+        }
+        if (path == null)
+            return new DataFolder("", "No home folder is known (HOME is not set), so there is no place for the game's data. Choose one with --data-dir DIR.");
+        try
+        {
+            Directory.CreateDirectory(path);
+            return new DataFolder(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new DataFolder(path, $"Cannot create the data folder {path} ({e.Message}); preferences and game services data will not be saved this session. Choose another folder with --data-dir DIR.");
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stompede.Art;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Art;
+
+public class ArtKitTests
+{
+    static readonly ArtKit Kit = ArtKit.Shared;
+
+    // Every model by role with its triangle budget.
+    static readonly (string Role, Model Model, int MaxTriangles)[] Models =
+    [
+        ("Sneaker", Kit.Sneaker, 800), ("JeansLeg", Kit.JeansLeg, 200), ("MudLumps", Kit.MudLumps, 400),
+        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 150), ("MudFootprint", Kit.MudFootprint, 150),
+        ("BasicAnt", Kit.BasicAnt, 600), ("BasicAntStride", Kit.BasicAntStride, 600),
+        ("RedAnt", Kit.RedAnt, 600), ("RedAntStride", Kit.RedAntStride, 600),
+        ("Bush", Kit.Bush, 800), ("MudPuddle", Kit.MudPuddle, 250), ("GrassTile", Kit.GrassTile, 60),
+        ("DistanceSign", Kit.DistanceSign, 200), ("Tombstone", Kit.Tombstone, 200),
+        ("Cube", Kit.Cube, 12), ("Sphere", Kit.Sphere, 400), ("Plane", Kit.Plane, 2), ("DustQuad", Kit.DustQuad, 2),
+    ];
+
+    public static TheoryData<string> Roles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var m in Models) data.Add(m.Role);
+        return data;
+    }
+
+    static (string Role, Model Model, int MaxTriangles) Find(string role) => Array.Find(Models, m => m.Role == role);
+
+    [Theory]
+    [MemberData(nameof(Roles))]
+    public void Every_model_is_well_formed_and_within_its_budget(string role)
+    {
+        (_, Model model, int budget) = Find(role);
+        Mesh mesh = model.Mesh;
+        Assert.InRange(mesh.TriangleCount, 1, budget);
+        Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
+        for (int v = 0; v < mesh.Positions.Length; v++)
+        {
+            Assert.True(float.IsFinite(mesh.Positions[v].X) && float.IsFinite(mesh.Positions[v].Y) && float.IsFinite(mesh.Positions[v].Z), $"{role}: vertex {v} is not finite");
+            Assert.InRange(mesh.Normals[v].Length(), 0.999f, 1.001f);
+            Colour c = mesh.Colours[v];
+            Assert.True(c.R is >= 0 and <= 1 && c.G is >= 0 and <= 1 && c.B is >= 0 and <= 1 && c.A is >= 0 and <= 1, $"{role}: colour {v} out of range");
+            Assert.True(float.IsFinite(mesh.Uvs[v].X) && float.IsFinite(mesh.Uvs[v].Y));
+        }
+        // Clockwise from the front: the geometric normal of each triangle agrees with its vertex normals.
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            if (face.Length() < 1e-9f) continue;
+            Vector3 n = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Dot(face, n) > 0, $"{role}: triangle {t / 3} faces away from its normals");
+        }
+    }
+
+    // Bounds the scenes rely on: (min x, max x, min y, max y, min z, max z), with a tolerance.
+    [Theory]
+    [InlineData("Sneaker", -0.25f, 0.25f, 0f, 0.46f, -0.55f, 0.55f, 0.03f)]
+    [InlineData("JeansLeg", -0.46f, 0.46f, 0f, 8f, -0.46f, 0.46f, 0.02f)]
+    [InlineData("GrassTile", -4f, 4f, -0.6f, 0f, -5f, 5f, 0.001f)]
+    [InlineData("Shadow", -0.5f, 0.5f, 0f, 0f, -0.5f, 0.5f, 0.001f)]
+    [InlineData("BasicAnt", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("RedAntStride", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("Cube", -0.5f, 0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.001f)]
+    public void Models_have_their_documented_size_and_pivot(string role, float minX, float maxX, float minY, float maxY, float minZ, float maxZ, float tolerance)
+    {
+        Mesh mesh = Find(role).Model.Mesh;
+        Assert.Equal(minX, mesh.BoundsMin.X, tolerance);
+        Assert.Equal(maxX, mesh.BoundsMax.X, tolerance);
+        Assert.Equal(minY, mesh.BoundsMin.Y, tolerance);
+        Assert.Equal(maxY, mesh.BoundsMax.Y, tolerance);
+        Assert.Equal(minZ, mesh.BoundsMin.Z, tolerance);
+        Assert.Equal(maxZ, mesh.BoundsMax.Z, tolerance);
+    }
+
+    [Theory]
+    [InlineData("Shadow")]
+    [InlineData("Footprint")]
+    [InlineData("MudFootprint")]
+    [InlineData("MudPuddle")]
+    public void Decals_are_flat_transparent_and_face_up(string role)
+    {
+        Model model = Find(role).Model;
+        Assert.True(model.Material.Transparent);
+        Assert.Equal(0f, model.Mesh.BoundsMin.Y);
+        Assert.Equal(0f, model.Mesh.BoundsMax.Y);
+        Assert.All(model.Mesh.Normals, n => Assert.Equal(1f, n.Y, 0.0001f));
+        Assert.Contains(model.Mesh.Colours, c => c.A == 0f || model.Material.Texture != null);
+    }
+
+    [Fact]
+    public void The_two_leg_poses_differ_only_in_the_legs()
+    {
+        Mesh a = Kit.BasicAnt.Mesh, b = Kit.BasicAntStride.Mesh;
+        Assert.Equal(a.Positions.Length, b.Positions.Length);
+        int moved = 0;
+        for (int i = 0; i < a.Positions.Length; i++)
+            if (Vector3.Distance(a.Positions[i], b.Positions[i]) > 1e-5f) moved++;
+        Assert.InRange(moved, 1, a.Positions.Length / 2);
+    }
+
+    [Fact]
+    public void Grass_texture_alternates_stripes_along_the_tile_and_darkens_at_its_edges()
+    {
+        Texture t = Kit.GrassTexture;
+        Assert.Equal(t.Width * t.Height * 4, t.Rgba.Length);
+        float Green(int x, int y) => t.Rgba[(y * t.Width + x) * 4 + 1];
+        float Band(int y)
+        {
+            float sum = 0;
+            for (int x = 10; x < 40; x++) sum += Green(x, y);
+            return sum / 30;
+        }
+        int band = t.Height / 4;
+        Assert.True(Band(band / 2) > Band(band + band / 2) + 10);
+        Assert.True(Band(2 * band + band / 2) > Band(3 * band + band / 2) + 10);
+        Assert.True(Green(0, band / 2) < Green(20, band / 2) - 20);
+    }
+
+    [Fact]
+    public void The_shared_kit_is_built_once()
+    {
+        Assert.Same(ArtKit.Shared, ArtKit.Shared);
+        Assert.Same(ArtKit.Shared.Sneaker, ArtKit.Shared.Sneaker);
+    }
+}

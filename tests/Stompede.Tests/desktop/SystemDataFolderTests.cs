@@ -1,0 +1,58 @@
+using Stompede.Desktop;
+
+namespace Stompede.Tests.Desktop;
+
+public sealed class SystemDataFolderTests
+{
+    static Func<string, string?> Env(params (string name, string value)[] vars) =>
+        name => vars.FirstOrDefault(v => v.name == name).value;
+
+    [Theory]
+    [InlineData("/saves/here", "/xdg", "/home/p", "/saves/here")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/stompede")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/stompede")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/stompede")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/stompede")]
+    [InlineData(null, null, null, null)]
+    [InlineData(null, null, "relative-home", null)]
+    public void The_folder_comes_from_the_option_then_xdg_then_home(string? option, string? xdg, string? home, string? expected)
+    {
+        var vars = new List<(string, string)>();
+        if (xdg != null) vars.Add(("XDG_DATA_HOME", xdg));
+        if (home != null) vars.Add(("HOME", home));
+        Assert.Equal(expected, DataFolder.Resolve(option, Env([.. vars]), windows: false));
+    }
+
+    [Fact]
+    public void A_relative_option_is_taken_from_the_working_folder()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", Env(), windows: false));
+    }
+
+    [Fact]
+    public void Prepare_creates_the_folder_or_says_clearly_why_not()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DataFolder made = DataFolder.Prepare(Path.Combine(root, "a", "b"), Env(), windows: false);
+            Assert.True(made.Ok, made.Problem);
+            Assert.True(Directory.Exists(made.Path));
+
+            string blocker = Path.Combine(root, "file");
+            File.WriteAllText(blocker, "");
+            DataFolder blocked = DataFolder.Prepare(Path.Combine(blocker, "sub"), Env(), windows: false);
+            Assert.False(blocked.Ok);
+            Assert.Contains(Path.Combine(blocker, "sub"), blocked.Problem, StringComparison.Ordinal);
+            Assert.Contains("--data-dir", blocked.Problem, StringComparison.Ordinal);
+
+            DataFolder homeless = DataFolder.Prepare(null, Env(), windows: false);
+            Assert.False(homeless.Ok);
+            Assert.Contains("HOME", homeless.Problem, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

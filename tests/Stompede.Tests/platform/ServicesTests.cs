@@ -1,0 +1,151 @@
+using Stompede.Platform;
+
+namespace Stompede.Tests.Platform;
+
+public sealed class ServicesTests : IDisposable
+{
+    readonly DataFolderFixture data = new();
+    readonly RecordingLog log = new();
+    readonly List<bool> answers = [];
+    readonly Action<bool> answer;
+
+    public ServicesTests() => answer = answers.Add;
+
+    public void Dispose() => data.Dispose();
+
+    LocalGameServices Open(bool offline = false) =>
+        new(data.Folder, log, offline, new Dictionary<string, long> { ["achievement_im_sorry"] = 5 }, data.Clock);
+
+    [Fact]
+    public void Achievements_and_scores_survive_a_new_launch()
+    {
+        var services = Open();
+        Assert.True(services.IsSignedIn);
+        services.ReportProgress("achievement_welcome", 10000.0, answer);
+        services.ReportProgress("achievement_half", 40, answer);
+        services.ReportProgress("achievement_half", 25, answer);                // progress never goes back
+        services.Increment("achievement_im_sorry", 3, answer);
+        services.Increment("achievement_im_sorry", 2, answer);                  // reaches its goal of 5
+        services.Increment("achievement_doing_humanity_a_favor", 0, answer);    // an increment of 0 is fine
+        services.ReportScore(300, "leaderboard_highscores", answer);
+        data.Now += TimeSpan.FromMinutes(1);
+        services.ReportScore(0, "leaderboard_highscores", answer);
+        services.ReportScore(long.MaxValue, "leaderboard_other", answer);
+        Assert.All(answers, Assert.True);
+
+        var again = Open();
+        Assert.True(again.Achievements["achievement_welcome"].Unlocked);
+        Assert.Equal(100, again.Achievements["achievement_welcome"].Progress);
+        Assert.Equal(40, again.Achievements["achievement_half"].Progress);
+        Assert.False(again.Achievements["achievement_half"].Unlocked);
+        Assert.Equal(5, again.Achievements["achievement_im_sorry"].Steps);
+        Assert.True(again.Achievements["achievement_im_sorry"].Unlocked);
+        Assert.False(again.Achievements.ContainsKey("achievement_doing_humanity_a_favor"));
+        LocalLeaderboard board = again.Leaderboards["leaderboard_highscores"];
+        Assert.Equal(300, board.Best);
+        Assert.Equal([new LocalScore(300, data.Now - TimeSpan.FromMinutes(1)), new LocalScore(0, data.Now)], board.Entries);
+        Assert.Equal(long.MaxValue, again.Leaderboards["leaderboard_other"].Best);
+        Assert.Equal([LocalGameServices.FileName], data.Files());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_leaderboard_keeps_its_best_entries_best_first()
+    {
+        var services = Open();
+        long[] scores = [5, 50, 1, 20, 20, 99, 7, 3, 80, 60, 2, 40, 10];
+        foreach (long s in scores) services.ReportScore(s, "leaderboard_highscores", answer);
+
+        long[] kept = Open().Leaderboards["leaderboard_highscores"].Entries.Select(e => e.Score).ToArray();
+        Assert.Equal([99, 80, 60, 50, 40, 20, 20, 10, 7, 5], kept);
+    }
+
+    [Fact]
+    public void Offline_every_call_answers_false_and_changes_nothing()
+    {
+        var services = Open(offline: true);
+        int shown = 0;
+        services.AchievementsShown.Subscribe(() => shown++);
+        services.LeaderboardShown.Subscribe(() => shown++);
+
+        services.Initialise();
+        services.Activate();
+        services.Authenticate(answer);
+        services.ReportProgress("achievement_welcome", 10000.0, answer);
+        services.Increment("achievement_im_sorry", 1, answer);
+        services.ReportScore(10, "leaderboard_highscores", answer);
+        services.ShowAchievements();
+        services.ShowLeaderboard();
+
+        Assert.False(services.IsSignedIn);
+        Assert.Equal([false, false, false, false], answers);
+        Assert.Equal(0, shown);
+        Assert.Empty(services.Achievements);
+        Assert.Empty(data.Files());
+    }
+
+    [Fact]
+    public void Signing_in_again_after_signing_out_answers_true_at_once()
+    {
+        var services = Open();
+        services.SignOut();
+        services.ReportScore(10, "leaderboard_highscores", answer);
+        services.Authenticate(answer);
+        services.ReportScore(10, "leaderboard_highscores", answer);
+
+        Assert.Equal([false, true, true], answers);
+        Assert.True(services.IsSignedIn);
+    }
+
+    [Theory]
+    [InlineData("", 50.0)]
+    [InlineData("achievement_welcome", double.NaN)]
+    public void A_report_that_makes_no_sense_answers_false(string id, double progress)
+    {
+        var services = Open();
+        services.ReportProgress(id, progress, answer);
+        services.Increment("achievement_im_sorry", -1, answer);
+        services.ReportScore(1, "", answer);
+        Assert.Equal([false, false, false], answers);
+        Assert.Empty(services.Achievements);
+    }
+
+    [Fact]
+    public void The_screens_are_raised_for_the_host_and_logged()
+    {
+        var services = Open();
+        var shown = new List<string>();
+        services.AchievementsShown.Subscribe(() => shown.Add("achievements"));
+        services.LeaderboardShown.Subscribe(() => shown.Add("leaderboard"));
+
+        services.ShowAchievements();
+        services.ShowLeaderboard();
+
+        Assert.Equal(["achievements", "leaderboard"], shown);
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("not json at all \u0001")]
+    [InlineData("{\"version\":1,\"achievements\":{\"a\":{\"progress\":150,\"unlocked\":true,\"steps\":0}},\"leaderboards\":{}}")]
+    [InlineData("{\"version\":1,\"achievements\":{\"a\":{\"progress\":50,\"unlocked\":\"yes\",\"steps\":0}},\"leaderboards\":{}}")]
+    [InlineData("{\"version\":1,\"achievements\":{},\"leaderboards\":{\"b\":{\"entries\":[{\"score\":1.5,\"at\":\"2026-12-23T04:15:00Z\"}]}}}")]
+    [InlineData("{\"version\":1,\"achievements\":{},\"leaderboards\":{\"b\":{\"entries\":[{\"score\":1,\"at\":\"yesterday\"}]}}}")]
+    [InlineData("{\"version\":1,\"achievements\":[]}")]
+    public void A_damaged_file_is_kept_aside_and_the_services_start_empty(string content)
+    {
+        string path = data.FileIn(LocalGameServices.FileName);
+        File.WriteAllText(path, content);
+
+        var services = Open();
+
+        Assert.Empty(services.Achievements);
+        Assert.Empty(services.Leaderboards);
+        Assert.Single(log.Lines);
+        Assert.Equal(content, File.ReadAllText(data.FileIn("services.json.damaged-20261223-041500")));
+
+        services.ReportScore(42, "leaderboard_highscores", answer);
+        Assert.Equal(42, Open().Leaderboards["leaderboard_highscores"].Best);
+        Assert.Equal(content, File.ReadAllText(data.FileIn("services.json.damaged-20261223-041500")));
+    }
+}
