@@ -1,3 +1,5 @@
+using Stompede.Platform;
+
 namespace Stompede.Desktop;
 
 /// <summary>
@@ -22,6 +24,17 @@ public sealed class DataFolder
     public string? Problem { get; }
 
     public bool Ok => Problem == null;
+
+    /// <summary>
+    /// The preference store in this folder; when no folder could be worked out at all, a store that
+    /// lives in memory (the host shows <see cref="Problem"/> either way).
+    /// </summary>
+    public IPreferenceStore OpenPreferences(ILog log) =>
+        Path.Length == 0 ? new MemoryPreferenceStore() : new FilePreferenceStore(Path, log);
+
+    /// <summary>The game services stand-in, keeping its data beside the preferences (in memory when there is no folder).</summary>
+    public LocalGameServices OpenGameServices(ILog log, bool offline) =>
+        new(Path.Length == 0 ? null : Path, log, offline);
 
     /// <summary>Works out the folder from the option and the environment, without touching the disk. Null when there is no home to put it in.</summary>
     public static string? Resolve(string? dataDirOption, Func<string, string?> environment, bool windows)

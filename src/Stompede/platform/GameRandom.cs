@@ -37,13 +37,19 @@ public sealed class GameRandom
     public float Value() => (Next() >> 40) / 16777215f;
 
     /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value();
+    public float Range(float min, float max)
+    {
+        // Clamped, so rounding never lands a hair outside the two ends.
+        float v = min + (max - min) * Value();
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>Uniform integer in [min, max), the upper end excluded; min when the range is empty.</summary>
     public int Range(int min, int max)
     {
         if (max <= min) return min;
+        // Scales the high 32 bits (the best-mixed ones) onto the span.
         ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(Next() % span));
+        return (int)(min + (long)(((Next() >> 32) * span) >> 32));
     }
 }

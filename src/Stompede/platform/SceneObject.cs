@@ -91,8 +91,8 @@ public sealed class SceneObject
         set
         {
             if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            // Under a parent scaled to nothing every local position lands on one point: keep the old one.
+            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) localPosition = Vector3.Transform(value, inverse);
         }
     }
 

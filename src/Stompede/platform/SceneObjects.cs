@@ -17,6 +17,7 @@ public sealed class SceneObjects
     readonly List<Component> pendingCreation = [];
     readonly List<(SceneObject obj, double due)> delayedDestroys = [];
     readonly List<SceneObject> destroyNow = [];
+    readonly Stack<int> buildStarts = new();
     int buildDepth;
     int nextOrder;
     bool anyRemoved;
@@ -40,18 +41,26 @@ public sealed class SceneObjects
     }
 
     /// <summary>While a build is open, creation of new components waits until it closes.</summary>
-    internal void BeginBuild() => buildDepth++;
+    internal void BeginBuild()
+    {
+        if (buildDepth++ == 0) buildStarts.Push(pendingCreation.Count);
+    }
 
+    /// <summary>
+    /// Closes a build; the outermost close creates the build's components in the order they were
+    /// added. A creation callback may copy a template in turn: that build drains only its own entries,
+    /// above this one's, so the outer drain goes on where it was.
+    /// </summary>
     internal void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Creation may itself add components (and open builds); take them in order.
-        for (int i = 0; i < pendingCreation.Count; i++)
+        int start = buildStarts.Pop();
+        for (int i = start; i < pendingCreation.Count; i++)
         {
             Component c = pendingCreation[i];
             if (!c.removed && !c.created && c.owner!.ActiveInTree) Create(c);
         }
-        pendingCreation.Clear();
+        pendingCreation.RemoveRange(start, pendingCreation.Count - start);
     }
 
     internal void ComponentAdded(Component c)
@@ -68,13 +77,15 @@ public sealed class SceneObjects
 
     void Create(Component c)
     {
+        // Queued before its creation callback runs, so first frames follow the order of creation
+        // even when that callback creates further objects.
         c.created = true;
-        c.Created();
-        if (!c.queuedForFirstFrame && !c.removed)
+        if (!c.queuedForFirstFrame)
         {
             c.queuedForFirstFrame = true;
             firstFrameQueue.Add(c);
         }
+        c.Created();
     }
 
     internal void ActivationChanged(SceneObject obj)
@@ -112,6 +123,7 @@ public sealed class SceneObjects
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
             Component c = firstFrameQueue[i];
+            if (c == null) continue;
             if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; continue; }
             if (!c.Enabled || !c.owner!.ActiveInTree) continue; // waits for its activation
             firstFrameQueue[i] = null!;
@@ -197,15 +209,15 @@ public sealed class SceneObjects
     {
         if (delayedDestroys.Count > 0)
         {
+            // Due ones go in the order they were asked for; the rest keep their places.
             double now = game.Clock.GameTime;
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            int kept = 0;
+            for (int i = 0; i < delayedDestroys.Count; i++)
             {
-                if (delayedDestroys[i].due <= now + 1e-9)
-                {
-                    destroyNow.Add(delayedDestroys[i].obj);
-                    delayedDestroys.RemoveAt(i);
-                }
+                if (delayedDestroys[i].due <= now + 1e-9) destroyNow.Add(delayedDestroys[i].obj);
+                else delayedDestroys[kept++] = delayedDestroys[i];
             }
+            delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
         }
         if (destroyNow.Count > 0)
         {
@@ -230,7 +242,8 @@ public sealed class SceneObjects
             SceneObject root = roots[i];
             if (!root.SurvivesSceneChanges) DestroyImmediately(root);
         }
-        delayedDestroys.RemoveAll(d => d.obj.IsDestroyed || !d.obj.SurvivesSceneChanges);
+        // Whatever is left belongs to a surviving tree (children included) and keeps its timer.
+        delayedDestroys.RemoveAll(static d => d.obj.IsDestroyed);
         destroyNow.Clear();
         EndOfFrame();
     }

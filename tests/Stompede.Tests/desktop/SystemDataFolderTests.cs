@@ -1,4 +1,5 @@
 using Stompede.Desktop;
+using Stompede.Platform;
 
 namespace Stompede.Tests.Desktop;
 
@@ -49,6 +50,12 @@ public sealed class SystemDataFolderTests
             DataFolder homeless = DataFolder.Prepare(null, Env(), windows: false);
             Assert.False(homeless.Ok);
             Assert.Contains("HOME", homeless.Problem, StringComparison.Ordinal);
+            // With no folder at all the game still runs, keeping its data in memory rather than in the working folder.
+            Assert.IsType<MemoryPreferenceStore>(homeless.OpenPreferences(new RecordingLog()));
+            Assert.Null(homeless.OpenGameServices(new RecordingLog(), offline: false).FilePath);
+
+            Assert.IsType<FilePreferenceStore>(made.OpenPreferences(new RecordingLog()));
+            Assert.Equal(Path.Combine(made.Path, LocalGameServices.FileName), made.OpenGameServices(new RecordingLog(), offline: true).FilePath);
         }
         finally
         {

@@ -50,6 +50,16 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_folder_the_services_work_in_memory_only()
+    {
+        var services = new LocalGameServices(null, log);
+        services.ReportScore(7, "leaderboard_highscores", answer);
+        Assert.Equal([true], answers);
+        Assert.Equal(7, services.Leaderboards["leaderboard_highscores"].Best);
+        Assert.Null(services.FilePath);
+    }
+
+    [Fact]
     public void A_leaderboard_keeps_its_best_entries_best_first()
     {
         var services = Open();

@@ -55,7 +55,7 @@ public sealed class LocalGameServices : IGameServicesClient
     public const string FileName = "services.json";
     const int Version = 1;
 
-    readonly JsonDataFile file;
+    readonly JsonDataFile? file;
     readonly ILog log;
     readonly Func<DateTime> utcNow;
     readonly Dictionary<string, LocalAchievement> achievements = new(StringComparer.Ordinal);
@@ -64,12 +64,12 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     readonly Utf8JsonWriter writer;
 
-    /// <param name="folder">The data folder.</param>
+    /// <param name="folder">The data folder; null keeps everything in memory (when there is no folder to use).</param>
     /// <param name="log">Where problems and the opened screens are reported.</param>
     /// <param name="offline">Start signed out, and let no sign-in succeed.</param>
     /// <param name="incrementGoals">Steps that unlock each incremental achievement, where known.</param>
     /// <param name="utcNow">The clock for score entries and damaged-file names.</param>
-    public LocalGameServices(string folder, ILog log, bool offline = false,
+    public LocalGameServices(string? folder, ILog log, bool offline = false,
         IReadOnlyDictionary<string, long>? incrementGoals = null, Func<DateTime>? utcNow = null)
     {
         this.log = log;
@@ -77,8 +77,9 @@ public sealed class LocalGameServices : IGameServicesClient
         Offline = offline;
         IsSignedIn = !offline;
         this.incrementGoals = incrementGoals == null ? new(StringComparer.Ordinal) : new(incrementGoals, StringComparer.Ordinal);
-        file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        if (folder == null) return;
+        file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow);
         var loaded = file.Load(Parse);
         if (loaded == null) return;
         foreach (var pair in loaded.Value.achievements) achievements[pair.Key] = pair.Value;
@@ -93,9 +94,10 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public bool Active { get; private set; }
 
-    public string FilePath => file.Path;
+    /// <summary>The file the data lives in, or null when it lives in memory only.</summary>
+    public string? FilePath => file?.Path;
 
-    public string? DamagedCopy => file.DamagedCopy;
+    public string? DamagedCopy => file?.DamagedCopy;
 
     public IReadOnlyDictionary<string, LocalAchievement> Achievements => achievements;
 
@@ -188,7 +190,7 @@ public sealed class LocalGameServices : IGameServicesClient
     // written at once rather than waiting for a flush nobody might call.
     void Save()
     {
-        if (!file.WillTry(force: true)) return;
+        if (file == null || !file.WillTry(force: true)) return;
         buffer.ResetWrittenCount();
         writer.Reset();
         writer.WriteStartObject();

@@ -1,0 +1,74 @@
+namespace Stompede.Art.Sound;
+
+/// <summary>
+/// The game's tune, in C major at 140 beats a minute over 16 bars, in two arrangements of the same
+/// length and tempo: the calm menu (pad, soft bass, music box, shaker) and the bouncy run (drums,
+/// bass, chord stabs, lead). Each is one seamless loop, so the mixer can crossfade them in step.
+/// </summary>
+internal static class Music
+{
+    public const int Bars = 16;
+
+    static readonly string[] Chords = ["C", "G", "Am", "F", "C", "G", "F", "G"];
+
+    const string Melody =
+        "C5 . E5 . G5 . E5 . C6 - - . G5 . E5 . | D5 . G5 . B5 . G5 . D6 - - . B5 . G5 . |" +
+        "C5 . E5 . A5 . E5 . C6 - - . A5 . G5 . | F5 . A5 . C6 . A5 . G5 - E5 - D5 - . . |" +
+        "E5 . G5 . C6 . E6 . D6 - C6 . G5 . E5 . | D5 . G5 . B5 . D6 . C6 - B5 . G5 . . . |" +
+        "A5 . C6 . A5 . F5 . G5 . A5 . B5 . D6 . | C6 - - - . . G5 . C6 - - - - - . . |" +
+        "G5 - E5 - G5 - C6 - . . B5 . C6 . . . | D6 - B5 - G5 - B5 - . . A5 . B5 . . . |" +
+        "C6 - A5 - E5 - A5 - . . G5 . A5 . . . | F5 - A5 - C6 - F6 - E6 - D6 - C6 - A5 - |" +
+        "G5 . . G5 . . C6 . . . E6 . D6 . C6 . | B5 . . B5 . . D6 . . . G6 . F6 . D6 . |" +
+        "C6 . A5 . F5 . A5 . C6 . F6 . E6 . D6 . | D6 - - - B5 - - - G5 - - - . . . . |";
+
+    public static int LoopLength => new Sequencer(Bars).LoopLength;
+
+    /// <summary>The menu arrangement: calm and sparse.</summary>
+    public static float[] Menu()
+    {
+        var seq = new Sequencer(Bars);
+        var mix = seq.NewTrack();
+        seq.PlayOverChords(mix, new Pad(), 0.16f, "c - - - - - - - - - - - - - - -", Chords);
+        seq.PlayOverChords(mix, new SoftBass(), 0.5f, "1 - - - - - - . 5 - - . 1 - - .", Chords);
+        var box = seq.NewTrack();
+        seq.PlayOverChords(box, new Bell(0.8f, 0.6f), 0.13f, ". . 1 . 3 . 5 . 8 . 5 . 3 . . .", Chords, 5);
+        Sequencer.Echo(box, 6, 0.3f);
+        Samples.MixInto(mix, 0, box);
+        seq.Play(mix, new Shaker(), 0.09f, "x . X . x . X . x . X . x . X x");
+        seq.Play(mix, new Rim(), 0.07f, ". . . . X . . . . . . . X . . .");
+        return Master(mix, 0.07f);
+    }
+
+    /// <summary>The run arrangement: four-on-the-floor drums, octave-bouncing bass, off-beat stabs and the lead.</summary>
+    public static float[] Run()
+    {
+        var seq = new Sequencer(Bars);
+        var mix = seq.NewTrack();
+        const string Beat = "X . . . X . . . X . . . X . . .";
+        seq.Play(mix, new Kick(), 0.85f, Beat);
+        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . . .", 0, 7);
+        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . X X", 7, 1);
+        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . . .", 8, 7);
+        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . x X . X x X X", 15, 1);
+        seq.Play(mix, new HiHat(), 0.16f, "x . X . x . X . x . X . x . X x");
+        seq.PlayOverChords(mix, new Bass(), 0.42f, "1 . 8 . 1 . 8 . 1 . 8 . 1 8 5 .", Chords);
+        seq.PlayOverChords(mix, new Pluck(), 0.07f, ". . c . . . c . . . c . . . c .", Chords);
+        seq.PlayOverChords(mix, new Pad(), 0.05f, "c - - - - - - - - - - - - - - -", Chords);
+        var lead = seq.NewTrack();
+        seq.Play(lead, new Lead(), 0.2f, Melody);
+        Sequencer.Echo(lead, 3, 0.28f, 0.1f);
+        Samples.MixInto(mix, 0, lead);
+        return Master(mix, 0.08f);
+    }
+
+    /// <summary>Gentle saturation to glue the mix, then the level (no filter, so the loop's seam stays intact).</summary>
+    static float[] Master(float[] mix, float targetRms)
+    {
+        Samples.RemoveMean(mix);
+        Samples.LevelLoop(mix, 0.35f, 0.95f);
+        for (var i = 0; i < mix.Length; i++) mix[i] = Samples.SoftClip(mix[i] * 1.2f);
+        Samples.RemoveMean(mix);
+        Samples.LevelLoop(mix, targetRms, 0.8f);
+        return mix;
+    }
+}

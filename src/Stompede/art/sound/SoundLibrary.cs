@@ -1,0 +1,76 @@
+using Stompede.Platform;
+
+namespace Stompede.Art.Sound;
+
+/// <summary>Renders every sound of the game and files them under their event paths.</summary>
+public static class SoundLibrary
+{
+    /// <summary>How loud the loudest 50 ms of a one-shot are before its own trim (about -14 dB of full scale).</summary>
+    const float OneShotRms = 0.2f;
+
+    /// <summary>Seconds the music takes to cross from the menu arrangement to the run's.</summary>
+    public const float MusicCrossfadeSeconds = 1f;
+
+    /// <summary>Renders all sounds (a fraction of a second) and returns the bank of every event.</summary>
+    public static SoundBank Build()
+    {
+        var bank = new SoundBank();
+
+        bank.Add(new AudioEventDefinition(SoundPaths.Music,
+            new AudioLayer(new SoundClip("music menu", Music.Menu()))
+            {
+                Loops = true,
+                ParameterMax = 0.5f,
+                FadeSeconds = MusicCrossfadeSeconds,
+            },
+            new AudioLayer(new SoundClip("music run", Music.Run()))
+            {
+                Loops = true,
+                ParameterMin = 0.5f,
+                FadeSeconds = MusicCrossfadeSeconds,
+            })
+        { Parameter = SoundPaths.MusicParameter, Positional = false });
+
+        bank.Add(new AudioEventDefinition(SoundPaths.Ambient,
+            new AudioLayer(new SoundClip("meadow", Ambient.Meadow())) { Loops = true })
+        { Positional = false });
+
+        // Sounds of the play field, heard from where they happen.
+        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f)));
+        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f)));
+        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f)));
+        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f)));
+        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f)));
+        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f)));
+
+        // Jingles and interface sounds, heard the same wherever their player sits.
+        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Effects.GameOver(), -3f)));
+        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Effects.Achievement(), -4f)));
+        bank.Add(Flat(SoundPaths.SlideOpen, OneShot("slide open", Effects.Slide(opening: true), -8f)));
+        bank.Add(Flat(SoundPaths.SlideClose, OneShot("slide close", Effects.Slide(opening: false), -8f)));
+        bank.Add(Flat(SoundPaths.Click, OneShot("click", Effects.Click(), -10f)));
+
+        var ticks = Effects.CountUpTicks();
+        Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));
+        bank.Add(new AudioEventDefinition(SoundPaths.CountUp,
+            new AudioLayer(new SoundClip("countup ticks", ticks)) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },
+            new AudioLayer(OneShot("countup ding", Effects.Ding(), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
+        { Parameter = SoundPaths.CountUpParameter, Positional = false });
+
+        return bank;
+    }
+
+    /// <summary>Finishes a one-shot: no offset, faded ends, and the common loudness shifted by <paramref name="trimDb"/>.</summary>
+    static SoundClip OneShot(string name, float[] samples, float trimDb)
+    {
+        Samples.RemoveDc(samples);
+        Samples.FadeEnds(samples);
+        Samples.Level(samples, OneShotRms * Samples.DecibelsToGain(trimDb));
+        return new SoundClip(name, samples);
+    }
+
+    static AudioEventDefinition InWorld(string path, SoundClip clip) =>
+        new(path, new AudioLayer(clip)) { MinDistance = 8f, MaxDistance = 60f };
+
+    static AudioEventDefinition Flat(string path, SoundClip clip) => new(path, new AudioLayer(clip)) { Positional = false };
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Platform;
+
+/// <summary>Writes every callback it gets into a shared journal ("Name:Created", "Name:FirstFrame", ...).</summary>
+sealed class Journal : Component
+{
+    public List<string> log = null!;
+    public string label = "";
+    public Action? onCreated;
+    public Action? onFirstFrame;
+    public int frames;
+
+    protected internal override void Created()
+    {
+        log.Add(label + ":Created");
+        onCreated?.Invoke();
+    }
+
+    protected internal override void FirstFrame()
+    {
+        log.Add(label + ":FirstFrame");
+        onFirstFrame?.Invoke();
+    }
+
+    protected internal override void EachFrame() => frames++;
+
+    protected internal override void Destroyed() => log.Add(label + ":Destroyed");
+}
+
+public class LifecycleTests
+{
+    static Journal Track(SceneObject o, List<string> log, string label) { var j = o.Add<Journal>(); j.log = log; j.label = label; return j; }
+
+    [Fact]
+    public void Every_component_of_a_scene_is_created_before_any_first_frame_in_creation_order()
+    {
+        var log = new List<string>();
+        var footprint = new Template("Footprint", root => Track(root, log, "Print"));
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            // A manager that copies a template while it is being created, before the rest exist.
+            Journal a = Track(g.CreateObject("A"), log, "A");
+            a.onCreated = () => g.CreateFromTemplate(footprint);
+            Track(g.CreateObject("B"), log, "B");
+            SceneObject hidden = g.CreateObject("Hidden");
+            Track(hidden, log, "Hidden");
+            hidden.SetActive(false);
+            Track(g.CreateObject("C", hidden.Parent), log, "C");
+        });
+        Assert.Equal(["A:Created", "Print:Created", "B:Created", "C:Created"], log);
+        host.Frames(1);
+        Assert.Equal(["A:Created", "Print:Created", "B:Created", "C:Created", "A:FirstFrame", "Print:FirstFrame", "B:FirstFrame", "C:FirstFrame"], log);
+
+        // The inactive object is created and runs its first frame only once it is activated.
+        log.Clear();
+        host.Frames(3);
+        Assert.Empty(log);
+        host.Game.Objects.FindRoot("Hidden")!.SetActive(true);
+        Assert.Equal(["Hidden:Created"], log);
+        host.Frames(1);
+        Assert.Equal(["Hidden:Created", "Hidden:FirstFrame"], log);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_components_get_no_updates_and_a_late_enable_gets_its_first_frame()
+    {
+        var log = new List<string>();
+        Journal child = null!, disabled = null!;
+        SceneObject parent = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            parent = g.CreateObject("Parent");
+            child = Track(g.CreateObject("Child", parent), log, "Child");
+            disabled = Track(g.CreateObject("Off"), log, "Off");
+            disabled.Enabled = false;
+        });
+        host.Frames(2);
+        Assert.Equal(2, child.frames);
+        Assert.Equal(0, disabled.frames);
+        Assert.DoesNotContain("Off:FirstFrame", log);
+
+        parent.SetActive(false);
+        host.Frames(2);
+        Assert.Equal(2, child.frames);
+        Assert.False(child.IsRunning);
+
+        parent.SetActive(true);
+        disabled.Enabled = true;
+        host.Frames(1);
+        Assert.Equal(3, child.frames);
+        Assert.Equal(1, disabled.frames);
+        Assert.Contains("Off:FirstFrame", log);
+    }
+
+    [Fact]
+    public void A_scene_load_waits_for_the_end_of_the_frame_and_survivors_are_not_created_twice()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        SceneObject manager = null!;
+        int framesSeenInOldScene = 0;
+        host.Game.Scenes.Register("Second", g => Track(g.CreateObject("Newcomer"), log, "New"));
+        host.Load("First", g =>
+        {
+            manager = g.CreateObject("Achievements");
+            Journal j = Track(manager, log, "Keeper");
+            j.onCreated = () => manager.MarkSurvivesSceneChanges();
+            SceneObject child = g.CreateObject("Badge", manager);
+            g.Destroy(child, 1f); // a delayed destruction inside a survivor carries over
+            Track(g.CreateObject("Tile"), log, "Tile").onFirstFrame = () =>
+            {
+                g.LoadScene("Second");
+                framesSeenInOldScene = g.SceneLoads;
+            };
+        });
+        host.Frames(1);
+        Assert.Equal(1, framesSeenInOldScene); // the load was only asked for
+        Assert.Equal("Second", host.Game.SceneName);
+        host.Frames(1);
+
+        Assert.Equal(1, log.Count(l => l == "Keeper:Created"));
+        Assert.Equal(1, log.Count(l => l == "Keeper:FirstFrame"));
+        Assert.Contains("Tile:Destroyed", log);
+        Assert.Contains("New:FirstFrame", log);
+        Assert.False(manager.IsDestroyed);
+        Assert.NotNull(manager.Child("Badge"));
+        host.Seconds(1f);
+        Assert.Null(manager.Child("Badge"));
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_or_its_delay_in_game_time()
+    {
+        var log = new List<string>();
+        SceneObject a = null!, b = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            a = g.CreateObject("A");
+            Track(g.CreateObject("AChild", a), log, "AChild");
+            b = g.CreateObject("B");
+            Track(b, log, "B");
+        });
+        host.Frames(1);
+        host.Game.Destroy(a);
+        host.Game.Destroy(b, 0.5f);
+        Assert.False(a.IsDestroyed);
+        host.Frames(1);
+        Assert.True(a.IsDestroyed);
+        Assert.Contains("AChild:Destroyed", log);
+
+        host.Game.Clock.TimeScale = 0f;
+        host.Seconds(1f);
+        Assert.False(b.IsDestroyed);
+        host.Game.Clock.TimeScale = 1f;
+        host.Seconds(0.5f);
+        Assert.True(b.IsDestroyed);
+        Assert.Null(host.Game.Objects.FindRoot("B"));
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_frame_delta_and_physics_steps()
+    {
+        var host = new HeadlessHost().Load("Test", _ => { });
+        host.Seconds(1f);
+        Assert.Equal(50, host.Game.Clock.PhysicsSteps);
+        host.Game.Clock.TimeScale = 0f;
+        host.Seconds(1f);
+        Assert.Equal(0f, host.Game.Clock.FrameDelta);
+        Assert.Equal(50, host.Game.Clock.PhysicsSteps);
+        Assert.Equal(1.0, host.Game.Clock.GameTime, 3);
+        Assert.Equal(2.0, host.Game.Clock.RealTime, 3);
+    }
+}
+
+public class TransformTests
+{
+    static SceneObject Obj(Game g, string name, Vector3 pos, float yaw = 0, float scale = 1)
+    {
+        SceneObject o = g.CreateObject(name);
+        o.Position = pos;
+        o.Rotation = GameMath.YawDegrees(yaw);
+        o.LocalScale = new Vector3(scale);
+        return o;
+    }
+
+    [Fact]
+    public void Parents_carry_children_and_reparenting_keeps_the_world_pose()
+    {
+        var g = new Game();
+        SceneObject parent = Obj(g, "Pool", new Vector3(10, 0, 0), yaw: 90, scale: 2);
+        SceneObject child = g.CreateObject("Ant", parent);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        // Yaw 90 turns forward (+z) to the right (+x); the parent's scale doubles the offset.
+        AssertClose(new Vector3(12, 0, 0), child.Position);
+        AssertClose(GameMath.Right, child.Forward);
+
+        SceneObject other = Obj(g, "Tile", new Vector3(0, 0, 5), yaw: -45, scale: 0.5f);
+        child.SetParent(other);
+        AssertClose(new Vector3(12, 0, 0), child.Position);
+        AssertClose(GameMath.Right, child.Forward);
+        AssertClose(new Vector3(2), child.WorldScale);
+
+        child.SetParent(null);
+        Assert.Contains(child, g.Objects.Roots);
+        AssertClose(new Vector3(12, 0, 0), child.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 0, 1, 0)]   // straight ahead, world up
+    [InlineData(5, 0, 0, 0, 1, 0)]    // to the right
+    [InlineData(0, 10, 0, 0, 0, 1)]   // straight up with a forward hint
+    [InlineData(0, 10, 0, 0, 1, 0)]   // straight up with an up hint parallel to the view: still a valid turn
+    public void Face_toward_points_forward_at_the_target_and_up_toward_the_hint(float x, float y, float z, float ux, float uy, float uz)
+    {
+        var g = new Game();
+        SceneObject o = Obj(g, "Board", Vector3.Zero);
+        var hint = new Vector3(ux, uy, uz);
+        o.FaceToward(new Vector3(x, y, z), hint);
+        AssertClose(Vector3.Normalize(new Vector3(x, y, z)), o.Forward);
+        Assert.Equal(0f, Vector3.Dot(o.Forward, o.Up), 4);
+        Assert.Equal(1f, o.Rotation.Length(), 4);
+        if (MathF.Abs(Vector3.Dot(Vector3.Normalize(hint), o.Forward)) < 0.99f) Assert.True(Vector3.Dot(o.Up, hint) > 0);
+        // Left-handed: right = up × forward.
+        AssertClose(Vector3.Cross(o.Up, o.Forward), o.Right);
+    }
+
+    static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
