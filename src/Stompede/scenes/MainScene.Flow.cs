@@ -62,7 +62,7 @@ public static partial class MainScene
         var shade = prompt.Add<UiImage>();
         shade.Colour = new Colour(0.05f, 0.08f, 0.12f, 0.45f);
         shade.BlocksPointer = true;
-        prompt.Add<StartPromptScript>().startAtOnce = StartImmediately || Autopilot;
+        prompt.Add<StartPromptScript>().startAtOnce = StartImmediately;
 
         SceneObject panel = prompt.CreateChild("Controls");
         var rect = panel.Add<UiRect>();

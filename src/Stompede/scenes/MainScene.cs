@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompede.Art;
+using Stompede.Autopilot;
 using Stompede.Camera;
 using Stompede.Feet;
 using Stompede.Flow;
@@ -35,6 +36,16 @@ public static partial class MainScene
         if (!parts.groundAuthored) AuthorPlainGround(parts);
         if (!parts.startAuthored) AuthorStartPrompt(parts);
         AuthorRunFigures(parts);
+        if (Autopilot) AuthorAutopilot(parts);
+    }
+
+    static void AuthorAutopilot(MainSceneParts parts)
+    {
+        var pilot = parts.game.CreateObject("Autopilot").Add<AutopilotScript>();
+        pilot.leftJoystick = parts.leftJoystick;
+        pilot.rightJoystick = parts.rightJoystick;
+        pilot.leftFoot = parts.leftFoot;
+        pilot.rightFoot = parts.rightFoot;
     }
 
     /// <summary>Ground tiles and obstacles; sets <see cref="MainSceneParts.groundAuthored"/>.</summary>
