@@ -44,7 +44,7 @@ public static partial class MainScene
 
         SceneObject intro = game.CreateObject("OpeningView");
         intro.Position = new Vector3(2.6f, 1.6f, 10.5f);
-        intro.FaceToward(new Vector3(0, 1.4f, FeetStartZ), Vector3.UnitY);
+        intro.FaceToward(new Vector3(0, 1.4f, FeetStartZ), GameMath.Up);
         parts.introView = intro.Add<CameraView>();
         parts.introView.BlendSeconds = 0f;
 
