@@ -13,6 +13,7 @@ internal static class FeetModels
     public static readonly Colour SoleWhite = Colour.Bytes(248, 248, 244);
     public static readonly Colour OutsoleGrey = Colour.Bytes(178, 180, 186);
     public static readonly Colour UpperColour = Colour.Bytes(232, 62, 52);
+    public static readonly Colour Tongue = Colour.Bytes(250, 214, 206);
     public static readonly Colour UpperTrim = Colour.Bytes(40, 44, 60);
     public static readonly Colour Denim = Colour.Bytes(62, 96, 160);
     public static readonly Colour DenimDark = Colour.Bytes(44, 70, 124);
@@ -45,7 +46,7 @@ internal static class FeetModels
     /// <summary>Height of the upper's top at the middle of the shoe, for laces and mud lumps.</summary>
     public static float UpperTop(float z) => SoleHeight + UpperHeight(z) * MathF.Sqrt(MathF.Max(0f, 1f - Square((z + 0.04f) / 0.5f)));
 
-    static float UpperHeight(float z) => GameMath.Lerp(0.42f, 0.2f, (z + 0.5f) / 1.0f);
+    static float UpperHeight(float z) => GameMath.Lerp(0.42f, 0.24f, (z + 0.5f) / 1.0f);
 
     static float Square(float v) => v * v;
 
@@ -61,15 +62,19 @@ internal static class FeetModels
 
         // The upper: a dome over the sole, squashed low at the toes and tall at the heel.
         int first = b.VertexCount;
+        int firstFace = b.TriangleCount;
         b.Dome(new Vector3(0, 0, -0.04f), new Vector3(0.225f, 1f, 0.5f), 12, 4, UpperColour);
         b.Deform(first, p => new Vector3(p.X, SoleHeight - 0.005f + p.Y * UpperHeight(p.Z), p.Z));
         // Toe cap and heel counter in white, like a canvas sneaker.
-        b.Recolour(first, (p, c) => p.Z > 0.36f || (p.Z < -0.44f && p.Y < 0.3f) ? SoleWhite : c);
+        // White toe cap and heel counter, a pale tongue under the laces.
+        int upperEnd = b.TriangleCount;
+        b.RecolourFaces(firstFace, upperEnd, (p, c) => p.Z > 0.36f && p.Y < 0.3f || p.Z < -0.42f && p.Y < 0.26f ? SoleWhite : c);
+        b.RecolourFaces(firstFace, upperEnd, (p, c) => MathF.Abs(p.X) < 0.08f && p.Z > -0.08f && p.Z < 0.36f && p.Y > UpperTop(p.Z) - 0.05f ? Tongue : c);
 
         // Tongue and laces across the instep.
         for (int i = 0; i < 4; i++)
         {
-            float z = 0.14f - i * 0.1f;
+            float z = 0.31f - i * 0.09f;
             float y = UpperTop(z);
             float slope = MathF.Atan2(UpperTop(z + 0.02f) - UpperTop(z - 0.02f), 0.04f);
             using (b.Placed(new Vector3(0, y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope), Vector3.One))
@@ -82,7 +87,7 @@ internal static class FeetModels
     }
 
     /// <summary>Where the jeans leg stands on the sneaker (relative to the sneaker's pivot).</summary>
-    public static readonly Vector3 Ankle = new(0, 0.32f, -0.2f);
+    public static readonly Vector3 Ankle = new(0, 0.3f, -0.26f);
 
     /// <summary>
     /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh,

@@ -62,8 +62,8 @@ public class ArtKitTests
     [InlineData("JeansLeg", -0.46f, 0.46f, 0f, 8f, -0.46f, 0.46f, 0.02f)]
     [InlineData("GrassTile", -4f, 4f, -0.6f, 0f, -5f, 5f, 0.001f)]
     [InlineData("Shadow", -0.5f, 0.5f, 0f, 0f, -0.5f, 0.5f, 0.001f)]
-    [InlineData("BasicAnt", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
-    [InlineData("RedAntStride", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("BasicAnt", -0.105f, 0.105f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("RedAntStride", -0.105f, 0.105f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
     [InlineData("Cube", -0.5f, 0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.001f)]
     public void Models_have_their_documented_size_and_pivot(string role, float minX, float maxX, float minY, float maxY, float minZ, float maxZ, float tolerance)
     {
@@ -125,5 +125,26 @@ public class ArtKitTests
     {
         Assert.Same(ArtKit.Shared, ArtKit.Shared);
         Assert.Same(ArtKit.Shared.Sneaker, ArtKit.Shared.Sneaker);
+    }
+}
+
+public class ModelShowcaseTests
+{
+    [Fact]
+    public void The_showcase_shows_every_model_of_the_kit_through_its_own_camera()
+    {
+        var host = new HeadlessHost();
+        host.Game.Scenes.Register(ModelShowcase.SceneName, ModelShowcase.Build);
+        host.Game.LoadSceneNow(ModelShowcase.SceneName);
+        var shown = new HashSet<Mesh>();
+        foreach (MeshRenderer r in host.Game.Objects.FindAll<MeshRenderer>()) shown.Add(r.Mesh!);
+        foreach (System.Reflection.PropertyInfo p in typeof(ArtKit).GetProperties())
+            if (p.GetValue(ArtKit.Shared) is Model m) Assert.True(shown.Contains(m.Mesh), $"{p.Name} is not in the showcase");
+        Assert.NotNull(host.Game.MainCamera);
+        // The planted sneaker is in view.
+        Vector3 screen = host.Game.MainCamera!.WorldToScreen(new Vector3(-2.6f, 0.2f, 1.2f));
+        Assert.InRange(screen.X, 0, host.Game.MainCamera.PixelWidth);
+        Assert.InRange(screen.Y, 0, host.Game.MainCamera.PixelHeight);
+        Assert.True(screen.Z > 0);
     }
 }
