@@ -15,9 +15,9 @@ internal static class FeetModels
     public static readonly Colour UpperColour = Colour.Bytes(232, 62, 52);
     public static readonly Colour Tongue = Colour.Bytes(250, 214, 206);
     public static readonly Colour UpperTrim = Colour.Bytes(40, 44, 60);
-    public static readonly Colour Denim = Colour.Bytes(62, 96, 160);
-    public static readonly Colour DenimDark = Colour.Bytes(44, 70, 124);
-    public static readonly Colour DenimHem = Colour.Bytes(96, 130, 190);
+    public static readonly Colour Denim = Colour.Bytes(76, 118, 192);
+    public static readonly Colour DenimDark = Colour.Bytes(56, 90, 156);
+    public static readonly Colour DenimHem = Colour.Bytes(112, 150, 214);
     public static readonly Colour Mud = Colour.Bytes(112, 76, 44);
     public static readonly Colour MudDark = Colour.Bytes(84, 56, 32);
 
