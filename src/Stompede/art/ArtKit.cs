@@ -30,18 +30,18 @@ public sealed class ArtKit
     public static readonly Colour FogColour = SkyHorizon;
 
     /// <summary>Distance from the camera at which the fog begins.</summary>
-    public const float FogStart = 30f;
+    public const float FogStart = 35f;
 
     /// <summary>Distance from the camera at which the fog hides everything.</summary>
-    public const float FogEnd = 85f;
+    public const float FogEnd = 90f;
 
     /// <summary>Direction the sunlight travels (from the sun toward the ground), normalised.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    public static readonly Colour SunColour = Colour.Bytes(255, 246, 228);
+    public static readonly Colour SunColour = Colour.Bytes(205, 195, 175);
 
     /// <summary>Light that reaches every surface, whatever way it faces.</summary>
-    public static readonly Colour AmbientColour = Colour.Bytes(150, 160, 180);
+    public static readonly Colour AmbientColour = Colour.Bytes(120, 126, 145);
 
     // Sizes and anchors the scenes place things by.
 

@@ -15,9 +15,9 @@ internal static class FeetModels
     public static readonly Colour UpperColour = Colour.Bytes(232, 62, 52);
     public static readonly Colour Tongue = Colour.Bytes(250, 214, 206);
     public static readonly Colour UpperTrim = Colour.Bytes(40, 44, 60);
-    public static readonly Colour Denim = Colour.Bytes(62, 96, 160);
-    public static readonly Colour DenimDark = Colour.Bytes(44, 70, 124);
-    public static readonly Colour DenimHem = Colour.Bytes(96, 130, 190);
+    public static readonly Colour Denim = Colour.Bytes(76, 118, 192);
+    public static readonly Colour DenimDark = Colour.Bytes(56, 90, 156);
+    public static readonly Colour DenimHem = Colour.Bytes(112, 150, 214);
     public static readonly Colour Mud = Colour.Bytes(112, 76, 44);
     public static readonly Colour MudDark = Colour.Bytes(84, 56, 32);
 
@@ -132,12 +132,30 @@ internal static class FeetModels
         return b.Build("shadow");
     }
 
-    /// <summary>A flat sole-shaped print with softened edges, lying on y = 0.</summary>
+    /// <summary>
+    /// A flat print of the sneaker's sole lying on y = 0: the ball and toes in front, the heel
+    /// behind, a gap under the arch, each with a soft rim.
+    /// </summary>
     public static Mesh Footprint(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        Vector2[] outline = SoleOutline(28, 0.96f);
-        b.RingedShape(outline, 0f, [0.55f, 0.85f, 1f], [colour, colour.WithAlpha(colour.A * 0.85f), colour.WithAlpha(0f)], colour);
+        float[] rings = [0.6f, 0.88f, 1f];
+        Colour[] ringColours = [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)];
+        b.RingedShape(RoundedOutline(new Vector2(0, 0.2f), new Vector2(0.245f, 0.34f), 20), 0f, rings, ringColours, colour);
+        b.RingedShape(RoundedOutline(new Vector2(0, -0.36f), new Vector2(0.19f, 0.18f), 16), 0f, rings, ringColours, colour);
         return b.Build(name);
+    }
+
+    // A rounded rectangle-ish outline (superellipse) in the x-z plane.
+    static Vector2[] RoundedOutline(Vector2 centre, Vector2 halfSize, int points)
+    {
+        var outline = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float angle = i / (float)points * MathF.Tau;
+            float s = MathF.Sin(angle), c = MathF.Cos(angle);
+            outline[i] = centre + new Vector2(MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.8f) * halfSize.X, MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.8f) * halfSize.Y);
+        }
+        return outline;
     }
 }

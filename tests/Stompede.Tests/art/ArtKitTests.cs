@@ -12,7 +12,7 @@ public class ArtKitTests
     static readonly (string Role, Model Model, int MaxTriangles)[] Models =
     [
         ("Sneaker", Kit.Sneaker, 800), ("JeansLeg", Kit.JeansLeg, 200), ("MudLumps", Kit.MudLumps, 400),
-        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 150), ("MudFootprint", Kit.MudFootprint, 150),
+        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 200), ("MudFootprint", Kit.MudFootprint, 200),
         ("BasicAnt", Kit.BasicAnt, 600), ("BasicAntStride", Kit.BasicAntStride, 600),
         ("RedAnt", Kit.RedAnt, 600), ("RedAntStride", Kit.RedAntStride, 600),
         ("Bush", Kit.Bush, 800), ("MudPuddle", Kit.MudPuddle, 250), ("GrassTile", Kit.GrassTile, 60),

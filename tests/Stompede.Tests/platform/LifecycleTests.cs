@@ -159,6 +159,40 @@ public class LifecycleTests
         Assert.Null(host.Game.Objects.FindRoot("B"));
     }
 
+    sealed class Phases : Component, ITriggerEnterListener
+    {
+        public readonly List<string> log = [];
+
+        protected internal override void FirstFrame()
+        {
+            log.Add("first");
+            CallRepeating("Tick", 0f, 0f, () => log.Add("call"));
+        }
+
+        protected internal override void EachPhysicsStep() => log.Add("step");
+
+        protected internal override void EachFrame() => log.Add("frame");
+
+        protected internal override void AfterFrame() => log.Add("after");
+
+        public void TriggerEntered(SceneObject other) => log.Add("entered");
+    }
+
+    [Fact]
+    public void A_frame_runs_first_frames_physics_steps_with_their_trigger_check_updates_calls_then_after_frame()
+    {
+        Phases phases = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            SceneObject bush = g.CreateObject("Bush");
+            bush.Add<SphereVolume>().IsTrigger = true;
+            phases = bush.Add<Phases>();
+            g.CreateObject("Foot").Add<SphereVolume>();
+        });
+        host.Frames(2); // the first frame is too short for a physics step; the second has one
+        Assert.Equal(["first", "frame", "after", "step", "entered", "frame", "call", "after"], phases.log);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_frame_delta_and_physics_steps()
     {
