@@ -131,6 +131,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_newcomer_destroyed_on_creation_during_a_load_never_runs_a_first_frame()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        host.Game.Scenes.Register("Menu", g =>
+        {
+            SceneObject o = g.CreateObject("Keeper");
+            Journal j = Track(o, log, "Keeper");
+            j.onCreated = () =>
+            {
+                if (g.Objects.FindRoot("Keeper") is { SurvivesSceneChanges: true } older && older != o) g.Destroy(o);
+                else o.MarkSurvivesSceneChanges();
+            };
+        });
+        host.Load("Menu").Frames(1);
+        host.Game.LoadScene("Menu");
+        host.Frames(2);
+        Assert.Equal(["Keeper:Created", "Keeper:FirstFrame", "Keeper:Created", "Keeper:Destroyed"], log);
+        Assert.Single(host.Game.Objects.Roots, r => r.Name == "Keeper");
+    }
+
+    [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_or_its_delay_in_game_time()
     {
         var log = new List<string>();
