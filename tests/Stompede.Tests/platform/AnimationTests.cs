@@ -49,6 +49,17 @@ public class AnimationTests
         Assert.Equal(1, ends);
         host.Seconds(1f);
         Assert.Equal(1, ends);
+
+        // A looping state starts over and never ends.
+        AnimationState blink = anim.AddState("blink", 0.5f, loops: true);
+        blink.Alpha.Key(0f, 1f).Key(0.5f, 0f);
+        blink.OnEnd = () => ends++;
+        anim.Play("blink");
+        host.Seconds(0.75f);
+        Assert.True(anim.IsPlaying);
+        Assert.Equal(0.25f, anim.StateTime, 0.02f);
+        Assert.Equal(0.5f, obj.Get<MeshRenderer>()!.Tint.A, 0.05f);
+        Assert.Equal(1, ends);
     }
 
     [Fact]

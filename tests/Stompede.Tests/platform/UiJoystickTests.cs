@@ -154,7 +154,8 @@ public class UiJoystickTests
         host.TouchBegin(new Vector2(1000, 200), 6);
         Assert.Equal(new Vector2(1000, 200), stick!.Background!.ScreenRect.Centre);
         host.Frames(1);
-        host.TouchMove(new Vector2(1050, 200), 6);
+        Assert.Equal(100f, stick.RingRadius, 1e-3f);
+        host.TouchMove(stick.ScreenPointForInput(new Vector2(0.5f, 0)), 6);
         Assert.Equal(0.5f, stick.Horizontal, 1e-4f);
         Assert.Equal(new Vector2(1050, 200), stick.Handle!.ScreenRect.Centre);
         host.TouchEnd(new Vector2(1050, 200), 6);
