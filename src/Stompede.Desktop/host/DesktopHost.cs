@@ -15,8 +15,8 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Stompede";
-    public const int MinWidth = 640;
-    public const int MinHeight = 360;
+    public const int MinWidth = CommandLine.MinWidth;
+    public const int MinHeight = CommandLine.MinHeight;
 
     readonly Game game;
     readonly WindowOptions options;
