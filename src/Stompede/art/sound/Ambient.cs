@@ -98,7 +98,7 @@ internal static class Ambient
             var swell = 0.5f - 0.5f * MathF.Cos(MathF.Tau * 2f * g / groups);
             var start = g * 0.5f + 0.11f;
             for (var p = 0; p < 4; p++)
-                Samples.MixWrapped(loop, Samples.Count(start + p * 0.04f), pulse, 0.012f * (0.25f + 0.75f * swell));
+                Samples.MixWrapped(loop, Samples.Count(start + p * 0.04f), pulse, 0.03f * (0.25f + 0.75f * swell));
         }
     }
 }

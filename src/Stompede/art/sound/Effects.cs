@@ -8,6 +8,7 @@ internal static class Effects
     {
         var s = new float[Samples.Count(0.55f)];
         var thump = new Oscillator();
+        var knock = new Oscillator();
         var noise = new Noise(11);
         var impact = new Biquad(Biquad.Kind.Lowpass, 900f, 0.9f);
         var grit = new Biquad(Biquad.Kind.Bandpass, 2500f, 0.8f);
@@ -16,7 +17,10 @@ internal static class Effects
             var t = i * Samples.Dt;
             if ((i & 15) == 0) impact.Set(Pitch.Glide(1000f, 160f, t, 0.1f), 0.9f);
             var n = noise.Next();
-            var body = thump.Sine(Pitch.Glide(96f, 38f, t, 0.2f)) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.16f);
+            var attack = MathF.Min(1f, t / 0.003f);
+            var body = thump.Sine(Pitch.Glide(96f, 38f, t, 0.2f)) * attack * MathF.Exp(-t / 0.16f);
+            // A higher knock so the footfall still reads on small speakers that cannot play the boom.
+            body += knock.Sine(Pitch.Glide(210f, 95f, t, 0.08f)) * attack * MathF.Exp(-t / 0.06f) * 0.45f;
             var hit = impact.Process(n) * MathF.Exp(-t / 0.035f) * 0.9f;
             var crunch = grit.Process(n) * MathF.Exp(-t / 0.012f) * 0.25f;
             s[i] = Samples.SoftClip(1.7f * (body + hit + crunch));
@@ -214,13 +218,13 @@ internal static class Effects
     {
         var s = new float[Samples.Count(0.32f)];
         var noise = new Noise(opening ? 61u : 62u);
-        var band = new Biquad(Biquad.Kind.Bandpass, 800f, 1.3f);
-        var (from, to) = opening ? (380f, 2600f) : (2600f, 380f);
+        var band = new Biquad(Biquad.Kind.Bandpass, 800f, 2.4f);
+        var (from, to) = opening ? (320f, 3600f) : (3600f, 320f);
         for (var i = 0; i < s.Length; i++)
         {
             var t = i * Samples.Dt;
             var x = (float)i / s.Length;
-            if ((i & 15) == 0) band.Set(Pitch.Glide(from, to, t, 0.3f), 1.3f);
+            if ((i & 15) == 0) band.Set(Pitch.Glide(from, to, t, 0.3f), 2.4f);
             var swell = MathF.Pow(MathF.Sin(MathF.PI * (opening ? MathF.Pow(x, 0.8f) : MathF.Pow(x, 1.25f))), 1.5f);
             s[i] = band.Process(noise.Next()) * swell;
         }

@@ -29,13 +29,13 @@ internal static class Music
         var seq = new Sequencer(Bars);
         var mix = seq.NewTrack();
         seq.PlayOverChords(mix, new Pad(), 0.16f, "c - - - - - - - - - - - - - - -", Chords);
-        seq.PlayOverChords(mix, new SoftBass(), 0.5f, "1 - - - - - - . 5 - - . 1 - - .", Chords);
+        seq.PlayOverChords(mix, new SoftBass(), 0.18f, "1 - - - - - - . 5 - - . 1 - - .", Chords);
         var box = seq.NewTrack();
-        seq.PlayOverChords(box, new Bell(0.8f, 0.6f), 0.13f, ". . 1 . 3 . 5 . 8 . 5 . 3 . . .", Chords, 5);
+        seq.PlayOverChords(box, new Bell(0.8f, 0.6f), 0.12f, ". . 1 . 3 . 5 . 8 . 5 . 3 . . .", Chords, 5);
         Sequencer.Echo(box, 6, 0.3f);
         Samples.MixInto(mix, 0, box);
-        seq.Play(mix, new Shaker(), 0.09f, "x . X . x . X . x . X . x . X x");
-        seq.Play(mix, new Rim(), 0.07f, ". . . . X . . . . . . . X . . .");
+        seq.Play(mix, new Shaker(), 0.2f, "x . X . x . X . x . X . x . X x");
+        seq.Play(mix, new Rim(), 0.15f, ". . . . X . . . . . . . X . . .");
         return Master(mix, 0.07f);
     }
 
@@ -45,17 +45,17 @@ internal static class Music
         var seq = new Sequencer(Bars);
         var mix = seq.NewTrack();
         const string Beat = "X . . . X . . . X . . . X . . .";
-        seq.Play(mix, new Kick(), 0.85f, Beat);
-        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . . .", 0, 7);
-        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . X X", 7, 1);
-        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . . . . X . . .", 8, 7);
-        seq.Play(mix, new Snare(), 0.42f, ". . . . X . . . . x X . X x X X", 15, 1);
-        seq.Play(mix, new HiHat(), 0.16f, "x . X . x . X . x . X . x . X x");
-        seq.PlayOverChords(mix, new Bass(), 0.42f, "1 . 8 . 1 . 8 . 1 . 8 . 1 8 5 .", Chords);
-        seq.PlayOverChords(mix, new Pluck(), 0.07f, ". . c . . . c . . . c . . . c .", Chords);
+        seq.Play(mix, new Kick(), 0.6f, Beat);
+        seq.Play(mix, new Snare(), 0.6f, ". . . . X . . . . . . . X . . .", 0, 7);
+        seq.Play(mix, new Snare(), 0.6f, ". . . . X . . . . . . . X . X X", 7, 1);
+        seq.Play(mix, new Snare(), 0.6f, ". . . . X . . . . . . . X . . .", 8, 7);
+        seq.Play(mix, new Snare(), 0.6f, ". . . . X . . . . x X . X x X X", 15, 1);
+        seq.Play(mix, new HiHat(), 0.22f, "x . X . x . X . x . X . x . X x");
+        seq.PlayOverChords(mix, new Bass(), 0.5f, "1 . 8 . 1 . 8 . 1 . 8 . 1 8 5 .", Chords);
+        seq.PlayOverChords(mix, new Pluck(), 0.14f, ". . c . . . c . . . c . . . c .", Chords);
         seq.PlayOverChords(mix, new Pad(), 0.05f, "c - - - - - - - - - - - - - - -", Chords);
         var lead = seq.NewTrack();
-        seq.Play(lead, new Lead(), 0.2f, Melody);
+        seq.Play(lead, new Lead(), 0.3f, Melody);
         Sequencer.Echo(lead, 3, 0.28f, 0.1f);
         Samples.MixInto(mix, 0, lead);
         return Master(mix, 0.08f);

@@ -60,12 +60,18 @@ public static class SoundLibrary
         return bank;
     }
 
-    /// <summary>Finishes a one-shot: no offset, faded ends, and the common loudness shifted by <paramref name="trimDb"/>.</summary>
+    /// <summary>
+    /// Finishes a one-shot: no offset, faded ends, and the common loudness shifted by
+    /// <paramref name="trimDb"/>, with sharp transients rounded so they stay well below full scale.
+    /// </summary>
     static SoundClip OneShot(string name, float[] samples, float trimDb)
     {
+        var loudness = OneShotRms * Samples.DecibelsToGain(trimDb);
+        Samples.Level(samples, loudness);
+        Samples.LimitPeaks(samples, 0.6f);
         Samples.RemoveDc(samples);
         Samples.FadeEnds(samples);
-        Samples.Level(samples, OneShotRms * Samples.DecibelsToGain(trimDb));
+        Samples.Level(samples, loudness);
         return new SoundClip(name, samples);
     }
 

@@ -215,8 +215,14 @@ internal static class Samples
 
     public static float DecibelsToGain(float db) => MathF.Pow(10f, db / 20f);
 
-    /// <summary>Soft saturation: near-linear for small values, never beyond ±1.</summary>
-    public static float SoftClip(float x) => MathF.Tanh(x);
+    /// <summary>Soft saturation: near-linear for small values, never beyond ±1 (a cheap, smooth stand-in for tanh).</summary>
+    public static float SoftClip(float x)
+    {
+        if (x <= -3f) return -1f;
+        if (x >= 3f) return 1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
 
     /// <summary>Raised-cosine fades over the first and last milliseconds, so a clip never starts or stops with a click.</summary>
     public static void FadeEnds(Span<float> s, float inMs = 2f, float outMs = 8f)
@@ -266,6 +272,12 @@ internal static class Samples
 
     /// <summary>Scales the clip so its loudest 50 ms reach <paramref name="targetRms"/>, unless its peak would pass <paramref name="maxPeak"/>.</summary>
     public static void Level(float[] s, float targetRms, float maxPeak = 0.9f) => Scale(s, targetRms / LoudestRms(s), maxPeak);
+
+    /// <summary>Rounds off peaks above about <paramref name="ceiling"/> (snaps, cracks) and leaves quieter samples almost untouched.</summary>
+    public static void LimitPeaks(float[] s, float ceiling)
+    {
+        for (var i = 0; i < s.Length; i++) s[i] = ceiling * SoftClip(s[i] / ceiling);
+    }
 
     /// <summary>Subtracts the clip's average; for a loop this keeps the seam, as every sample moves alike.</summary>
     public static void RemoveMean(float[] s)
