@@ -101,7 +101,7 @@ internal static class Effects
 
     static float Snap(float t, float n, ref Biquad twig, ref Oscillator knock)
     {
-        if (t < 0f || t > 0.04f) return 0f;
+        if (t < 0f || t > 0.08f) return 0f;
         return twig.Process(n) * MathF.Exp(-t / 0.005f) * 1.3f + knock.Sine(1400f) * MathF.Exp(-t / 0.01f) * 0.35f;
     }
 

@@ -11,6 +11,11 @@ public static class SoundLibrary
     /// <summary>Seconds the music takes to cross from the menu arrangement to the run's.</summary>
     public const float MusicCrossfadeSeconds = 1f;
 
+    static readonly Lazy<SoundBank> shared = new(Build);
+
+    /// <summary>The bank rendered once on first use and kept for the life of the program.</summary>
+    public static SoundBank Shared => shared.Value;
+
     /// <summary>Renders all sounds (a fraction of a second) and returns the bank of every event.</summary>
     public static SoundBank Build()
     {
