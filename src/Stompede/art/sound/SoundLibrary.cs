@@ -20,15 +20,16 @@ public static class SoundLibrary
     public static SoundBank Build()
     {
         var bank = new SoundBank();
+        var (menu, run) = Music.Arrangements();
 
         bank.Add(new AudioEventDefinition(SoundPaths.Music,
-            new AudioLayer(new SoundClip("music menu", Music.Menu()))
+            new AudioLayer(new SoundClip("music menu", menu))
             {
                 Loops = true,
                 ParameterMax = 0.5f,
                 FadeSeconds = MusicCrossfadeSeconds,
             },
-            new AudioLayer(new SoundClip("music run", Music.Run()))
+            new AudioLayer(new SoundClip("music run", run))
             {
                 Loops = true,
                 ParameterMin = 0.5f,
@@ -49,8 +50,8 @@ public static class SoundLibrary
         bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f)));
 
         // Jingles and interface sounds, heard the same wherever their player sits.
-        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Effects.GameOver(), -3f)));
-        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Effects.Achievement(), -4f)));
+        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Room.AddToClip(Effects.GameOver(), 0.25f, 0.6f), -3f)));
+        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Room.AddToClip(Effects.Achievement(), 0.2f, 0.5f), -4f)));
         bank.Add(Flat(SoundPaths.SlideOpen, OneShot("slide open", Effects.Slide(opening: true), -8f)));
         bank.Add(Flat(SoundPaths.SlideClose, OneShot("slide close", Effects.Slide(opening: false), -8f)));
         bank.Add(Flat(SoundPaths.Click, OneShot("click", Effects.Click(), -10f)));
@@ -59,7 +60,7 @@ public static class SoundLibrary
         Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));
         bank.Add(new AudioEventDefinition(SoundPaths.CountUp,
             new AudioLayer(new SoundClip("countup ticks", ticks)) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },
-            new AudioLayer(OneShot("countup ding", Effects.Ding(), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
+            new AudioLayer(OneShot("countup ding", Room.AddToClip(Effects.Ding(), 0.2f, 0.5f), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
         { Parameter = SoundPaths.CountUpParameter, Positional = false });
 
         return bank;
