@@ -34,7 +34,7 @@ internal static class AntModels
 
         // Legs: hip on the thorax, knee up and out, foot on the ground.
         float[] hipZ = [0.05f, 0.03f, 0.01f];
-        float[] footZ = [0.11f, 0.03f, -0.07f];
+        float[] footZ = [0.1f, 0.03f, -0.06f];
         for (int side = -1; side <= 1; side += 2)
         {
             for (int pair = 0; pair < 3; pair++)
@@ -43,8 +43,8 @@ internal static class AntModels
                 bool forward = (pair == 1 ? -side : side) > 0 == (stride == 0);
                 float swing = forward ? 0.03f : -0.03f;
                 var hip = new Vector3(side * 0.02f, 0.05f, hipZ[pair]);
-                var knee = new Vector3(side * 0.075f, 0.085f, (hipZ[pair] + footZ[pair]) * 0.5f + swing * 0.5f);
-                var foot = new Vector3(side * 0.125f, 0f, footZ[pair] + swing);
+                var knee = new Vector3(side * 0.062f, 0.08f, (hipZ[pair] + footZ[pair]) * 0.5f + swing * 0.5f);
+                var foot = new Vector3(side * 0.1f, 0.004f, footZ[pair] + swing);
                 b.Rod(hip, knee, 0.007f, 4, legs);
                 b.Rod(knee, foot, 0.006f, 0.004f, 4, legs);
             }

@@ -8,15 +8,16 @@ internal static class FeetModels
 {
     public const float SoleLength = 1.1f;
     public const float SoleWidth = 0.5f;
-    const float SoleHeight = 0.11f;
+    const float SoleHeight = 0.14f;
 
     public static readonly Colour SoleWhite = Colour.Bytes(248, 248, 244);
     public static readonly Colour OutsoleGrey = Colour.Bytes(178, 180, 186);
     public static readonly Colour UpperColour = Colour.Bytes(232, 62, 52);
+    public static readonly Colour Tongue = Colour.Bytes(250, 214, 206);
     public static readonly Colour UpperTrim = Colour.Bytes(40, 44, 60);
-    public static readonly Colour Denim = Colour.Bytes(62, 96, 160);
-    public static readonly Colour DenimDark = Colour.Bytes(44, 70, 124);
-    public static readonly Colour DenimHem = Colour.Bytes(96, 130, 190);
+    public static readonly Colour Denim = Colour.Bytes(76, 118, 192);
+    public static readonly Colour DenimDark = Colour.Bytes(56, 90, 156);
+    public static readonly Colour DenimHem = Colour.Bytes(112, 150, 214);
     public static readonly Colour Mud = Colour.Bytes(112, 76, 44);
     public static readonly Colour MudDark = Colour.Bytes(84, 56, 32);
 
@@ -45,7 +46,7 @@ internal static class FeetModels
     /// <summary>Height of the upper's top at the middle of the shoe, for laces and mud lumps.</summary>
     public static float UpperTop(float z) => SoleHeight + UpperHeight(z) * MathF.Sqrt(MathF.Max(0f, 1f - Square((z + 0.04f) / 0.5f)));
 
-    static float UpperHeight(float z) => GameMath.Lerp(0.42f, 0.2f, (z + 0.5f) / 1.0f);
+    static float UpperHeight(float z) => GameMath.Lerp(0.42f, 0.24f, (z + 0.5f) / 1.0f);
 
     static float Square(float v) => v * v;
 
@@ -56,20 +57,24 @@ internal static class FeetModels
     public static Mesh Sneaker()
     {
         var b = new MeshBuilder();
-        b.Extrusion(SoleOutline(28), 0f, 0.035f, OutsoleGrey, OutsoleGrey);
-        b.Extrusion(SoleOutline(28, 0.99f), 0.035f, SoleHeight, SoleWhite, SoleWhite, bottomCap: false);
+        b.Extrusion(SoleOutline(28), 0f, 0.045f, OutsoleGrey, OutsoleGrey);
+        b.Extrusion(SoleOutline(28, 0.99f), 0.045f, SoleHeight, SoleWhite, SoleWhite, bottomCap: false);
 
         // The upper: a dome over the sole, squashed low at the toes and tall at the heel.
         int first = b.VertexCount;
+        int firstFace = b.TriangleCount;
         b.Dome(new Vector3(0, 0, -0.04f), new Vector3(0.225f, 1f, 0.5f), 12, 4, UpperColour);
         b.Deform(first, p => new Vector3(p.X, SoleHeight - 0.005f + p.Y * UpperHeight(p.Z), p.Z));
         // Toe cap and heel counter in white, like a canvas sneaker.
-        b.Recolour(first, (p, c) => p.Z > 0.36f || (p.Z < -0.44f && p.Y < 0.3f) ? SoleWhite : c);
+        // White toe cap and heel counter, a pale tongue under the laces.
+        int upperEnd = b.TriangleCount;
+        b.RecolourFaces(firstFace, upperEnd, (p, c) => p.Z > 0.36f && p.Y < 0.3f || p.Z < -0.45f && p.Y < 0.26f ? SoleWhite : c);
+        b.RecolourFaces(firstFace, upperEnd, (p, c) => MathF.Abs(p.X) < 0.08f && p.Z > -0.08f && p.Z < 0.36f && p.Y > UpperTop(p.Z) - 0.05f ? Tongue : c);
 
         // Tongue and laces across the instep.
         for (int i = 0; i < 4; i++)
         {
-            float z = 0.14f - i * 0.1f;
+            float z = 0.31f - i * 0.09f;
             float y = UpperTop(z);
             float slope = MathF.Atan2(UpperTop(z + 0.02f) - UpperTop(z - 0.02f), 0.04f);
             using (b.Placed(new Vector3(0, y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope), Vector3.One))
@@ -77,12 +82,12 @@ internal static class FeetModels
         }
 
         // Dark collar ring just under the jeans hem.
-        b.Cylinder(new Vector3(0, Ankle.Y - 0.05f, Ankle.Z), 0.19f, 0.17f, 0.07f, 12, UpperTrim, caps: false);
+        b.Cylinder(new Vector3(0, Ankle.Y - 0.05f, Ankle.Z), 0.17f, 0.16f, 0.07f, 12, UpperTrim, caps: false);
         return b.Build("sneaker", flatShading: true);
     }
 
     /// <summary>Where the jeans leg stands on the sneaker (relative to the sneaker's pivot).</summary>
-    public static readonly Vector3 Ankle = new(0, 0.32f, -0.2f);
+    public static readonly Vector3 Ankle = new(0, 0.33f, -0.26f);
 
     /// <summary>
     /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh,
@@ -92,12 +97,12 @@ internal static class FeetModels
     {
         var b = new MeshBuilder();
         const int sides = 12;
-        b.Cylinder(Vector3.Zero, 0.25f, 0.25f, 0.16f, sides, DenimHem, DenimHem);
-        b.Cylinder(new Vector3(0, 0.16f, 0), 0.235f, 0.3f, 2.6f, sides, Denim, Denim, caps: false);
-        b.Cylinder(new Vector3(0, 2.76f, 0), 0.3f, 0.46f, 5.24f, sides, Denim, DenimDark);
+        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, DenimHem);
+        b.Cylinder(new Vector3(0, 0.15f, 0), 0.2f, 0.29f, 2.61f, sides, Denim, Denim, caps: false);
+        b.Cylinder(new Vector3(0, 2.76f, 0), 0.29f, 0.46f, 5.24f, sides, Denim, DenimDark);
         // Side seams.
-        b.Rod(new Vector3(0.247f, 0.16f, 0), new Vector3(0.31f, 2.76f, 0), 0.018f, 4, DenimDark);
-        b.Rod(new Vector3(-0.247f, 0.16f, 0), new Vector3(-0.31f, 2.76f, 0), 0.018f, 4, DenimDark);
+        b.Rod(new Vector3(0.212f, 0.15f, 0), new Vector3(0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
+        b.Rod(new Vector3(-0.212f, 0.15f, 0), new Vector3(-0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
         return b.Build("jeans leg", flatShading: true);
     }
 
@@ -127,12 +132,30 @@ internal static class FeetModels
         return b.Build("shadow");
     }
 
-    /// <summary>A flat sole-shaped print with softened edges, lying on y = 0.</summary>
+    /// <summary>
+    /// A flat print of the sneaker's sole lying on y = 0: the ball and toes in front, the heel
+    /// behind, a gap under the arch, each with a soft rim.
+    /// </summary>
     public static Mesh Footprint(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        Vector2[] outline = SoleOutline(28, 0.96f);
-        b.RingedShape(outline, 0f, [0.55f, 0.85f, 1f], [colour, colour.WithAlpha(colour.A * 0.85f), colour.WithAlpha(0f)], colour);
+        float[] rings = [0.6f, 0.88f, 1f];
+        Colour[] ringColours = [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)];
+        b.RingedShape(RoundedOutline(new Vector2(0, 0.2f), new Vector2(0.245f, 0.34f), 20), 0f, rings, ringColours, colour);
+        b.RingedShape(RoundedOutline(new Vector2(0, -0.36f), new Vector2(0.19f, 0.18f), 16), 0f, rings, ringColours, colour);
         return b.Build(name);
+    }
+
+    // A rounded rectangle-ish outline (superellipse) in the x-z plane.
+    static Vector2[] RoundedOutline(Vector2 centre, Vector2 halfSize, int points)
+    {
+        var outline = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float angle = i / (float)points * MathF.Tau;
+            float s = MathF.Sin(angle), c = MathF.Cos(angle);
+            outline[i] = centre + new Vector2(MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.8f) * halfSize.X, MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.8f) * halfSize.Y);
+        }
+        return outline;
     }
 }

@@ -13,14 +13,12 @@ namespace Stompede.Art;
 /// </summary>
 public sealed class MeshBuilder
 {
-    /// <summary>World up (+y).</summary>
-    public static readonly Vector3 Up = new(0, 1, 0);
-
     readonly List<Vector3> positions = [];
     readonly List<Vector3> normals = [];
     readonly List<Colour> colours = [];
     readonly List<Vector2> uvs = [];
     readonly List<int> indices = [];
+    readonly List<(int FirstTriangle, int EndTriangle, Func<Vector3, Colour, Colour> Colour)> faceRecolours = [];
     Matrix4x4 transform = Matrix4x4.Identity;
     Matrix4x4 normalTransform = Matrix4x4.Identity;
 
@@ -67,7 +65,7 @@ public sealed class MeshBuilder
         positions.Add(Vector3.Transform(position, transform));
         Vector3 n = Vector3.TransformNormal(normal, normalTransform);
         float length = n.Length();
-        normals.Add(length > 1e-8f ? n / length : Up);
+        normals.Add(length > 1e-8f ? n / length : GameMath.Up);
         colours.Add(colour);
         uvs.Add(uv);
         return positions.Count - 1;
@@ -153,15 +151,15 @@ public sealed class MeshBuilder
         }
         if (caps)
         {
-            if (topRadius > 0) Disc(baseCentre + new Vector3(0, height, 0), topRadius, segments, Up, topColour);
-            if (bottomRadius > 0) Disc(baseCentre, bottomRadius, segments, -Up, bottomColour);
+            if (topRadius > 0) Disc(baseCentre + new Vector3(0, height, 0), topRadius, segments, GameMath.Up, topColour);
+            if (bottomRadius > 0) Disc(baseCentre, bottomRadius, segments, -GameMath.Up, bottomColour);
         }
         return this;
     }
 
+    // A flat cap: a convex polygon fanned from its first rim vertex.
     void Disc(Vector3 centre, float radius, int segments, Vector3 normal, Colour colour)
     {
-        int c = Vertex(centre, normal, colour, new Vector2(0.5f, 0.5f));
         int first = VertexCount;
         for (int i = 0; i < segments; i++)
         {
@@ -169,7 +167,7 @@ public sealed class MeshBuilder
             var dir = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             Vertex(centre + dir * radius, normal, colour, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f));
         }
-        for (int i = 0; i < segments; i++) Triangle(c, first + i, first + (i + 1) % segments);
+        for (int i = 1; i < segments - 1; i++) Triangle(first, first + i, first + i + 1);
     }
 
     /// <summary>An ellipsoid with the given radii; segments around y, rings from bottom to top.</summary>
@@ -257,14 +255,14 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A thin open prism between two points (legs, antennae, sticks).</summary>
+    /// <summary>A thin capped prism between two points (legs, antennae, sticks).</summary>
     public MeshBuilder Rod(Vector3 from, Vector3 to, float radius, int sides, Colour colour) =>
         Rod(from, to, radius, radius, sides, colour);
 
     public MeshBuilder Rod(Vector3 from, Vector3 to, float fromRadius, float toRadius, int sides, Colour colour)
     {
         using (Placed(AlongY(from, to)))
-            Cylinder(Vector3.Zero, fromRadius, toRadius, Vector3.Distance(from, to), sides, colour, caps: false);
+            Cylinder(Vector3.Zero, fromRadius, toRadius, Vector3.Distance(from, to), sides, colour);
         return this;
     }
 
@@ -284,7 +282,7 @@ public sealed class MeshBuilder
             {
                 float s = i / (float)divisionsX, t = j / (float)divisionsZ;
                 var p = new Vector3(centre.X + (s - 0.5f) * size.X, centre.Y, centre.Z + (t - 0.5f) * size.Y);
-                Vertex(p, Up, colour, uvMin + (uvMax - uvMin) * new Vector2(s, t));
+                Vertex(p, GameMath.Up, colour, uvMin + (uvMax - uvMin) * new Vector2(s, t));
             }
         }
         int row = divisionsX + 1;
@@ -321,8 +319,8 @@ public sealed class MeshBuilder
             int d = Vertex(new Vector3(p.X, top, p.Y), outward, side, new Vector2(i / (float)n, 0));
             Quad(a, b, c, d);
         }
-        FlatShape(outline, top, cap, cap, Up);
-        if (bottomCap) FlatShape(outline, bottom, cap, cap, -Up);
+        FlatShape(outline, top, cap, cap, GameMath.Up);
+        if (bottomCap) FlatShape(outline, bottom, cap, cap, -GameMath.Up);
         return this;
     }
 
@@ -331,7 +329,7 @@ public sealed class MeshBuilder
     /// centroid, shading from the centre colour to the edge colour (decals with soft edges).
     /// </summary>
     public MeshBuilder FlatShape(ReadOnlySpan<Vector2> outline, float y, Colour centreColour, Colour edgeColour) =>
-        FlatShape(outline, y, centreColour, edgeColour, Up);
+        FlatShape(outline, y, centreColour, edgeColour, GameMath.Up);
 
     MeshBuilder FlatShape(ReadOnlySpan<Vector2> outline, float y, Colour centreColour, Colour edgeColour, Vector3 normal)
     {
@@ -357,7 +355,7 @@ public sealed class MeshBuilder
         (Vector2 min, Vector2 max) = Bounds(outline);
         Vector2 span = Vector2.Max(max - min, new Vector2(1e-6f));
         int n = outline.Length;
-        int c = Vertex(new Vector3(centroid.X, y, centroid.Y), Up, centreColour, (centroid - min) / span);
+        int c = Vertex(new Vector3(centroid.X, y, centroid.Y), GameMath.Up, centreColour, (centroid - min) / span);
         int previous = -1;
         for (int r = 0; r < ringScales.Length; r++)
         {
@@ -365,7 +363,7 @@ public sealed class MeshBuilder
             for (int i = 0; i < n; i++)
             {
                 Vector2 p = centroid + (outline[i] - centroid) * ringScales[r];
-                Vertex(new Vector3(p.X, y, p.Y), Up, ringColours[r], (p - min) / span);
+                Vertex(new Vector3(p.X, y, p.Y), GameMath.Up, ringColours[r], (p - min) / span);
             }
             for (int i = 0; i < n; i++)
             {
@@ -407,11 +405,21 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Gives each triangle from <paramref name="firstTriangle"/> up to (not including)
+    /// <paramref name="endTriangle"/> one colour, chosen from its
+    /// centre and its first vertex's colour: crisp colour panels on a flat-shaded part. It takes
+    /// effect in a flat-shaded <see cref="Build"/>, where triangles own their vertices.
+    /// </summary>
+    public void RecolourFaces(int firstTriangle, int endTriangle, Func<Vector3, Colour, Colour> colour) => faceRecolours.Add((firstTriangle, endTriangle, colour));
+
+    /// <summary>
     /// Makes the mesh. With flat shading every triangle gets its own vertices and its face normal:
     /// the faceted low-poly look, and normals that follow any <see cref="Deform"/>.
     /// </summary>
     public Mesh Build(string name, bool flatShading = false)
     {
+        if (!flatShading && faceRecolours.Count > 0)
+            throw new InvalidOperationException("Face colours need a flat-shaded mesh.");
         if (!flatShading)
             return new Mesh(name, [.. positions], [.. normals], [.. colours], [.. uvs], [.. indices]);
         int count = indices.Count;
@@ -435,6 +443,12 @@ public sealed class MeshBuilder
                 t[i + k] = uvs[source];
                 index[i + k] = i + k;
             }
+            foreach ((int firstTriangle, int endTriangle, Func<Vector3, Colour, Colour> recolour) in faceRecolours)
+            {
+                if (i / 3 < firstTriangle || i / 3 >= endTriangle) continue;
+                Colour panel = recolour((p[i] + p[i + 1] + p[i + 2]) / 3f, c[i]);
+                c[i] = c[i + 1] = c[i + 2] = panel;
+            }
         }
         return new Mesh(name, p, n, c, t, index);
     }
@@ -442,7 +456,7 @@ public sealed class MeshBuilder
     static Vector3 SafeNormal(Vector3 v)
     {
         float length = v.Length();
-        return length > 1e-8f ? v / length : Up;
+        return length > 1e-8f ? v / length : GameMath.Up;
     }
 
     /// <summary>A frame whose +y runs from one point to another (the length is not scaled in).</summary>
@@ -453,10 +467,10 @@ public sealed class MeshBuilder
         if (length < 1e-8f) return Matrix4x4.CreateTranslation(from);
         dir /= length;
         Quaternion rotation;
-        float dot = Vector3.Dot(Up, dir);
+        float dot = Vector3.Dot(GameMath.Up, dir);
         if (dot > 0.99999f) rotation = Quaternion.Identity;
         else if (dot < -0.99999f) rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        else rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Up, dir)), MathF.Acos(dot));
+        else rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(GameMath.Up, dir)), MathF.Acos(dot));
         return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(from);
     }
 
@@ -478,7 +492,7 @@ public sealed class MeshBuilder
         return (min, max);
     }
 
-    static Vector3 Axis(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Up, _ => Vector3.UnitZ };
+    static Vector3 Axis(int axis) => axis switch { 0 => Vector3.UnitX, 1 => GameMath.Up, _ => Vector3.UnitZ };
 
     static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 }

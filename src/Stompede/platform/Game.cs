@@ -122,6 +122,9 @@ public sealed class Game
         {
             Objects.EndBuild();
         }
+        // A load is the end of a frame: objects destroyed while the scene was created (a newcomer
+        // that finds a survivor already there) go now, before any of them runs a first frame.
+        Objects.EndOfFrame();
         SceneLoaded.Raise();
     }
 

@@ -1,16 +1,119 @@
+using System.Numerics;
+using Stompede.Art;
+using Stompede.Autopilot;
+using Stompede.Camera;
+using Stompede.Feet;
+using Stompede.Flow;
+using Stompede.Menus;
 using Stompede.Platform;
 
 namespace Stompede.Scenes;
 
 /// <summary>
-/// The gameplay scene, holding both the main menu and the run. Each area of the scene (feet,
-/// camera, world, HUD, ...) is authored in its own file of this partial class; this file calls them
-/// in order and holds what they share.
+/// The gameplay scene, holding both the main menu and the run. Build creates the shared objects
+/// (managers, canvases, camera, feet), then lets each other area of the scene (world, enemies, HUD,
+/// menus) author itself in its own file of this partial class through the hooks below, handing it
+/// the references the areas share.
 /// </summary>
 public static partial class MainScene
 {
+    /// <summary>Start the run on the scene's first frames instead of waiting for the player (the desktop's --start).</summary>
+    public static bool StartImmediately { get; set; }
+
+    /// <summary>Let the built-in autopilot play the run through the joysticks (the desktop's --autopilot).</summary>
+    public static bool Autopilot { get; set; }
+
     public static void Build(Game game)
     {
-        _ = game;
+        var parts = new MainSceneParts(game);
+        AuthorFlow(parts);
+        AuthorCamera(parts);
+        AuthorFeet(parts);
+        AuthorWorld(parts);
+        AuthorEnemies(parts);
+        AuthorHud(parts);
+        AuthorMenus(parts);
+        if (!parts.groundAuthored) AuthorPlainGround(parts);
+        if (!parts.startAuthored) AuthorStartPrompt(parts);
+        AuthorRunFigures(parts);
+        if (Autopilot) AuthorAutopilot(parts);
     }
+
+    static void AuthorAutopilot(MainSceneParts parts)
+    {
+        var pilot = parts.game.CreateObject("Autopilot").Add<AutopilotScript>();
+        pilot.leftJoystick = parts.leftJoystick;
+        pilot.rightJoystick = parts.rightJoystick;
+        pilot.leftFoot = parts.leftFoot;
+        pilot.rightFoot = parts.rightFoot;
+    }
+
+    /// <summary>Ground tiles and obstacles; sets <see cref="MainSceneParts.groundAuthored"/>.</summary>
+    static partial void AuthorWorld(MainSceneParts parts);
+
+    /// <summary>Ants and their spawners.</summary>
+    static partial void AuthorEnemies(MainSceneParts parts);
+
+    /// <summary>Score, distance, health border and the other run displays.</summary>
+    static partial void AuthorHud(MainSceneParts parts);
+
+    /// <summary>Main menu, pause and settings; sets <see cref="MainSceneParts.startAuthored"/> once the menu starts the run.</summary>
+    static partial void AuthorMenus(MainSceneParts parts);
+
+    // A long strip of lawn to walk on while the scene has no ground tiles of its own.
+    static void AuthorPlainGround(MainSceneParts parts)
+    {
+        SceneObject ground = parts.game.CreateObject("Ground");
+        Model tile = ArtKit.Shared.GrassTile;
+        for (int i = 0; i < 100; i++)
+        {
+            SceneObject t = ground.CreateChild("Tile");
+            t.LocalPosition = new Vector3(0, 0, -10 + i * ArtKit.TileLength);
+            var r = t.Add<MeshRenderer>();
+            r.Mesh = tile.Mesh;
+            r.Material = tile.Material;
+        }
+    }
+}
+
+/// <summary>The references the areas of the gameplay scene share; each area adds what it authors.</summary>
+public sealed class MainSceneParts(Game game)
+{
+    public readonly Game game = game;
+
+    public EventManagerScript hub = null!;
+    public GameplayManagerScript gameplayManager = null!;
+    public UIFunctionsManagerScript menus = null!;
+    public BlackScreenManagerScript fader = null!;
+
+    /// <summary>The canvas of the run's controls and displays (joysticks, warnings).</summary>
+    public SceneObject hudCanvas = null!;
+
+    /// <summary>The canvas above everything but the fade (prompts, menus).</summary>
+    public SceneObject menuCanvas = null!;
+
+    public RenderCamera renderCamera = null!;
+    public CameraRig cameraRig = null!;
+    public CameraMovementScript cameraMover = null!;
+    public CameraManagerScript cameraManager = null!;
+    public CameraView introView = null!;
+    public CameraView mainView = null!;
+
+    public LegsLimitsManagerScript legLimits = null!;
+    public FootControllerScript leftFoot = null!;
+    public FootControllerScript rightFoot = null!;
+    public SceneObject leftPivot = null!;
+    public SceneObject rightPivot = null!;
+    public FloatingJoystick leftJoystick = null!;
+    public FloatingJoystick rightJoystick = null!;
+    public SceneObject footprintsParent = null!;
+
+    /// <summary>The point midway between the feet that stands for them (the camera's catch test).</summary>
+    public SceneObject feetPos = null!;
+
+    /// <summary>Set by the area that lays the ground, so that no plain strip is laid.</summary>
+    public bool groundAuthored;
+
+    /// <summary>Set by the area that starts the run (the main menu), so that no plain start prompt is shown.</summary>
+    public bool startAuthored;
 }

@@ -12,7 +12,7 @@ public class ArtKitTests
     static readonly (string Role, Model Model, int MaxTriangles)[] Models =
     [
         ("Sneaker", Kit.Sneaker, 800), ("JeansLeg", Kit.JeansLeg, 200), ("MudLumps", Kit.MudLumps, 400),
-        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 150), ("MudFootprint", Kit.MudFootprint, 150),
+        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 200), ("MudFootprint", Kit.MudFootprint, 200),
         ("BasicAnt", Kit.BasicAnt, 600), ("BasicAntStride", Kit.BasicAntStride, 600),
         ("RedAnt", Kit.RedAnt, 600), ("RedAntStride", Kit.RedAntStride, 600),
         ("Bush", Kit.Bush, 800), ("MudPuddle", Kit.MudPuddle, 250), ("GrassTile", Kit.GrassTile, 60),
@@ -62,8 +62,8 @@ public class ArtKitTests
     [InlineData("JeansLeg", -0.46f, 0.46f, 0f, 8f, -0.46f, 0.46f, 0.02f)]
     [InlineData("GrassTile", -4f, 4f, -0.6f, 0f, -5f, 5f, 0.001f)]
     [InlineData("Shadow", -0.5f, 0.5f, 0f, 0f, -0.5f, 0.5f, 0.001f)]
-    [InlineData("BasicAnt", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
-    [InlineData("RedAntStride", -0.13f, 0.13f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("BasicAnt", -0.105f, 0.105f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
+    [InlineData("RedAntStride", -0.105f, 0.105f, 0f, 0.14f, -0.16f, 0.19f, 0.02f)]
     [InlineData("Cube", -0.5f, 0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.001f)]
     public void Models_have_their_documented_size_and_pivot(string role, float minX, float maxX, float minY, float maxY, float minZ, float maxZ, float tolerance)
     {
@@ -121,9 +121,44 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void Blob_textures_are_solid_in_the_middle_and_clear_at_the_rim()
+    {
+        foreach (Texture t in new[] { Kit.DustPuff, Kit.SoftDisc })
+        {
+            Assert.Equal(t.Width * t.Height * 4, t.Rgba.Length);
+            byte Alpha(int x, int y) => t.Rgba[(y * t.Width + x) * 4 + 3];
+            Assert.Equal(255, Alpha(t.Width / 2, t.Height / 2));
+            Assert.Equal(0, Alpha(0, 0));
+            Assert.Equal(0, Alpha(t.Width - 1, t.Height / 2));
+            Assert.False(t.Repeats);
+        }
+    }
+
+    [Fact]
     public void The_shared_kit_is_built_once()
     {
         Assert.Same(ArtKit.Shared, ArtKit.Shared);
         Assert.Same(ArtKit.Shared.Sneaker, ArtKit.Shared.Sneaker);
+    }
+}
+
+public class ModelShowcaseTests
+{
+    [Fact]
+    public void The_showcase_shows_every_model_of_the_kit_through_its_own_camera()
+    {
+        var host = new HeadlessHost();
+        host.Game.Scenes.Register(ModelShowcase.SceneName, ModelShowcase.Build);
+        host.Game.LoadSceneNow(ModelShowcase.SceneName);
+        var shown = new HashSet<Mesh>();
+        foreach (MeshRenderer r in host.Game.Objects.FindAll<MeshRenderer>()) shown.Add(r.Mesh!);
+        foreach (System.Reflection.PropertyInfo p in typeof(ArtKit).GetProperties())
+            if (p.GetValue(ArtKit.Shared) is Model m) Assert.True(shown.Contains(m.Mesh), $"{p.Name} is not in the showcase");
+        Assert.NotNull(host.Game.MainCamera);
+        // The planted sneaker is in view.
+        Vector3 screen = host.Game.MainCamera!.WorldToScreen(new Vector3(-2.6f, 0.2f, 1.2f));
+        Assert.InRange(screen.X, 0, host.Game.MainCamera.PixelWidth);
+        Assert.InRange(screen.Y, 0, host.Game.MainCamera.PixelHeight);
+        Assert.True(screen.Z > 0);
     }
 }

@@ -74,10 +74,10 @@ public class MeshBuilderTests
         var b = new MeshBuilder();
         using (b.Placed(new Vector3(10, 0, 0)))
         {
-            using (b.Placed(new Vector3(0, 5, 0))) b.Vertex(Vector3.Zero, MeshBuilder.Up, Colour.White, Vector2.Zero);
-            b.Vertex(Vector3.Zero, MeshBuilder.Up, Colour.White, Vector2.Zero);
+            using (b.Placed(new Vector3(0, 5, 0))) b.Vertex(Vector3.Zero, GameMath.Up, Colour.White, Vector2.Zero);
+            b.Vertex(Vector3.Zero, GameMath.Up, Colour.White, Vector2.Zero);
         }
-        b.Vertex(Vector3.Zero, MeshBuilder.Up, Colour.White, Vector2.Zero);
+        b.Vertex(Vector3.Zero, GameMath.Up, Colour.White, Vector2.Zero);
         Mesh mesh = b.Build("points");
         Assert.Equal(new Vector3(10, 5, 0), mesh.Positions[0]);
         Assert.Equal(new Vector3(10, 0, 0), mesh.Positions[1]);

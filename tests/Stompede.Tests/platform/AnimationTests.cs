@@ -49,6 +49,17 @@ public class AnimationTests
         Assert.Equal(1, ends);
         host.Seconds(1f);
         Assert.Equal(1, ends);
+
+        // A looping state starts over and never ends.
+        AnimationState blink = anim.AddState("blink", 0.5f, loops: true);
+        blink.Alpha.Key(0f, 1f).Key(0.5f, 0f);
+        blink.OnEnd = () => ends++;
+        anim.Play("blink");
+        host.Seconds(0.75f);
+        Assert.True(anim.IsPlaying);
+        Assert.Equal(0.25f, anim.StateTime, 0.02f);
+        Assert.Equal(0.5f, obj.Get<MeshRenderer>()!.Tint.A, 0.05f);
+        Assert.Equal(1, ends);
     }
 
     [Fact]
@@ -67,6 +78,19 @@ public class AnimationTests
         Assert.Equal("grow", anim.CurrentState);
         host.Seconds(1f);
         Assert.Equal(new Vector3(0, 2, 0), obj.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void While_paused_only_a_real_time_player_goes_on(bool realTime, float alphaAfterASecond)
+    {
+        var (host, obj, anim) = Fader();
+        anim.UsesRealTime = realTime;
+        host.Game.Clock.TimeScale = 0f;
+        anim.Play("fadeIn");
+        host.Seconds(1.1f);
+        Assert.Equal(alphaAfterASecond, obj.Get<MeshRenderer>()!.Tint.A);
     }
 
     [Fact]

@@ -131,6 +131,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_newcomer_destroyed_on_creation_during_a_load_never_runs_a_first_frame()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        host.Game.Scenes.Register("Menu", g =>
+        {
+            SceneObject o = g.CreateObject("Keeper");
+            Journal j = Track(o, log, "Keeper");
+            j.onCreated = () =>
+            {
+                if (g.Objects.FindRoot("Keeper") is { SurvivesSceneChanges: true } older && older != o) g.Destroy(o);
+                else o.MarkSurvivesSceneChanges();
+            };
+        });
+        host.Load("Menu").Frames(1);
+        host.Game.LoadScene("Menu");
+        host.Frames(2);
+        Assert.Equal(["Keeper:Created", "Keeper:FirstFrame", "Keeper:Created", "Keeper:Destroyed"], log);
+        Assert.Single(host.Game.Objects.Roots, r => r.Name == "Keeper");
+    }
+
+    [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_or_its_delay_in_game_time()
     {
         var log = new List<string>();
@@ -157,6 +179,40 @@ public class LifecycleTests
         host.Seconds(0.5f);
         Assert.True(b.IsDestroyed);
         Assert.Null(host.Game.Objects.FindRoot("B"));
+    }
+
+    sealed class Phases : Component, ITriggerEnterListener
+    {
+        public readonly List<string> log = [];
+
+        protected internal override void FirstFrame()
+        {
+            log.Add("first");
+            CallRepeating("Tick", 0f, 0f, () => log.Add("call"));
+        }
+
+        protected internal override void EachPhysicsStep() => log.Add("step");
+
+        protected internal override void EachFrame() => log.Add("frame");
+
+        protected internal override void AfterFrame() => log.Add("after");
+
+        public void TriggerEntered(SceneObject other) => log.Add("entered");
+    }
+
+    [Fact]
+    public void A_frame_runs_first_frames_physics_steps_with_their_trigger_check_updates_calls_then_after_frame()
+    {
+        Phases phases = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            SceneObject bush = g.CreateObject("Bush");
+            bush.Add<SphereVolume>().IsTrigger = true;
+            phases = bush.Add<Phases>();
+            g.CreateObject("Foot").Add<SphereVolume>();
+        });
+        host.Frames(2); // the first frame is too short for a physics step; the second has one
+        Assert.Equal(["first", "frame", "after", "step", "entered", "frame", "call", "after"], phases.log);
     }
 
     [Fact]

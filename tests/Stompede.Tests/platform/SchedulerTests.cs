@@ -145,15 +145,15 @@ public class EventListTests
     public void Unsubscribe_removes_the_last_matching_subscription_only()
     {
         var events = new EventList();
-        int a = 0, b = 0;
-        Action inc = () => a++;
-        events.Subscribe(inc);
-        events.Subscribe(() => b++);
-        events.Subscribe(inc);
-        events.Unsubscribe(inc);
+        var calls = new List<string>();
+        Action a = () => calls.Add("a");
+        events.Subscribe(a);
+        events.Subscribe(() => calls.Add("b"));
+        events.Subscribe(a);
+        events.Unsubscribe(a);
         events.Unsubscribe(() => { }); // matches nothing
         events.Raise();
-        Assert.Equal((1, 1), (a, b));
+        Assert.Equal(["a", "b"], calls);
         new EventList().Raise(); // no subscribers: nothing happens
     }
 }

@@ -74,6 +74,62 @@ public class UiLayoutTests
         Assert.Equal(["c", "a"], Names(ui.Ui.Layout()));
     }
 
+    [Fact]
+    public void Vertical_stack_places_active_entries_top_down_and_fits_its_height()
+    {
+        var ui = new UiFixture();
+        UiRect list = ui.Element("list", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(500, 0));
+        UiVerticalStack stack = list.Owner.Add<UiVerticalStack>();
+        stack.Spacing = 10;
+        stack.Padding = 5;
+        UiRect a = ui.Element("a", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 100), list.Owner);
+        UiRect hidden = ui.Element("hidden", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 100), list.Owner);
+        UiRect b = ui.Element("b", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 50), list.Owner);
+        hidden.Owner.SetActive(false);
+        b.Owner.PlaceFirstAmongSiblings();
+
+        ui.Ui.Layout();
+        Assert.Equal(5 + 50 + 10 + 100 + 5, list.Size.Y);
+        Assert.Equal(980 - 5, b.ScreenRect.Top);
+        Assert.Equal(980 - 5 - 50 - 10, a.ScreenRect.Top);
+    }
+
+    [Fact]
+    public void Layout_and_pointer_routing_allocate_nothing_once_warm()
+    {
+        var ui = new UiFixture();
+        UiRect panel = ui.Canvas.CreateChild("panel").Add<UiRect>().Fill();
+        panel.Owner.Add<UiImage>();
+        for (int i = 0; i < 40; i++)
+        {
+            UiRect row = ui.Box("row", 200 + i * 10, 100 + i * 20, 300, 40, panel.Owner);
+            row.Owner.Add<UiImage>();
+            row.Owner.Add<UiButton>();
+            ui.Box("text", 150, 20, 300, 40, row.Owner).Owner.Add<UiLabel>().Text = "<color=#FFCC00>row</color>";
+        }
+        UiRect list = ui.Box("list", 1500, 500, 300, 600, panel.Owner);
+        list.Owner.Add<UiVerticalStack>();
+        for (int i = 0; i < 10; i++) ui.Box("entry", 0, 0, 300, 50, list.Owner);
+        JoystickWidget stick = ui.Canvas.CreateChild("stick").Add<JoystickWidget>();
+        stick.Fill();
+        stick.Background = ui.Box("ring", 960, 540, 200, 200, stick.Owner);
+
+        void Work()
+        {
+            ui.Ui.Layout();
+            ui.Ui.TouchBegin(1, new(1900, 1000));
+            for (int i = 0; i < 10; i++) ui.Ui.TouchMove(1, new(1800 - i, 900));
+            ui.Ui.TouchEnd(1, new(1800, 900));
+            ui.Ui.TouchBegin(2, new(200, 100));
+            ui.Ui.TouchMove(2, new(210, 100));
+            ui.Ui.TouchEnd(2, new(210, 100));
+        }
+        Work();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Work();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     static string[] Names(ReadOnlySpan<UiDrawItem> items)
     {
         var names = new string[items.Length];

@@ -7,6 +7,7 @@ namespace Stompede.Platform;
 /// frame update. The first view cuts; when another view takes over, the camera blends from where it
 /// is to that view (position, rotation, field of view) with an ease-in-out curve. The live view's
 /// noise is then added on top; the rig keeps the pose without noise, so shakes never drift the blend.
+/// The rig owns its object's pose: to move the camera, move a view (or a parent of the views).
 /// </summary>
 public sealed class CameraRig : Component
 {

@@ -16,6 +16,7 @@ public sealed class TriggerWorld
     readonly List<(Collider trigger, Collider other)> entered = [];
     HashSet<long> inside = [];
     HashSet<long> next = [];
+    WorldShape[] shapes = [];
     int nextId;
     bool anyRemoved;
 
@@ -41,17 +42,20 @@ public sealed class TriggerWorld
             anyRemoved = false;
             colliders.RemoveAll(static c => c.IsRemoved);
         }
-        next.Clear();
         int count = colliders.Count;
+        // Each collider's world shape once per step; the pair sweep reads only these.
+        if (shapes.Length < count) Array.Resize(ref shapes, Math.Max(count, shapes.Length * 2));
+        for (int i = 0; i < count; i++) shapes[i] = colliders[i].IsRunning ? WorldShape.Of(colliders[i]) : default;
+        next.Clear();
         for (int t = 0; t < count; t++)
         {
             Collider trigger = colliders[t];
-            if (!trigger.IsTrigger || !trigger.IsRunning) continue;
+            if (!trigger.IsTrigger || !shapes[t].Live) continue;
             for (int o = 0; o < count; o++)
             {
+                if (o == t || !shapes[o].Live) continue;
                 Collider other = colliders[o];
-                if (other == trigger || other.Owner == trigger.Owner || !other.IsRunning) continue;
-                if (!Overlap.Test(trigger, other)) continue;
+                if (other.Owner == trigger.Owner || !WorldShape.Overlap(in shapes[t], in shapes[o])) continue;
                 long key = ((long)trigger.Id << 32) | (uint)other.Id;
                 next.Add(key);
                 if (!inside.Contains(key)) entered.Add((trigger, other));
@@ -126,47 +130,66 @@ public interface ITriggerEnterListener
     void TriggerEntered(SceneObject other);
 }
 
-/// <summary>Overlap tests between boxes (turned) and spheres, in world space.</summary>
-static class Overlap
+/// <summary>A collider's volume in world space for one step: a turned box or a sphere, with a bounding radius.</summary>
+struct WorldShape
 {
-    public static bool Test(Collider a, Collider b) => (a, b) switch
-    {
-        (SphereVolume s, SphereVolume t) => Spheres(s.WorldCenter, s.WorldRadius, t.WorldCenter, t.WorldRadius),
-        (BoxVolume box, SphereVolume s) => BoxSphere(box, s),
-        (SphereVolume s, BoxVolume box) => BoxSphere(box, s),
-        (BoxVolume p, BoxVolume q) => Boxes(p, q),
-        _ => false,
-    };
+    public bool Live;
+    public bool IsBox;
+    public Vector3 Center;
+    public Quaternion Rotation;
+    public Vector3 Half;
+    public float Radius;
+    public float Bound;
 
-    static bool Spheres(Vector3 a, float ra, Vector3 b, float rb)
+    public static WorldShape Of(Collider c)
     {
-        float r = ra + rb;
-        return Vector3.DistanceSquared(a, b) <= r * r;
+        var shape = new WorldShape { Live = true, Center = c.WorldCenter };
+        switch (c)
+        {
+            case BoxVolume box:
+                shape.IsBox = true;
+                shape.Rotation = box.Owner.Rotation;
+                shape.Half = box.WorldHalfSize;
+                shape.Bound = shape.Half.Length();
+                break;
+            case SphereVolume sphere:
+                shape.Radius = sphere.WorldRadius;
+                shape.Bound = shape.Radius;
+                break;
+            default:
+                shape.Live = false;
+                break;
+        }
+        return shape;
     }
 
-    static bool BoxSphere(BoxVolume box, SphereVolume sphere)
+    public static bool Overlap(in WorldShape a, in WorldShape b)
     {
-        Quaternion rotation = box.Owner.Rotation;
-        Vector3 half = box.WorldHalfSize;
+        float reach = a.Bound + b.Bound;
+        if (Vector3.DistanceSquared(a.Center, b.Center) > reach * reach) return false;
+        if (!a.IsBox && !b.IsBox) return true; // two spheres: the bounds are the shapes
+        if (a.IsBox && b.IsBox) return Boxes(in a, in b);
+        return a.IsBox ? BoxSphere(in a, in b) : BoxSphere(in b, in a);
+    }
+
+    static bool BoxSphere(in WorldShape box, in WorldShape sphere)
+    {
         // The sphere's centre in the box's frame, then the nearest point of the box to it.
-        Vector3 local = Vector3.Transform(sphere.WorldCenter - box.WorldCenter, Quaternion.Conjugate(rotation));
-        Vector3 nearest = Vector3.Clamp(local, -half, half);
-        float r = sphere.WorldRadius;
-        return Vector3.DistanceSquared(local, nearest) <= r * r;
+        Vector3 local = Vector3.Transform(sphere.Center - box.Center, Quaternion.Conjugate(box.Rotation));
+        Vector3 nearest = Vector3.Clamp(local, -box.Half, box.Half);
+        return Vector3.DistanceSquared(local, nearest) <= sphere.Radius * sphere.Radius;
     }
 
     // Separating-axis test of two turned boxes: the three faces of each and the nine edge pairs.
-    static bool Boxes(BoxVolume p, BoxVolume q)
+    static bool Boxes(in WorldShape p, in WorldShape q)
     {
-        Quaternion rp = p.Owner.Rotation, rq = q.Owner.Rotation;
-        Span<Vector3> a = [Vector3.Transform(GameMath.Right, rp), Vector3.Transform(GameMath.Up, rp), Vector3.Transform(GameMath.Forward, rp)];
-        Span<Vector3> b = [Vector3.Transform(GameMath.Right, rq), Vector3.Transform(GameMath.Up, rq), Vector3.Transform(GameMath.Forward, rq)];
-        Vector3 ha = p.WorldHalfSize, hb = q.WorldHalfSize;
-        Vector3 d = q.WorldCenter - p.WorldCenter;
+        Span<Vector3> a = [Vector3.Transform(GameMath.Right, p.Rotation), Vector3.Transform(GameMath.Up, p.Rotation), Vector3.Transform(GameMath.Forward, p.Rotation)];
+        Span<Vector3> b = [Vector3.Transform(GameMath.Right, q.Rotation), Vector3.Transform(GameMath.Up, q.Rotation), Vector3.Transform(GameMath.Forward, q.Rotation)];
+        Vector3 d = q.Center - p.Center;
         for (int i = 0; i < 3; i++)
         {
-            if (Separates(a[i], d, a, ha, b, hb)) return false;
-            if (Separates(b[i], d, a, ha, b, hb)) return false;
+            if (Separates(a[i], d, a, p.Half, b, q.Half)) return false;
+            if (Separates(b[i], d, a, p.Half, b, q.Half)) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -174,7 +197,7 @@ static class Overlap
             {
                 Vector3 axis = Vector3.Cross(a[i], b[j]);
                 if (axis.LengthSquared() < 1e-10f) continue; // parallel edges: the face axes decide
-                if (Separates(axis, d, a, ha, b, hb)) return false;
+                if (Separates(axis, d, a, p.Half, b, q.Half)) return false;
             }
         }
         return true;

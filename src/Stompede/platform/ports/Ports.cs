@@ -19,4 +19,7 @@ public sealed class Ports
     public IGraphicsQuality Graphics { get; set; } = new RecordingGraphicsQuality();
 
     public ILog Log { get; set; } = new RecordingLog();
+
+    /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
+    public IPauseRequests Pause { get; set; } = new ManualPauseRequests();
 }

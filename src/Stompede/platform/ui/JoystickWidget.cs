@@ -95,6 +95,15 @@ public class JoystickWidget : UiRect, IPointerHandler
         return new Vector2(scale.X == 0 ? 0 : (screenPoint.X - pivot.X) / scale.X, scale.Y == 0 ? 0 : (screenPoint.Y - pivot.Y) / scale.Y);
     }
 
+    /// <summary>The ring's centre on the screen, in pixels (the touch area's centre when there is no ring).</summary>
+    public Vector2 RingCentre => (Background != null ? Background.ScreenRect : ScreenRect).Centre;
+
+    /// <summary>The ring's radius on the screen, in pixels: a touch this far from the centre is full input.</summary>
+    public float RingRadius => (Background != null ? Background.ScreenRect : ScreenRect).Width * 0.5f;
+
+    /// <summary>The screen point a finger must be at to give <paramref name="input"/> with the ring where it is now (for the autopilot, virtual touches and tests).</summary>
+    public Vector2 ScreenPointForInput(Vector2 input) => RingCentre + input * RingRadius;
+
     /// <summary>Puts the handle back at the ring's centre.</summary>
     public void CentreHandle()
     {
@@ -136,9 +145,8 @@ public class JoystickWidget : UiRect, IPointerHandler
 
     void SetInputFrom(Vector2 screenPoint)
     {
-        PixelRect ring = Background != null ? Background.ScreenRect : ScreenRect;
-        Vector2 centre = ring.Centre;
-        float radius = ring.Width * 0.5f;
+        Vector2 centre = RingCentre;
+        float radius = RingRadius;
         Vector2 input = radius > 0 ? (screenPoint - centre) / radius : Vector2.Zero;
         input = Shape(input);
         horizontal = input.X;

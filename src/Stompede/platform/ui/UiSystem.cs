@@ -136,6 +136,8 @@ public sealed class UiSystem
                 LayoutChildren(child, frame, scale * new Vector2(s.X, s.Y), clipped, clip);
                 continue;
             }
+            UiVerticalStack? stack = child.Get<UiVerticalStack>();
+            if (stack != null && stack.Enabled) stack.Arrange();
             PixelRect rect = element.Compute(frame, scale, out Vector2 inner);
             UiImage? image = child.Get<UiImage>();
             UiLabel? label = child.Get<UiLabel>();

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Stompede.Platform;
+
+namespace Stompede.Desktop;
+
+/// <summary>What the player asked of the window on the command line.</summary>
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null);
+
+/// <summary>
+/// The game in a native window: real time makes frames due at 60 Hz (each one a full
+/// <see cref="Game.RunFrame"/>), then the scene and the UI are drawn once. Closing the window quits
+/// the game the way the game itself quits, so quit handlers run and the store is written.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Stompede";
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    readonly Game game;
+    readonly WindowOptions options;
+    readonly FrameTimer timer = new();
+    GpuResources? gpu;
+    SceneRenderer? scene;
+    UiRenderer? ui;
+    int width, height;
+
+    DesktopHost(Game game, WindowOptions options)
+    {
+        this.game = game;
+        this.options = options;
+    }
+
+    /// <summary>Draws per second over the whole run and the draw calls of the last frame (for the report at quit).</summary>
+    public double DrawsPerSecond { get; private set; }
+
+    public int LastDrawCalls { get; private set; }
+
+    public DesktopInput? Input { get; private set; }
+
+    /// <summary>Opens the window; null when no window could be made.</summary>
+    public static DesktopHost? Open(Game game, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady()) return null;
+        var host = new DesktopHost(game, options);
+        host.Start();
+        return host;
+    }
+
+    void Start()
+    {
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) ToggleFullscreen();
+        gpu = new GpuResources();
+        scene = new SceneRenderer(gpu);
+        ui = new UiRenderer(gpu, game.Ports.Log.Line);
+        Input = new DesktopInput(game);
+        game.Ports.Pause = Input;
+        game.SceneLoaded.Subscribe(ApplyScreenSize);
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+        ApplyScreenSize();
+    }
+
+    /// <summary>Runs until the window closes or the game quits.</summary>
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long draws = 0;
+        bool capture = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) game.Quit();
+            if (game.QuitRequested) break;
+
+            double now = clock.Elapsed.TotalSeconds;
+            int due = timer.Advance(now - last);
+            last = now;
+
+            HandleWindowKeys();
+            TrackScreenSize();
+            Input!.Poll(width, height);
+            for (int i = 0; i < due && !game.QuitRequested; i++)
+            {
+                game.RunFrame();
+                if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
+            }
+            capture = game.QuitRequested && options.ScreenshotPath != null;
+            DrawFrame(capture);
+            draws++;
+            if (capture) break;
+        }
+        if (!capture && options.ScreenshotPath != null) DrawFrame(true);
+        DrawsPerSecond = draws / Math.Max(clock.Elapsed.TotalSeconds, 1e-6);
+    }
+
+    void DrawFrame(bool saveScreenshot)
+    {
+        Raylib.BeginDrawing();
+        scene!.Draw(game, width, height);
+        ui!.Draw(game, width, height);
+        LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
+        if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
+        Raylib.EndDrawing();
+    }
+
+    void SaveScreenshot(string path)
+    {
+        Image shot = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!Raylib.ExportImage(shot, full)) game.Ports.Log.Line($"Could not save the screenshot to {full}.");
+        Raylib.UnloadImage(shot);
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    // Fullscreen at the monitor's own size, back to the window's size when leaving it.
+    int windowedWidth, windowedHeight;
+
+    void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    void TrackScreenSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w == width && h == height) return;
+        width = w;
+        height = h;
+        ApplyScreenSize();
+    }
+
+    void ApplyScreenSize()
+    {
+        game.Ui.SetScreenSize(width, height);
+        if (game.MainCamera is { } cam)
+        {
+            cam.PixelWidth = width;
+            cam.PixelHeight = height;
+        }
+    }
+
+    public void Dispose()
+    {
+        game.SceneLoaded.Unsubscribe(ApplyScreenSize);
+        ui?.Dispose();
+        scene?.Dispose();
+        gpu?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompede.Platform;
+
+namespace Stompede.Desktop;
+
+/// <summary>
+/// Reads the window's mouse, touch screen, keyboard and first gamepad each poll, hands the mapped
+/// touches to the game's UI and raises <see cref="PauseRequested"/> for Esc, P and Start.
+/// </summary>
+public sealed class DesktopInput(Game game) : IPauseRequests
+{
+    const int Gamepad = 0;
+    const float TriggerHeld = 0.5f;
+
+    readonly DeviceState state = new();
+    readonly InputMapper mapper = new();
+    readonly List<TouchEvent> events = new(16);
+    bool cursorShown = true;
+
+    public EventList PauseRequested { get; } = new();
+
+    public void Poll(int width, int height)
+    {
+        Read(width, height);
+        events.Clear();
+        bool pause = mapper.Map(state, events);
+        for (int i = 0; i < events.Count; i++)
+        {
+            TouchEvent e = events[i];
+            switch (e.Phase)
+            {
+                case TouchPhase.Begin: game.Ui.TouchBegin(e.PointerId, e.Point); break;
+                case TouchPhase.Move: game.Ui.TouchMove(e.PointerId, e.Point); break;
+                default: game.Ui.TouchEnd(e.PointerId, e.Point); break;
+            }
+        }
+        if (pause) PauseRequested.Raise();
+        if (game.Ui.PointerVisible != cursorShown)
+        {
+            cursorShown = game.Ui.PointerVisible;
+            if (cursorShown) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    void Read(int width, int height)
+    {
+        state.Width = width;
+        state.Height = height;
+        state.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.Mouse = Raylib.GetMousePosition();
+
+        // The window system reports the mouse as a touch point too: only count touches beyond it.
+        int touches = Raylib.GetTouchPointCount();
+        state.TouchCount = 0;
+        if (touches > 1 || (touches == 1 && !state.MouseDown))
+        {
+            for (int i = 0; i < touches && state.TouchCount < DeviceState.MaxTouches; i++)
+            {
+                state.TouchIds[state.TouchCount] = Raylib.GetTouchPointId(i);
+                state.TouchPoints[state.TouchCount] = Raylib.GetTouchPosition(i);
+                state.TouchCount++;
+            }
+        }
+
+        state.LeftKeys = Keys(KeyboardKey.D, KeyboardKey.A, KeyboardKey.W, KeyboardKey.S, out state.LeftKeysHeld);
+        state.RightKeys = Keys(KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Up, KeyboardKey.Down, out state.RightKeysHeld);
+
+        bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        state.PadLeftHeld = pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftTrigger1)
+            || Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger) > TriggerHeld);
+        state.PadRightHeld = pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightTrigger1)
+            || Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > TriggerHeld);
+        state.PadLeftStick = pad ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
+        state.PadRightStick = pad ? Stick(GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
+
+        state.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)
+            || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
+    }
+
+    static Vector2 Keys(KeyboardKey right, KeyboardKey left, KeyboardKey up, KeyboardKey down, out bool held)
+    {
+        bool r = Raylib.IsKeyDown(right), l = Raylib.IsKeyDown(left), u = Raylib.IsKeyDown(up), d = Raylib.IsKeyDown(down);
+        held = r || l || u || d;
+        return new Vector2((r ? 1 : 0) - (l ? 1 : 0), (u ? 1 : 0) - (d ? 1 : 0));
+    }
+
+    // The gamepad's stick y grows downward; the game's grows upward.
+    static Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
+        new(Raylib.GetGamepadAxisMovement(Gamepad, x), -Raylib.GetGamepadAxisMovement(Gamepad, y));
+}

@@ -1,0 +1,126 @@
+using Raylib_cs;
+using Stompede.Platform;
+using GameMesh = Stompede.Platform.Mesh;
+using GameTexture = Stompede.Platform.Texture;
+using RayMesh = Raylib_cs.Mesh;
+
+namespace Stompede.Desktop;
+
+/// <summary>
+/// Meshes and textures on the graphics card: each game mesh is mirrored into the graphics space and
+/// uploaded the first time it is drawn (again only when its version changes); each texture once.
+/// </summary>
+public sealed unsafe class GpuResources : IDisposable
+{
+    // Vertex indices on the card are 16-bit; bigger meshes are sent as plain triangle lists.
+    const int MaxIndexedVertices = ushort.MaxValue;
+
+    readonly Dictionary<GameMesh, (RayMesh mesh, int version)> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GameTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+
+    public int MeshCount => meshes.Count;
+
+    public RayMesh MeshFor(GameMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var cached))
+        {
+            if (cached.version == mesh.Version) return cached.mesh;
+            Raylib.UnloadMesh(cached.mesh);
+        }
+        RayMesh uploaded = Upload(mesh);
+        meshes[mesh] = (uploaded, mesh.Version);
+        return uploaded;
+    }
+
+    public Texture2D TextureFor(GameTexture texture)
+    {
+        if (textures.TryGetValue(texture, out Texture2D cached)) return cached;
+        Texture2D uploaded;
+        fixed (byte* pixels = texture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref uploaded);
+        Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(uploaded, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[texture] = uploaded;
+        return uploaded;
+    }
+
+    static RayMesh Upload(GameMesh source)
+    {
+        MirroredMesh m = MirroredMesh.From(source);
+        bool indexed = m.Positions.Length <= MaxIndexedVertices;
+        int vertexCount = indexed ? m.Positions.Length : m.Indices.Length;
+        var mesh = new RayMesh(vertexCount, m.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        Span<float> pos = mesh.VerticesAs<float>();
+        Span<float> nrm = mesh.NormalsAs<float>();
+        Span<float> uv = mesh.TexCoordsAs<float>();
+        Span<byte> col = mesh.ColorsAs<byte>();
+        for (int v = 0; v < vertexCount; v++)
+        {
+            int s = indexed ? v : m.Indices[v];
+            pos[v * 3] = m.Positions[s].X;
+            pos[v * 3 + 1] = m.Positions[s].Y;
+            pos[v * 3 + 2] = m.Positions[s].Z;
+            nrm[v * 3] = m.Normals[s].X;
+            nrm[v * 3 + 1] = m.Normals[s].Y;
+            nrm[v * 3 + 2] = m.Normals[s].Z;
+            uv[v * 2] = source.Uvs[s].X;
+            uv[v * 2 + 1] = source.Uvs[s].Y;
+            Colour c = source.Colours[s];
+            col[v * 4] = ToByte(c.R);
+            col[v * 4 + 1] = ToByte(c.G);
+            col[v * 4 + 2] = ToByte(c.B);
+            col[v * 4 + 3] = ToByte(c.A);
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            Span<ushort> idx = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < m.Indices.Length; i++) idx[i] = (ushort)m.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var (mesh, _) in meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (Texture2D t in textures.Values) Raylib.UnloadTexture(t);
+        meshes.Clear();
+        textures.Clear();
+    }
+}
+
+/// <summary>A game mesh's geometry in the graphics library's space (see <see cref="Handedness"/>).</summary>
+public readonly record struct MirroredMesh(System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals, int[] Indices)
+{
+    public static MirroredMesh From(GameMesh mesh)
+    {
+        var positions = new System.Numerics.Vector3[mesh.Positions.Length];
+        var normals = new System.Numerics.Vector3[mesh.Normals.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = Handedness.Point(mesh.Positions[i]);
+            normals[i] = Handedness.Direction(mesh.Normals[i]);
+        }
+        int[] indices = (int[])mesh.Indices.Clone();
+        Handedness.FlipWinding(indices);
+        return new MirroredMesh(positions, normals, indices);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompede.Platform;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Stompede.Desktop;
+
+/// <summary>
+/// Draws the 3D scene as the rendering camera sees it: a sky gradient, every active and visible
+/// mesh renderer (opaque ones first, then transparent ones back to front), and soft blob shadows
+/// under the renderers that cast them, batched into one draw.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Colour SkyTop = Colour.Bytes(92, 160, 235);
+    public static readonly Colour SkyHorizon = Colour.Bytes(206, 230, 245);
+    static readonly Vector3 TowardSunWorld = new(-0.35f, 0.85f, -0.4f);
+    static readonly Vector3 SunColour = new(0.78f, 0.74f, 0.66f);
+    static readonly Vector3 Ambient = new(0.45f, 0.48f, 0.55f);
+    const float FogStartFraction = 0.45f;
+    const float ShadowHeight = 0.03f;
+
+    readonly GpuResources gpu;
+    readonly LitShader shader;
+    readonly RayMaterial material;
+    readonly Texture2D whiteTexture;
+    readonly Texture2D shadowTexture;
+    readonly List<MeshRenderer> transparent = [];
+    readonly List<MeshRenderer> shadowCasters = [];
+    readonly TransparentOrder order = new();
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Image blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
+        shadowTexture = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Game game, int width, int height)
+    {
+        DrawCalls = 0;
+        DrawSky(width, height);
+        RenderCamera? cam = game.MainCamera;
+        if (cam == null || !cam.IsRunning) return;
+
+        Vector3 eye = Handedness.Point(cam.Owner.Position);
+        Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = eye + Handedness.Direction(cam.Owner.Forward),
+            Up = Handedness.Direction(cam.Owner.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(camera);
+        shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, Rgb(SkyHorizon),
+            new Vector2(cam.FarPlane * FogStartFraction, cam.FarPlane), eye);
+
+        transparent.Clear();
+        shadowCasters.Clear();
+        IReadOnlyList<Component> all = game.Objects.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || !r.IsRunning || !r.Visible || r.Mesh == null) continue;
+            if (r.CastsShadow) shadowCasters.Add(r);
+            if (r.Material is { Transparent: true } || r.Tint.A < 0.999f) transparent.Add(r);
+            else DrawRenderer(r);
+        }
+
+        DrawShadows();
+
+        if (transparent.Count > 0)
+        {
+            order.Eye = cam.Owner.Position;
+            order.Forward = cam.Owner.Forward;
+            transparent.Sort(order);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        Platform.Material? m = r.Material;
+        Colour c = m?.Colour ?? Colour.White;
+        Colour tint = r.Tint;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+            GpuResources.ToByte(c.R * tint.R), GpuResources.ToByte(c.G * tint.G), GpuResources.ToByte(c.B * tint.B), GpuResources.ToByte(c.A * tint.A));
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture != null ? gpu.TextureFor(m.Texture) : whiteTexture;
+        shader.SetSurface(m?.Unlit ?? false, !(m?.NoFog ?? false));
+        bool ignoreDepth = m?.IgnoreDepth ?? false;
+        if (ignoreDepth) Rlgl.DisableDepthTest();
+        Raylib.DrawMesh(gpu.MeshFor(r.Mesh!), material, Handedness.ForGraphics(r.Owner.LocalToWorld));
+        if (ignoreDepth) Rlgl.EnableDepthTest();
+        DrawCalls++;
+    }
+
+    // One textured quad per caster on the ground under it, sized by its mesh and faded with height.
+    void DrawShadows()
+    {
+        if (shadowCasters.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadowCasters.Count; i++)
+        {
+            MeshRenderer r = shadowCasters[i];
+            Platform.Mesh mesh = r.Mesh!;
+            Matrix4x4 toWorld = r.Owner.LocalToWorld;
+            Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld);
+            Vector3 scale = r.Owner.WorldScale;
+            Vector3 extent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+            float radius = 1.15f * MathF.Max(MathF.Abs(extent.X * scale.X), MathF.Abs(extent.Z * scale.Z));
+            float lowest = Vector3.Transform(mesh.BoundsMin, toWorld).Y;
+            float alpha = 0.45f * Math.Clamp(1f - MathF.Max(0f, lowest) / 10f, 0.25f, 1f);
+            Rlgl.Color4ub(0, 0, 0, GpuResources.ToByte(alpha));
+            Vector3 p = Handedness.Point(new Vector3(centre.X, ShadowHeight, centre.Z));
+            Corner(p.X - radius, p.Z - radius, 0, 0);
+            Corner(p.X - radius, p.Z + radius, 0, 1);
+            Corner(p.X + radius, p.Z + radius, 1, 1);
+            Corner(p.X + radius, p.Z - radius, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    static void Corner(float x, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, ShadowHeight, z);
+    }
+
+    void DrawSky(int width, int height)
+    {
+        Raylib.ClearBackground(ToColor(SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(SkyTop), ToColor(SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
+    public static Color ToColor(Colour c) => new(GpuResources.ToByte(c.R), GpuResources.ToByte(c.G), GpuResources.ToByte(c.B), GpuResources.ToByte(c.A));
+
+    static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(shadowTexture);
+        shader.Dispose();
+    }
+
+    /// <summary>Back to front along the camera's view direction (farthest first).</summary>
+    sealed class TransparentOrder : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+        public Vector3 Forward;
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b) => Depth(b!).CompareTo(Depth(a!));
+
+        float Depth(MeshRenderer r) => Vector3.Dot(r.Owner.Position - Eye, Forward);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Stompede.Platform;
+
+namespace Stompede.Art;
+
+/// <summary>
+/// A scene for looking at the art: every model of <see cref="ArtKit"/> on a short strip of grass,
+/// seen from about where the gameplay camera looks at the feet. The ants stand twice: at their real
+/// size and three times larger. Register it with
+/// <c>game.Scenes.Register(ModelShowcase.SceneName, ModelShowcase.Build)</c> to render it.
+/// </summary>
+public static class ModelShowcase
+{
+    public const string SceneName = "ModelShowcase";
+
+    /// <summary>Where the camera stands and the point it looks at.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 4.2f, -5.5f);
+
+    public static readonly Vector3 CameraTarget = new(0, 0.6f, 3.5f);
+
+    public static void Build(Game game)
+    {
+        ArtKit art = ArtKit.Shared;
+
+        for (int i = -1; i <= 2; i++) Place(game, "grass tile", art.GrassTile, new Vector3(0, 0, i * ArtKit.TileLength));
+
+        // A planted foot: jeans leg on a muddy sneaker over its shadow, and a lifted clean foot.
+        SceneObject left = Place(game, "left sneaker", art.Sneaker, new Vector3(-2.6f, 0, 1.2f));
+        Place(game, "left leg", art.JeansLeg, ArtKit.SneakerAnkle, parent: left);
+        Place(game, "mud lumps", art.MudLumps, Vector3.Zero, parent: left);
+        Place(game, "left shadow", art.Shadow, new Vector3(-2.6f, 0.002f, 1.2f), scale: new Vector3(0.8f, 1f, 1.4f));
+        SceneObject right = Place(game, "right sneaker", art.Sneaker, new Vector3(-1.2f, 1.2f, 2.2f));
+        Place(game, "right leg", art.JeansLeg, ArtKit.SneakerAnkle, parent: right);
+        Place(game, "right shadow", art.Shadow, new Vector3(-1.2f, 0.002f, 2.2f), scale: new Vector3(0.8f, 1f, 1.4f));
+
+        Place(game, "footprint", art.Footprint, new Vector3(-1.9f, 0.001f, -0.6f));
+        Place(game, "mud footprint", art.MudFootprint, new Vector3(-1.2f, 0.001f, 0.3f));
+
+        Place(game, "bush", art.Bush, new Vector3(0.6f, 0, 4f));
+        Place(game, "mud puddle", art.MudPuddle, new Vector3(2.2f, 0.001f, 2.5f));
+        Place(game, "distance sign", art.DistanceSign, new Vector3(3.4f, 0, 7f));
+        Place(game, "tombstone", art.Tombstone, new Vector3(-3f, 0, 8f));
+
+        Model[] ants = [art.BasicAnt, art.BasicAntStride, art.RedAnt, art.RedAntStride];
+        for (int i = 0; i < ants.Length; i++)
+        {
+            Place(game, "ant", ants[i], new Vector3(-0.3f + i * 0.4f, 0, 0.4f), GameMath.YawDegrees(-20f + i * 10f));
+            Place(game, "big ant", ants[i], new Vector3(0.2f + i * 1.1f, 0, -1.2f), GameMath.YawDegrees(-30f), new Vector3(3f));
+        }
+
+        Place(game, "cube", art.Cube, new Vector3(1.4f, 0.5f, 6f), GameMath.YawDegrees(30f), new Vector3(0.8f));
+        Place(game, "sphere", art.Sphere, new Vector3(2.4f, 0.5f, 5.5f));
+        Place(game, "plane", art.Plane, new Vector3(3.2f, 0.01f, 4.2f), scale: new Vector3(0.8f));
+        Place(game, "dust", art.DustQuad, new Vector3(-0.4f, 0.5f, 1.8f), scale: new Vector3(0.9f));
+
+        SceneObject camera = game.CreateObject("showcase camera");
+        camera.Position = CameraPosition;
+        camera.Rotation = SceneObject.LookRotation(CameraTarget - CameraPosition, GameMath.Up);
+        camera.Add<RenderCamera>().FieldOfView = 50f;
+    }
+
+    static SceneObject Place(Game game, string name, Model model, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, SceneObject? parent = null)
+    {
+        SceneObject obj = game.CreateObject(name, parent);
+        obj.LocalPosition = position;
+        obj.LocalRotation = rotation ?? Quaternion.Identity;
+        obj.LocalScale = scale ?? Vector3.One;
+        MeshRenderer renderer = obj.Add<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.Material = model.Material;
+        return obj;
+    }
+}

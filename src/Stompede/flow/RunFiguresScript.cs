@@ -1,0 +1,52 @@
+using Stompede.Camera;
+using Stompede.Platform;
+
+namespace Stompede.Flow;
+
+/// <summary>
+/// Keeps the figures of the session that tools read from the command line: steps taken, the ground
+/// the feet gained in the current run, where the camera is, and how many runs were lost (a run counts
+/// once however often its game-over event repeats).
+/// </summary>
+public sealed class RunFiguresScript : Component
+{
+    public const string Steps = "steps";
+    public const string Distance = "distance";
+    public const string CameraZ = "cameraZ";
+    public const string GameOvers = "gameOvers";
+
+    /// <summary>The point that stands for the feet.</summary>
+    public SceneObject? feetPos;
+
+    float startZ;
+    bool runLost;
+
+    protected internal override void FirstFrame()
+    {
+        RunSummary summary = Game.Summary;
+        foreach (string key in (ReadOnlySpan<string>)[Steps, Distance, CameraZ, GameOvers])
+        {
+            if (!summary.Contains(key)) summary.Set(key, 0);
+        }
+        summary.Set(Distance, 0);
+        startZ = feetPos!.Position.Z;
+        EventManagerScript hub = EventManagerScript.instance!;
+        hub.onStep.Subscribe(CountStep);
+        hub.onGameOver.Subscribe(CountLostRun);
+    }
+
+    void CountStep(int id) => Game.Summary.Add(Steps, 1);
+
+    void CountLostRun()
+    {
+        if (runLost) return;
+        runLost = true;
+        Game.Summary.Add(GameOvers, 1);
+    }
+
+    protected internal override void EachPhysicsStep()
+    {
+        Game.Summary.Set(Distance, MathF.Max(0f, feetPos!.Position.Z - startZ));
+        if (CameraMovementScript.instance is { } mover) Game.Summary.Set(CameraZ, mover.Owner.Position.Z);
+    }
+}

@@ -1,0 +1,45 @@
+using Stompede.Flow;
+using Stompede.Platform;
+
+namespace Stompede.Menus;
+
+/// <summary>
+/// The gameplay scene's menu controller: settings in force that other parts read (vibration), and
+/// the pause and resume of a run.
+/// </summary>
+public sealed partial class UIFunctionsManagerScript : Component
+{
+    public static UIFunctionsManagerScript? instance;
+
+    /// <summary>The pause menu panel (shown while paused), when the scene has one.</summary>
+    public SceneObject? pauseCanvas;
+
+    /// <summary>The vibration setting in force; every part that vibrates reads it each time.</summary>
+    public bool vibration = true;
+
+    protected internal override void Created() =>
+        RegisterInstance(ref instance, "There's already a UIFunctionsManagerScript instance.");
+
+    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+
+    public bool getVibration() => vibration;
+
+    /// <summary>Stops time, tells the run it is paused and shows the pause menu. A second call pauses again.</summary>
+    public void Pause()
+    {
+        Game.Ui.PointerVisible = true;
+        Time.TimeScale = 0f;
+        EventManagerScript.instance?.Pause();
+        pauseCanvas?.SetActive(true);
+        GameplayManagerScript.instance?.setGamePause(true);
+    }
+
+    /// <summary>Hides the pause menu, restarts time and tells the run it goes on.</summary>
+    public void Unpause()
+    {
+        pauseCanvas?.SetActive(false);
+        Time.TimeScale = 1f;
+        EventManagerScript.instance?.Unpause();
+        GameplayManagerScript.instance?.setGamePause(false);
+    }
+}

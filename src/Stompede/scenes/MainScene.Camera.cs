@@ -1,0 +1,64 @@
+using System.Numerics;
+using Stompede.Camera;
+using Stompede.Platform;
+
+namespace Stompede.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>Height of the gameplay view above the camera mover.</summary>
+    const float ViewHeight = 5.5f;
+
+    /// <summary>How far the gameplay view looks down, in degrees.</summary>
+    const float ViewPitch = 45f;
+
+    // The camera mover carries the gameplay view; the opening view looks at the feet from ahead and
+    // below, and the rendering camera blends from it to the gameplay view when the run starts.
+    static void AuthorCamera(MainSceneParts parts)
+    {
+        Game game = parts.game;
+
+        SceneObject mover = game.CreateObject("CameraMover");
+        mover.Position = Vector3.Zero;
+        parts.cameraMover = mover.Add<CameraMovementScript>();
+        parts.cameraMover.distanceFeetAway = 2.5f;
+        parts.feetPos = game.CreateObject("FeetPosition");
+        parts.cameraMover.feetPos = parts.feetPos;
+
+        SceneObject main = mover.CreateChild("GameplayView");
+        main.LocalPosition = new Vector3(0, ViewHeight, 0);
+        main.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ViewPitch * MathF.PI / 180f);
+        parts.mainView = main.Add<CameraView>();
+        parts.mainView.Priority = 10;
+        parts.mainView.BlendSeconds = 2.2f;
+        parts.mainView.Noise.Profile = new NoiseProfile
+        {
+            PositionAmplitude = new Vector3(0.5f, 0.6f, 0.2f),
+            RotationAmplitudeDegrees = new Vector3(2.5f, 1.2f, 1.5f),
+            Frequency = 60f,
+        };
+        parts.mainView.Noise.AmplitudeGain = 0f;
+        parts.mainView.Noise.FrequencyGain = 0f;
+        main.SetActive(false);
+        parts.cameraMover.mainCam = parts.mainView;
+
+        SceneObject intro = game.CreateObject("OpeningView");
+        intro.Position = new Vector3(2.6f, 1.6f, 10.5f);
+        intro.FaceToward(new Vector3(0, 1.4f, FeetStartZ), GameMath.Up);
+        parts.introView = intro.Add<CameraView>();
+        parts.introView.BlendSeconds = 0f;
+
+        SceneObject managerObject = game.CreateObject("CameraManager");
+        parts.cameraManager = managerObject.Add<CameraManagerScript>();
+        parts.cameraManager.introCam = parts.introView;
+        parts.cameraManager.mainCam = parts.mainView;
+
+        // The rendering camera starts at the opening view, so the run's view has not "arrived" before it is asked for.
+        SceneObject cameraObject = game.CreateObject("RenderingCamera");
+        cameraObject.Position = intro.Position;
+        cameraObject.Rotation = intro.Rotation;
+        parts.renderCamera = cameraObject.Add<RenderCamera>();
+        parts.renderCamera.FieldOfView = 60f;
+        parts.cameraRig = cameraObject.Add<CameraRig>();
+    }
+}

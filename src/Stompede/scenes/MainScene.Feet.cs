@@ -1,0 +1,191 @@
+using System.Numerics;
+using Stompede.Art;
+using Stompede.Art.Sound;
+using Stompede.Audio;
+using Stompede.Feet;
+using Stompede.Platform;
+
+namespace Stompede.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>Where the feet stand when the scene starts: ahead of the camera mover, which starts at z = 0.</summary>
+    const float FeetStartZ = 5f;
+
+    const float FootStartX = 0.45f;
+
+    /// <summary>Height at which the feet's shadows (and so their footprints and dust) lie.</summary>
+    const float ShadowHeight = 0.1f;
+
+    static void AuthorFeet(MainSceneParts parts)
+    {
+        Game game = parts.game;
+        parts.legLimits = game.CreateObject("LegsLimits").Add<LegsLimitsManagerScript>();
+        // The sneakers are 0.5 wide and 1.1 long: feet level in z keep a sole's width and a little apart.
+        parts.legLimits.minimumXDistanceFromOtherFoot = 0.6f;
+        parts.legLimits.minimumZDistanceFromOtherFoot = 1.15f;
+
+        Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
+        Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);
+
+        parts.leftFoot = AuthorFoot(parts, isRight: false, footprint, mudFootprint, out parts.leftPivot);
+        parts.rightFoot = AuthorFoot(parts, isRight: true, footprint, mudFootprint, out parts.rightPivot);
+        parts.leftFoot.otherFoot = parts.rightFoot.Owner;
+        parts.rightFoot.otherFoot = parts.leftFoot.Owner;
+
+        parts.leftJoystick = AuthorJoystick(parts, "LeftJoystick", new Vector2(0f, 0f), new Vector2(0.5f, 1f));
+        parts.rightJoystick = AuthorJoystick(parts, "RightJoystick", new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        Link(parts.leftJoystick, parts.leftFoot, parts.rightFoot, parts.rightJoystick);
+        Link(parts.rightJoystick, parts.rightFoot, parts.leftFoot, parts.leftJoystick);
+
+        var centre = parts.feetPos.Add<FeetCentreScript>();
+        centre.leftFoot = parts.leftPivot;
+        centre.rightFoot = parts.rightPivot;
+    }
+
+    static void Link(FloatingJoystick joystick, FootControllerScript mine, FootControllerScript other, FloatingJoystick otherJoystick)
+    {
+        joystick.myFCS = mine;
+        joystick.otherFCS = other;
+        joystick.otherJoystick = otherJoystick;
+        mine.myJoystick = joystick;
+    }
+
+    static FootControllerScript AuthorFoot(MainSceneParts parts, bool isRight, Template footprint, Template mudFootprint, out SceneObject pivot)
+    {
+        Game game = parts.game;
+        string side = isRight ? "Right" : "Left";
+        float x = isRight ? FootStartX : -FootStartX;
+        ArtKit art = ArtKit.Shared;
+
+        pivot = game.CreateObject(side + "FootPivot");
+        pivot.Position = new Vector3(x, 0f, FeetStartZ);
+        SceneObject foot = pivot.CreateChild(side + "Foot");
+        foot.Add<PlaySound>();
+        var controller = foot.Add<FootControllerScript>();
+        controller.isRight = isRight;
+        controller.moveSpeed = 18f;
+        controller.verticalSpeed = 0.3f;
+        controller.movingFactorZ = 1.6f;
+        controller.stepSoundEventPath = SoundPaths.Step;
+        controller.footprintTemplate = footprint;
+        controller.mudFootprintTemplate = mudFootprint;
+
+        SceneObject sneaker = foot.CreateChild("Sneaker");
+        Draw(sneaker, art.Sneaker);
+        SceneObject lumps = sneaker.CreateChild("MudLumps");
+        Draw(lumps, art.MudLumps);
+        lumps.LocalScale = Vector3.Zero;
+        controller.mudPieces = MudLumpsAnimation(lumps);
+
+        SceneObject leg = foot.CreateChild("JeansLeg");
+        leg.LocalPosition = ArtKit.SneakerAnkle;
+        leg.LocalScale = new Vector3(1f, 1.5f, 1f);
+        Draw(leg, art.JeansLeg);
+        SceneObject dangerPoint = foot.CreateChild("DangerZonePoint");
+        dangerPoint.LocalPosition = ArtKit.SneakerAnkle + new Vector3(0f, 3f, 0f);
+        controller.dangerZoneWarningWorldPoint = dangerPoint;
+
+        SceneObject shadow = game.CreateObject(side + "FootShadow");
+        shadow.Position = new Vector3(x, ShadowHeight, FeetStartZ);
+        shadow.LocalScale = new Vector3(0.8f, 1f, 1.35f);
+        Draw(shadow, art.Shadow);
+        shadow.Add<FootShadowScript>().targetFoot = foot;
+        controller.shadow = shadow;
+        controller.shadowY = ShadowHeight;
+
+        controller.myDustParticleSystem = Emitter(game, side + "Dust", new Colour(0.8f, 0.72f, 0.56f, 0.8f), gravity: -1.5f, speed: 2.6f);
+        controller.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f);
+
+        controller.dangerZoneWarning = DangerWarning(parts.hudCanvas, side + "DangerWarning");
+        return controller;
+    }
+
+    static void Draw(SceneObject obj, Model model)
+    {
+        var renderer = obj.Add<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.Material = model.Material;
+    }
+
+    static Template Decal(string name, Model model) => new(name, root => Draw(root, model));
+
+    // The lumps grow out of the sneaker when it steps into mud and shrink away when it is clean.
+    static AnimationPlayer MudLumpsAnimation(SceneObject lumps)
+    {
+        var anim = lumps.Add<AnimationPlayer>();
+        anim.AddState("appear", 0.25f).Scale.Key(0f, Vector3.Zero).Key(0.18f, new Vector3(1.15f)).Key(0.25f, Vector3.One);
+        anim.AddState("disappear", 0.3f).Scale.Key(0f, Vector3.One).Key(0.3f, Vector3.Zero);
+        anim.AddTrigger("Appear", "appear");
+        anim.AddTrigger("Disappear", "disappear");
+        return anim;
+    }
+
+    static ParticleEmitter Emitter(Game game, string name, Colour colour, float gravity, float speed)
+    {
+        var emitter = game.CreateObject(name).Add<ParticleEmitter>();
+        emitter.MaxParticles = 60;
+        emitter.LifetimeMin = 0.45f;
+        emitter.LifetimeMax = 0.9f;
+        emitter.SpeedMin = speed * 0.4f;
+        emitter.SpeedMax = speed;
+        emitter.SpreadDegrees = 80f;
+        emitter.Gravity = new Vector3(0f, gravity, 0f);
+        emitter.SizeMin = 0.14f;
+        emitter.SizeMax = 0.3f;
+        emitter.EndSizeFactor = 2.4f;
+        emitter.StartColour = colour;
+        emitter.EndColour = colour.WithAlpha(0f);
+        emitter.EmitRadius = 0.45f;
+        return emitter;
+    }
+
+    static SceneObject DangerWarning(SceneObject canvas, string name)
+    {
+        SceneObject marker = canvas.CreateChild(name);
+        marker.Add<UiRect>().Size = new Vector2(96, 96);
+        var disc = marker.Add<UiImage>();
+        disc.Shape = ImageShape.Ellipse;
+        disc.Colour = new Colour(0.9f, 0.12f, 0.1f, 0.92f);
+        SceneObject mark = marker.CreateChild("Mark");
+        mark.Add<UiRect>().Fill();
+        var label = mark.Add<UiLabel>();
+        label.FontSize = 64f;
+        label.Bold = true;
+        label.Text = "!";
+        return marker;
+    }
+
+    static FloatingJoystick AuthorJoystick(MainSceneParts parts, string name, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        SceneObject area = parts.hudCanvas.CreateChild(name);
+        var joystick = area.Add<FloatingJoystick>();
+        joystick.AnchorMin = anchorMin;
+        joystick.AnchorMax = anchorMax;
+        joystick.Size = Vector2.Zero;
+        joystick.DeadZone = 0.08f;
+        joystick.HandleRange = 0.6f;
+
+        SceneObject ring = area.CreateChild("Ring");
+        var ringRect = ring.Add<UiRect>();
+        ringRect.Size = new Vector2(JoystickRingSize, JoystickRingSize);
+        var ringImage = ring.Add<UiImage>();
+        ringImage.Shape = ImageShape.Ring;
+        ringImage.RingThickness = 12f;
+        ringImage.Colour = new Colour(1f, 1f, 1f, 0.7f);
+
+        SceneObject handle = ring.CreateChild("Handle");
+        var handleRect = handle.Add<UiRect>();
+        handleRect.Size = new Vector2(110, 110);
+        var handleImage = handle.Add<UiImage>();
+        handleImage.Shape = ImageShape.Ellipse;
+        handleImage.Colour = new Colour(1f, 1f, 1f, 0.85f);
+
+        joystick.Background = ringRect;
+        joystick.Handle = handleRect;
+        return joystick;
+    }
+
+    /// <summary>Diameter of a joystick's ring in reference units (a touch this far from the centre is full input).</summary>
+    public const float JoystickRingSize = 280f;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Stompede.Art.Sound;
+using Stompede.Flow;
+using Stompede.Menus;
+using Stompede.Platform;
+
+namespace Stompede.Scenes;
+
+public static partial class MainScene
+{
+    const string ControlsText =
+        "<size=130%><b>STOMPEDE</b></size>\n\n" +
+        "<color=#FFE27A>Left foot:</color> hold the left half of the screen and drag, or W A S D, or left bumper + left stick\n" +
+        "<color=#FFE27A>Right foot:</color> hold the right half and drag, or the arrow keys, or right bumper + right stick\n" +
+        "Let go to stomp. One foot in the air at a time: keep walking ahead of the camera!\n" +
+        "Esc or P pauses.\n\n" +
+        "<size=120%>Touch, click or press a key to start</size>";
+
+    // The event hub first, so that everything that subscribes finds it; then the run's managers,
+    // the canvases and the black fader over everything.
+    static void AuthorFlow(MainSceneParts parts)
+    {
+        Game game = parts.game;
+        parts.hub = game.CreateObject("EventManager").Add<EventManagerScript>();
+
+        SceneObject managerObject = game.CreateObject("GameplayManager");
+        parts.footprintsParent = game.CreateObject("Footprints");
+        parts.gameplayManager = managerObject.Add<GameplayManagerScript>();
+        parts.gameplayManager.footprintsParent = parts.footprintsParent;
+        parts.gameplayManager.ambientSoundEventPath = SoundPaths.Ambient;
+
+        parts.menus = game.CreateObject("UIFunctionsManager").Add<UIFunctionsManagerScript>();
+
+        parts.hudCanvas = Canvas(game, "HudCanvas", 0);
+        parts.menuCanvas = Canvas(game, "MenuCanvas", 50);
+
+        SceneObject fadeCanvas = Canvas(game, "FadeCanvas", 1000);
+        SceneObject overlay = fadeCanvas.CreateChild("BlackScreen");
+        overlay.Add<UiRect>().Fill();
+        overlay.Add<UiImage>().Colour = Colour.Black;
+        var anim = overlay.Add<AnimationPlayer>();
+        parts.fader = overlay.Add<BlackScreenManagerScript>();
+        parts.fader.myAnim = anim;
+        AnimationState fadeOut = anim.AddState("fadeOut", 0.6f).Then(parts.fader.CompleteFadeOut);
+        fadeOut.Alpha.Key(0f, 1f).Key(0.6f, 0f);
+        AnimationState fadeIn = anim.AddState("fadeIn", 0.8f).Then(parts.fader.CompleteFadeIn);
+        fadeIn.Alpha.Key(0f, 0f).Key(0.8f, 1f);
+    }
+
+    static SceneObject Canvas(Game game, string name, int order)
+    {
+        SceneObject canvas = game.CreateObject(name);
+        canvas.Add<UiCanvas>().SortOrder = order;
+        return canvas;
+    }
+
+    // Until the main menu exists: a plain invitation with the controls, which any touch dismisses.
+    static void AuthorStartPrompt(MainSceneParts parts)
+    {
+        SceneObject prompt = parts.menuCanvas.CreateChild("StartPrompt");
+        prompt.Add<UiRect>().Fill();
+        var shade = prompt.Add<UiImage>();
+        shade.Colour = new Colour(0.05f, 0.08f, 0.12f, 0.45f);
+        shade.BlocksPointer = true;
+        prompt.Add<StartPromptScript>().startAtOnce = StartImmediately;
+
+        SceneObject panel = prompt.CreateChild("Controls");
+        var rect = panel.Add<UiRect>();
+        rect.Size = new Vector2(1500, 560);
+        var back = panel.Add<UiImage>();
+        back.Colour = new Colour(0.08f, 0.1f, 0.16f, 0.8f);
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = 36f;
+        SceneObject text = panel.CreateChild("Text");
+        text.Add<UiRect>().Fill(40f);
+        var label = text.Add<UiLabel>();
+        label.FontSize = 40f;
+        label.Text = ControlsText;
+    }
+
+    static void AuthorRunFigures(MainSceneParts parts) =>
+        parts.game.CreateObject("RunFigures").Add<RunFiguresScript>().feetPos = parts.feetPos;
+}

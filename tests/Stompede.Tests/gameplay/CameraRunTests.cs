@@ -1,0 +1,121 @@
+using System.Numerics;
+using Stompede.Camera;
+using Stompede.Flow;
+using Stompede.Menus;
+using Stompede.Platform;
+using Stompede.Scenes;
+
+namespace Stompede.Tests.Gameplay;
+
+/// <summary>The advancing camera of the real scene: its pace, the catch of the feet, pause, shakes and the end of a lost run.</summary>
+public class CameraRunTests
+{
+    static WalkFixture Running()
+    {
+        var f = new WalkFixture();
+        CameraManagerScript manager = f.Find<CameraManagerScript>(_ => true);
+        Assert.True(f.Host.RunUntil(() => manager.introDone, 600));
+        Assert.False(f.Mover.cameraStopped);
+        return f;
+    }
+
+    [Fact]
+    public void Feet_exactly_the_follow_distance_ahead_are_safe_and_any_less_loses_the_run_on_that_step()
+    {
+        WalkFixture f = Running();
+        CameraMovementScript mover = f.Mover;
+        mover.speed = 0f;
+        mover.speedCap = 0f;
+        float feetZ = f.Find<Stompede.Feet.FeetCentreScript>(_ => true).Owner.Position.Z;
+        mover.Owner.Position = new Vector3(0f, 0f, feetZ - mover.distanceFeetAway);
+        Assert.Equal(mover.distanceFeetAway, feetZ - mover.Owner.Position.Z);
+        int lost = 0;
+        f.Hub.onGameOver.Subscribe(() => lost++);
+
+        f.Host.Frames(10);
+        Assert.Equal(0, lost);
+        Assert.False(mover.cameraStopping);
+
+        mover.Owner.Position = new Vector3(0f, 0f, MathF.BitIncrement(feetZ - mover.distanceFeetAway));
+        f.Host.Frames(1);
+        Assert.Equal(1, lost);
+        Assert.True(mover.cameraStopping);
+    }
+
+    [Fact]
+    public void The_camera_starts_only_once_the_opening_blend_has_arrived_then_speeds_up_to_its_cap()
+    {
+        var f = new WalkFixture();
+        f.Host.Frames(30);
+        Assert.True(f.Mover.cameraStopped);
+        Assert.Equal(0f, f.Mover.Owner.Position.Z);
+
+        CameraManagerScript manager = f.Find<CameraManagerScript>(_ => true);
+        f.Host.RunUntil(() => manager.introDone, 600);
+        float before = f.Mover.Owner.Position.Z;
+        f.Host.Seconds(1f);
+        Assert.InRange(f.Mover.Owner.Position.Z - before, 0.45f, 0.6f);
+        f.Mover.Owner.Position = new Vector3(0f, 0f, -100f); // far behind the feet: nothing is caught
+        f.Host.Seconds(40f);
+        Assert.Equal(0.02f, f.Mover.speed, 3);
+    }
+
+    [Fact]
+    public void Pausing_stops_the_camera_and_resuming_during_the_opening_starts_it_at_once()
+    {
+        var f = new WalkFixture();
+        f.Host.Frames(10);
+        UIFunctionsManagerScript menus = UIFunctionsManagerScript.instance!;
+        menus.Pause();
+        f.Host.Frames(30);
+        Assert.True(f.Mover.cameraStopped);
+        Assert.Equal(0f, f.Mover.Owner.Position.Z);
+
+        menus.Unpause();
+        f.Host.Frames(10);
+        Assert.False(f.Find<CameraManagerScript>(_ => true).introDone);
+        Assert.True(f.Mover.Owner.Position.Z > 0f);
+        Assert.False(f.Manager.gamePaused);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_shake_sets_the_noise_gains_and_its_end_zeroes_only_the_frequency()
+    {
+        WalkFixture f = Running();
+        CameraView view = f.Mover.mainCam!;
+        f.Mover.CameraShake(0f, 0.3f, 0.2f);
+        Assert.Equal((0.3f, 0.2f), (view.Noise.AmplitudeGain, view.Noise.FrequencyGain));
+
+        f.Host.Frames(2); // one physics step at least
+        Assert.Equal(0f, view.Noise.FrequencyGain);
+        Assert.Equal(0.3f, view.Noise.AmplitudeGain);
+        Assert.False(f.Mover.cameraShaking);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_run_halts_the_camera_then_fades_to_black_and_starts_the_scene_afresh(bool lostByHealth)
+    {
+        var f = new WalkFixture(start: false, startImmediately: true);
+        CameraManagerScript manager = f.Find<CameraManagerScript>(_ => true);
+        Assert.True(f.Host.RunUntil(() => manager.introDone, 600));
+        CameraMovementScript mover = f.Mover;
+        if (lostByHealth) f.Hub.GameOver(); // the feet are far ahead
+        else Assert.True(f.Host.RunUntil(() => mover.cameraStopping, 60 * 30)); // nobody walks
+
+        int loads = f.Game.SceneLoads;
+        Assert.True(f.Host.RunUntil(() => mover.cameraStopped, 300));
+        Assert.Equal(0f, mover.speed);
+        BlackScreenManagerScript fader = BlackScreenManagerScript.instance!;
+        Assert.Equal("fadeIn", fader.myAnim!.CurrentState);
+        Assert.Equal(1, fader.FadeInComplete.Count);
+        Assert.Equal(loads, f.Game.SceneLoads);
+
+        Assert.True(f.Host.RunUntil(() => f.Game.SceneLoads > loads, 120));
+        Assert.Equal(GameScenes.Main, f.Game.SceneName);
+        Assert.NotSame(mover, CameraMovementScript.instance);
+        Assert.Equal(1, f.Game.Summary.Get(RunFiguresScript.GameOvers));
+    }
+}

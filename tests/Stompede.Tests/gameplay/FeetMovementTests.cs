@@ -1,0 +1,136 @@
+using System.Numerics;
+using Stompede.Camera;
+using Stompede.Feet;
+using Stompede.Platform;
+using static Stompede.Tests.Gameplay.WalkFixture;
+
+namespace Stompede.Tests.Gameplay;
+
+/// <summary>How a lifted foot follows its joystick within the limits set by the other foot, the strip and the camera.</summary>
+public class FeetMovementTests
+{
+    // The right foot starts at x = 0.45 and the left at x = -0.45, both at z = 5; the right foot is steered.
+    [Theory]
+    [InlineData(-0.6f, 0.8f, 2f, 2f, -0.45f)]     // would cross the left foot: held at the left pivot's x
+    [InlineData(0.6f, 0.8f, 2f, 2f, 0.45f)]       // more than the largest spread from the left pivot: x stays
+    [InlineData(-0.6f, 0f, 1f, 2f, 0.15f)]        // level with the left foot and too close: pushed out to the clearance
+    [InlineData(0.8f, 0.6f, 2f, 10f, 1.727886f)]  // beyond the side of the strip: held at its edge
+    [InlineData(0f, 0f, 0.7f, 2f, 0.45f)]         // centred: rises straight up where it stands
+    public void A_raised_right_foot_settles_where_the_limits_allow(float h, float v, float factorX, float spread, float expectedX)
+    {
+        var f = new WalkFixture();
+        f.Right.movingFactorX = factorX;
+        f.Right.maximumDistanceFromOtherFoot = spread;
+
+        f.Touch(RightFinger);
+        f.Host.Frames(1);
+        f.Steer(RightFinger, h, v);
+        f.Host.Frames(60);
+
+        Vector3 p = f.Pivot(f.Right).Position;
+        Assert.Equal(expectedX, p.X, 3);
+        Assert.Equal(5f + v * f.Right.movingFactorZ, p.Z, 3);
+        Assert.Equal(f.Right.footHeight, p.Y, 3);
+        Assert.Equal(new Vector3(p.X, f.Right.shadowY, p.Z), f.Right.shadow!.Position);
+    }
+
+    [Fact]
+    public void A_foot_steered_far_ahead_is_held_at_the_forward_limit_ahead_of_the_camera()
+    {
+        var f = new WalkFixture();
+        Assert.True(f.Host.RunUntil(() => f.Find<CameraManagerScript>(_ => true).introDone, 600));
+        f.Left.movingFactorZ = 40f;
+
+        f.Touch(LeftFinger);
+        f.Host.Frames(1);
+        f.Steer(LeftFinger, 0f, 1f);
+        f.Host.Frames(60);
+
+        float limit = f.Game.MainCamera!.Owner.Position.Z + f.Left.zLimits;
+        Assert.True(limit < 45f);
+        Assert.InRange(f.Pivot(f.Left).Position.Z, limit - 0.1f, limit);
+    }
+
+    [Fact]
+    public void Two_large_joystick_jumps_within_one_lift_raise_one_shake_with_the_foot_id()
+    {
+        var f = new WalkFixture();
+        f.Touch(LeftFinger);
+        f.Host.Frames(1);
+        f.Steer(LeftFinger, 0f, 0.5f);
+        f.Host.Seconds(0.25f);
+        f.Steer(LeftFinger, 0.2f, 0.6f);
+        f.Host.Seconds(0.25f);
+        f.Steer(LeftFinger, -0.7f, 0.7f);
+        f.Host.Seconds(0.25f);
+        Assert.Empty(f.Shakes);
+        f.Steer(LeftFinger, 0.7f, 0.7f);
+        f.Host.Seconds(0.25f);
+
+        Assert.Equal([0], f.Shakes);
+    }
+
+    [Fact]
+    public void A_clean_foot_landing_in_mud_turns_muddy_then_trembles_before_each_rise_until_the_mud_dries()
+    {
+        var f = new WalkFixture();
+        f.LiftAndRelease(LeftFinger);
+        f.Left.SteppedOnMud();
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+
+        SceneObject lastPrint = f.Manager.footprintsParent!.Children[^1];
+        Assert.Equal("Footprint", lastPrint.Name);
+        Assert.True(f.Left.footMuddy && f.Left.willGetStuckMud);
+        Assert.True(f.Left.myMudParticleSystem!.Count > 0);
+        Assert.Equal(0, f.Left.myDustParticleSystem!.Count);
+        f.Host.Frames(20);
+        Assert.Equal(Vector3.One, f.Left.mudPieces!.Owner.LocalScale);
+
+        // Stuck: the next lift trembles in place for half a second and can only be cancelled.
+        f.Touch(LeftFinger);
+        f.Host.Seconds(0.4f);
+        Assert.True(f.Left.legAvailable);
+        Assert.Equal(f.Left.oldPosition.Y + 0.1f, f.Pivot(f.Left).Position.Y, 3);
+        f.Release(LeftFinger);
+        f.Host.Frames(2);
+        Assert.Equal(f.Left.oldPosition, f.Pivot(f.Left).Position);
+        Assert.Single(f.Steps);
+
+        // The mud is still sticky: the tremble runs out, the foot rises and steps, and stays muddy.
+        f.LiftAndRelease(LeftFinger, holdSeconds: 0.8f);
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+        Assert.Equal(2, f.Steps.Count);
+        Assert.Equal("MudFootprint", f.Manager.footprintsParent!.Children[^1].Name);
+        Assert.True(f.Left.footMuddy);
+
+        // Five seconds after the mud: the next tremble that runs out cleans the foot.
+        f.Host.Seconds(5f);
+        Assert.False(f.Left.mudStun);
+        f.LiftAndRelease(LeftFinger, holdSeconds: 0.8f);
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+        Assert.False(f.Left.footMuddy || f.Left.willGetStuckMud);
+        Assert.Equal("Footprint", f.Manager.footprintsParent!.Children[^1].Name);
+    }
+
+    [Fact]
+    public void The_danger_warning_shows_while_any_ant_is_high_and_stays_inside_the_screen_edges()
+    {
+        var f = new WalkFixture();
+        FootControllerScript foot = f.Right;
+        foot.IncrAntsOnDangerZone();
+        foot.IncrAntsOnDangerZone();
+        foot.DecrAntsOnDangerZone();
+        Assert.True(foot.dangerZoneWarning!.ActiveSelf);
+
+        SceneObject eye = f.Game.MainCamera!.Owner;
+        foot.dangerZoneWarningWorldPoint!.Position = eye.Position + eye.Forward - 500f * (eye.Right + eye.Up);
+        f.Host.Frames(1);
+        Vector2 centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
+        Assert.Equal(foot.dangerZoneWarningOffset, centre.X, 2);
+        Assert.Equal(foot.dangerZoneWarningOffset, centre.Y, 2);
+
+        foot.DecrAntsOnDangerZone();
+        Assert.False(foot.dangerZoneWarning.ActiveSelf);
+        Assert.False(foot.dangerZoneWarningOn);
+    }
+}
