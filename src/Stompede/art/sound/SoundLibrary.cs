@@ -41,13 +41,14 @@ public static class SoundLibrary
             new AudioLayer(new SoundClip("meadow", Ambient.Meadow())) { Loops = true })
         { Positional = false });
 
-        // Sounds of the play field, heard from where they happen.
-        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f)));
-        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f)));
-        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f)));
-        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f)));
-        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f)));
-        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f)));
+        // Sounds of the play field, heard from where they happen. One stomp can squish a crowd of
+        // ants at once, so few squishes sound together.
+        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f), maxVoices: 4));
+        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f), maxVoices: 2));
+        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f), maxVoices: 2));
 
         // Jingles and interface sounds, heard the same wherever their player sits.
         bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Room.AddToClip(Effects.GameOver(), 0.25f, 0.6f), -3f)));
@@ -81,8 +82,8 @@ public static class SoundLibrary
         return new SoundClip(name, samples);
     }
 
-    static AudioEventDefinition InWorld(string path, SoundClip clip) =>
-        new(path, new AudioLayer(clip)) { MinDistance = 8f, MaxDistance = 60f };
+    static AudioEventDefinition InWorld(string path, SoundClip clip, int maxVoices) =>
+        new(path, new AudioLayer(clip)) { MinDistance = 8f, MaxDistance = 60f, MaxVoices = maxVoices };
 
-    static AudioEventDefinition Flat(string path, SoundClip clip) => new(path, new AudioLayer(clip)) { Positional = false };
+    static AudioEventDefinition Flat(string path, SoundClip clip) => new(path, new AudioLayer(clip)) { Positional = false, MaxVoices = 2 };
 }
