@@ -9,7 +9,7 @@ namespace Stompede.Art.Sound;
 /// </summary>
 internal static class Ambient
 {
-    public const float LoopSeconds = 16f;
+    public const float LoopSeconds = 24f;
 
     public static float[] Meadow()
     {

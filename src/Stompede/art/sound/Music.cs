@@ -60,10 +60,10 @@ internal static class Music
         seq.Play(mix, new HiHat(), 0.22f, "x . X . x . X . x . X . x . X x");
         seq.PlayOverChords(mix, new Bass(), 0.5f, "1 . 8 . 1 . 8 . 1 . 8 . 1 8 5 .", Chords);
         var lead = seq.NewTrack();
-        seq.PlayOverChords(lead, new Pluck(), 0.14f, ". . c . . . c . . . c . . . c .", Chords);
-        seq.PlayOverChords(lead, pad, 0.05f, "c - - - - - - - - - - - - - - -", Chords);
         seq.Play(lead, new Lead(), 0.3f, Melody);
         Sequencer.Echo(lead, 3, 0.25f, 0.08f);
+        seq.PlayOverChords(lead, new Pluck(), 0.14f, ". . c . . . c . . . c . . . c .", Chords);
+        seq.PlayOverChords(lead, pad, 0.05f, "c - - - - - - - - - - - - - - -", Chords);
         Room.AddToLoop(lead, 0.2f, 0.5f);
         Samples.MixInto(mix, 0, lead);
         return Master(mix, 0.08f);
