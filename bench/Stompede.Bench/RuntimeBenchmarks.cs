@@ -15,7 +15,7 @@ public class RuntimeFrameBenchmarks
 {
     HeadlessHost host = null!;
 
-    [Params(3000)]
+    [Params(3000, 20000)]
     public int Components { get; set; }
 
     /// <summary>Adds timers, animations, particles and triggers on top of the plain callbacks.</summary>

@@ -74,33 +74,34 @@ public sealed class ArtKit
         DustPuff = ArtTextures.DustPuff();
         SoftDisc = ArtTextures.SoftDisc();
 
-        Material lit = Opaque("vertex colour");
-        Sneaker = new Model(FeetModels.Sneaker(), lit);
-        JeansLeg = new Model(FeetModels.JeansLeg(), lit);
-        MudLumps = new Model(FeetModels.MudLumps(), lit);
+        Sneaker = Lit(FeetModels.Sneaker());
+        JeansLeg = Lit(FeetModels.JeansLeg());
+        MudLumps = Lit(FeetModels.MudLumps());
         Shadow = new Model(FeetModels.Shadow(), new Material { Name = "shadow", Texture = SoftDisc, Transparent = true, Unlit = true });
-        Material decal = new() { Name = "decal", Transparent = true };
-        Footprint = new Model(FeetModels.Footprint("footprint", new Colour(0.16f, 0.3f, 0.08f, 0.55f)), decal);
-        MudFootprint = new Model(FeetModels.Footprint("mud footprint", new Colour(0.3f, 0.2f, 0.11f, 0.9f)), decal);
+        Footprint = Decal(FeetModels.Footprint("footprint", new Colour(0.16f, 0.3f, 0.08f, 0.55f)));
+        MudFootprint = Decal(FeetModels.Footprint("mud footprint", new Colour(0.3f, 0.2f, 0.11f, 0.9f)));
 
-        BasicAnt = new Model(AntModels.Ant("basic ant", AntModels.BasicBody, AntModels.BasicLegs, 0), lit);
-        BasicAntStride = new Model(AntModels.Ant("basic ant stride", AntModels.BasicBody, AntModels.BasicLegs, 1), lit);
-        RedAnt = new Model(AntModels.Ant("red ant", AntModels.RedBody, AntModels.RedLegs, 0), lit);
-        RedAntStride = new Model(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1), lit);
+        BasicAnt = Lit(AntModels.Ant("basic ant", AntModels.BasicBody, AntModels.BasicLegs, 0));
+        BasicAntStride = Lit(AntModels.Ant("basic ant stride", AntModels.BasicBody, AntModels.BasicLegs, 1));
+        RedAnt = Lit(AntModels.Ant("red ant", AntModels.RedBody, AntModels.RedLegs, 0));
+        RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
 
-        Bush = new Model(WorldModels.Bush(), lit);
-        MudPuddle = new Model(WorldModels.MudPuddle(), decal);
+        Bush = Lit(WorldModels.Bush());
+        MudPuddle = Decal(WorldModels.MudPuddle());
         GrassTile = new Model(WorldModels.GrassTile(), new Material { Name = "grass", Texture = GrassTexture });
-        DistanceSign = new Model(WorldModels.DistanceSign(), lit);
-        Tombstone = new Model(WorldModels.Tombstone(), lit);
+        DistanceSign = Lit(WorldModels.DistanceSign());
+        Tombstone = Lit(WorldModels.Tombstone());
 
-        Cube = new Model(WorldModels.Cube(), Opaque("cube"));
-        Sphere = new Model(WorldModels.Sphere(), Opaque("sphere"));
-        Plane = new Model(WorldModels.Plane(), Opaque("plane"));
+        Cube = Lit(WorldModels.Cube());
+        Sphere = Lit(WorldModels.Sphere());
+        Plane = Lit(WorldModels.Plane());
         DustQuad = new Model(WorldModels.Quad(), new Material { Name = "dust", Texture = DustPuff, Transparent = true, Unlit = true });
     }
 
-    static Material Opaque(string name) => new() { Name = name };
+    // Every model has a material of its own, so that a stray write to one changes only that model.
+    static Model Lit(Mesh mesh) => new(mesh, new Material { Name = mesh.Name });
+
+    static Model Decal(Mesh mesh) => new(mesh, new Material { Name = mesh.Name, Transparent = true });
 
     /// <summary>Sneaker, pivot at the centre of the sole's underside, toes toward +z, 0.5 wide and 1.1 long.</summary>
     public Model Sneaker { get; }

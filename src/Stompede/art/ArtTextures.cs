@@ -55,26 +55,18 @@ internal static class ArtTextures
     }
 
     /// <summary>A soft white puff with a slightly lumpy edge, for dust particles.</summary>
-    public static Texture DustPuff()
+    public static Texture DustPuff() => WhiteBlob("dust puff", (dx, dy) =>
     {
-        const int size = 64;
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float angle = MathF.Atan2(dy, dx);
-                float radius = MathF.Sqrt(dx * dx + dy * dy) / (0.88f + 0.07f * MathF.Sin(angle * 5 + 0.7f) + 0.05f * MathF.Sin(angle * 3 + 2.1f));
-                float alpha = SmoothFall(radius, 0.25f, 1f);
-                Put(rgba, (y * size + x) * 4, new Colour(1, 1, 1, alpha));
-            }
-        }
-        return new Texture("dust puff", size, size, rgba) { Repeats = false };
-    }
+        float angle = MathF.Atan2(dy, dx);
+        float edge = 0.88f + 0.07f * MathF.Sin(angle * 5 + 0.7f) + 0.05f * MathF.Sin(angle * 3 + 2.1f);
+        return SmoothFall(MathF.Sqrt(dx * dx + dy * dy) / edge, 0.25f, 1f);
+    });
 
     /// <summary>A white round blob that fades out toward its rim (shadows are tinted by their vertices).</summary>
-    public static Texture SoftDisc()
+    public static Texture SoftDisc() => WhiteBlob("soft disc", (dx, dy) => SmoothFall(MathF.Sqrt(dx * dx + dy * dy), 0.35f, 1f));
+
+    // A 64 x 64 white texture whose alpha comes from the position in [-1, 1] on both axes.
+    static Texture WhiteBlob(string name, Func<float, float, float> alpha)
     {
         const int size = 64;
         var rgba = new byte[size * size * 4];
@@ -83,11 +75,10 @@ internal static class ArtTextures
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float alpha = SmoothFall(MathF.Sqrt(dx * dx + dy * dy), 0.35f, 1f);
-                Put(rgba, (y * size + x) * 4, new Colour(1, 1, 1, alpha));
+                Put(rgba, (y * size + x) * 4, new Colour(1, 1, 1, alpha(dx, dy)));
             }
         }
-        return new Texture("soft disc", size, size, rgba) { Repeats = false };
+        return new Texture(name, size, size, rgba) { Repeats = false };
     }
 
     // 1 inside `inner`, 0 from `outer` on, a smooth step between.

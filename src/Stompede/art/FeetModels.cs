@@ -8,7 +8,7 @@ internal static class FeetModels
 {
     public const float SoleLength = 1.1f;
     public const float SoleWidth = 0.5f;
-    const float SoleHeight = 0.11f;
+    const float SoleHeight = 0.14f;
 
     public static readonly Colour SoleWhite = Colour.Bytes(248, 248, 244);
     public static readonly Colour OutsoleGrey = Colour.Bytes(178, 180, 186);
@@ -57,8 +57,8 @@ internal static class FeetModels
     public static Mesh Sneaker()
     {
         var b = new MeshBuilder();
-        b.Extrusion(SoleOutline(28), 0f, 0.035f, OutsoleGrey, OutsoleGrey);
-        b.Extrusion(SoleOutline(28, 0.99f), 0.035f, SoleHeight, SoleWhite, SoleWhite, bottomCap: false);
+        b.Extrusion(SoleOutline(28), 0f, 0.045f, OutsoleGrey, OutsoleGrey);
+        b.Extrusion(SoleOutline(28, 0.99f), 0.045f, SoleHeight, SoleWhite, SoleWhite, bottomCap: false);
 
         // The upper: a dome over the sole, squashed low at the toes and tall at the heel.
         int first = b.VertexCount;
@@ -68,7 +68,7 @@ internal static class FeetModels
         // Toe cap and heel counter in white, like a canvas sneaker.
         // White toe cap and heel counter, a pale tongue under the laces.
         int upperEnd = b.TriangleCount;
-        b.RecolourFaces(firstFace, upperEnd, (p, c) => p.Z > 0.36f && p.Y < 0.3f || p.Z < -0.42f && p.Y < 0.26f ? SoleWhite : c);
+        b.RecolourFaces(firstFace, upperEnd, (p, c) => p.Z > 0.36f && p.Y < 0.3f || p.Z < -0.45f && p.Y < 0.26f ? SoleWhite : c);
         b.RecolourFaces(firstFace, upperEnd, (p, c) => MathF.Abs(p.X) < 0.08f && p.Z > -0.08f && p.Z < 0.36f && p.Y > UpperTop(p.Z) - 0.05f ? Tongue : c);
 
         // Tongue and laces across the instep.
@@ -82,12 +82,12 @@ internal static class FeetModels
         }
 
         // Dark collar ring just under the jeans hem.
-        b.Cylinder(new Vector3(0, Ankle.Y - 0.05f, Ankle.Z), 0.19f, 0.17f, 0.07f, 12, UpperTrim, caps: false);
+        b.Cylinder(new Vector3(0, Ankle.Y - 0.05f, Ankle.Z), 0.17f, 0.16f, 0.07f, 12, UpperTrim, caps: false);
         return b.Build("sneaker", flatShading: true);
     }
 
     /// <summary>Where the jeans leg stands on the sneaker (relative to the sneaker's pivot).</summary>
-    public static readonly Vector3 Ankle = new(0, 0.3f, -0.26f);
+    public static readonly Vector3 Ankle = new(0, 0.33f, -0.26f);
 
     /// <summary>
     /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh,
@@ -97,12 +97,12 @@ internal static class FeetModels
     {
         var b = new MeshBuilder();
         const int sides = 12;
-        b.Cylinder(Vector3.Zero, 0.25f, 0.25f, 0.16f, sides, DenimHem, DenimHem);
-        b.Cylinder(new Vector3(0, 0.16f, 0), 0.235f, 0.3f, 2.6f, sides, Denim, Denim, caps: false);
-        b.Cylinder(new Vector3(0, 2.76f, 0), 0.3f, 0.46f, 5.24f, sides, Denim, DenimDark);
+        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, DenimHem);
+        b.Cylinder(new Vector3(0, 0.15f, 0), 0.2f, 0.29f, 2.61f, sides, Denim, Denim, caps: false);
+        b.Cylinder(new Vector3(0, 2.76f, 0), 0.29f, 0.46f, 5.24f, sides, Denim, DenimDark);
         // Side seams.
-        b.Rod(new Vector3(0.247f, 0.16f, 0), new Vector3(0.31f, 2.76f, 0), 0.018f, 4, DenimDark);
-        b.Rod(new Vector3(-0.247f, 0.16f, 0), new Vector3(-0.31f, 2.76f, 0), 0.018f, 4, DenimDark);
+        b.Rod(new Vector3(0.212f, 0.15f, 0), new Vector3(0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
+        b.Rod(new Vector3(-0.212f, 0.15f, 0), new Vector3(-0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
         return b.Build("jeans leg", flatShading: true);
     }
 

@@ -121,6 +121,20 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void Blob_textures_are_solid_in_the_middle_and_clear_at_the_rim()
+    {
+        foreach (Texture t in new[] { Kit.DustPuff, Kit.SoftDisc })
+        {
+            Assert.Equal(t.Width * t.Height * 4, t.Rgba.Length);
+            byte Alpha(int x, int y) => t.Rgba[(y * t.Width + x) * 4 + 3];
+            Assert.Equal(255, Alpha(t.Width / 2, t.Height / 2));
+            Assert.Equal(0, Alpha(0, 0));
+            Assert.Equal(0, Alpha(t.Width - 1, t.Height / 2));
+            Assert.False(t.Repeats);
+        }
+    }
+
+    [Fact]
     public void The_shared_kit_is_built_once()
     {
         Assert.Same(ArtKit.Shared, ArtKit.Shared);

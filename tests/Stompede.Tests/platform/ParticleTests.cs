@@ -54,4 +54,15 @@ public class ParticleTests
         Assert.InRange(dust.Count, 59, 61);
         Assert.False(dust.IsPlaying);
     }
+
+    [Fact]
+    public void Local_space_particles_move_with_their_emitter()
+    {
+        var (host, dust) = Dust(d => { d.WorldSpace = false; d.SpeedMin = d.SpeedMax = 0f; d.LifetimeMin = d.LifetimeMax = 5f; });
+        dust.Emit(1);
+        dust.Owner.Position = new Vector3(10, 0, 0);
+        host.Frames(1);
+        Assert.Equal(Vector3.Zero, dust.Positions[0]);
+        Assert.Equal(new Vector3(10, 0, 0), dust.WorldPositionOf(0));
+    }
 }

@@ -38,7 +38,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Half-angle in degrees of the cone around <see cref="EmitDirection"/> that particles leave in.</summary>
     public float SpreadDegrees { get; set; } = 30f;
 
-    /// <summary>Acceleration of every particle (world units per second squared).</summary>
+    /// <summary>Acceleration of every particle, units per second squared (in the emitter's own axes when not <see cref="WorldSpace"/>).</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     public float SizeMin { get; set; } = 0.1f;
@@ -81,6 +81,13 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, Count);
 
     public ReadOnlySpan<Colour> Colours => colours.AsSpan(0, Count);
+
+    /// <summary>Where particle <paramref name="index"/> is in the world, whichever space the emitter simulates in.</summary>
+    public Vector3 WorldPositionOf(int index)
+    {
+        Vector3 p = Positions[index];
+        return WorldSpace ? p : Vector3.Transform(p, Owner.LocalToWorld);
+    }
 
     /// <summary>Starts the steady stream (<see cref="EmissionRate"/>).</summary>
     public void Play() => IsPlaying = true;
