@@ -26,14 +26,20 @@ public sealed class AutopilotScript : Component
     public FootControllerScript? leftFoot;
     public FootControllerScript? rightFoot;
 
-    /// <summary>How far ahead of the camera the feet are walked, in world units.</summary>
-    public float lead = 7f;
+    /// <summary>How far ahead of the camera the feet are kept, in world units: a step is taken whenever they are less far ahead.</summary>
+    public float lead = 4.2f;
+
+    /// <summary>The usual stride: how far ahead of the other foot each step puts the lifted one.</summary>
+    public float stride = 0.75f;
 
     /// <summary>Where each foot is kept sideways: the left at −x, the right at +x.</summary>
-    public float footX = 0.45f;
+    public float footX = 0.5f;
 
-    /// <summary>Frames to wait between a landing and the next touch.</summary>
+    /// <summary>Frames to wait at least between a landing and the next touch.</summary>
     public int restFrames = 3;
+
+    /// <summary>The most frames to wait before the next step, even with the feet well ahead.</summary>
+    public int maxRestFrames = 45;
 
     /// <summary>The most frames a foot is steered before it is let go.</summary>
     public int maxSteerFrames = 40;
@@ -64,7 +70,7 @@ public sealed class AutopilotScript : Component
             case Phase.Lifting: if (frames >= 1) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
             case Phase.Falling: if (moving!.legIdle) { phase = Phase.Resting; frames = 0; StepsTaken++; } break;
-            case Phase.Resting: if (frames >= restFrames) { phase = Phase.Choosing; frames = 0; } break;
+            case Phase.Resting: if (frames >= maxRestFrames || (frames >= restFrames && FeetLead() < lead)) { phase = Phase.Choosing; frames = 0; } break;
         }
     }
 
@@ -101,7 +107,9 @@ public sealed class AutopilotScript : Component
         FootControllerScript other = foot == leftFoot ? rightFoot! : leftFoot!;
         Vector3 otherPos = other.Owner.Position;
         float cameraZ = CameraMovementScript.instance!.Owner.Position.Z;
-        float goalZ = MathF.Min(otherPos.Z + foot.movingFactorZ, MathF.Max(cameraZ + lead, otherPos.Z + 0.25f * foot.movingFactorZ));
+        // A steady stride, longer only when the feet have fallen behind the lead they should keep.
+        float goalZ = otherPos.Z + stride;
+        if (cameraZ + lead - otherPos.Z > stride) goalZ = MathF.Min(cameraZ + lead, otherPos.Z + 0.95f * foot.movingFactorZ);
         float goalX = foot.isRight ? footX : -footX;
 
         float v = (goalZ - foot.pivotPos.Z) / foot.movingFactorZ;
@@ -122,6 +130,10 @@ public sealed class AutopilotScript : Component
             frames = 0;
         }
     }
+
+    // How far the point midway between the feet is ahead of the camera.
+    float FeetLead() =>
+        (leftFoot!.Owner.Position.Z + rightFoot!.Owner.Position.Z) * 0.5f - CameraMovementScript.instance!.Owner.Position.Z;
 
     void LetGo()
     {

@@ -20,7 +20,27 @@ public sealed partial class UIFunctionsManagerScript : Component
     protected internal override void Created() =>
         RegisterInstance(ref instance, "There's already a UIFunctionsManagerScript instance.");
 
-    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+    Action? togglePause;
+
+    protected internal override void FirstFrame()
+    {
+        togglePause ??= TogglePause;
+        Ports.Pause.PauseRequested.Subscribe(togglePause);
+    }
+
+    // The pause requests outlive the scene: let go of them with the scene.
+    protected internal override void Destroyed()
+    {
+        if (togglePause != null) Ports.Pause.PauseRequested.Unsubscribe(togglePause);
+        UnregisterInstance(ref instance);
+    }
+
+    /// <summary>The pause key (Esc, P or a gamepad's Start) pauses a running game and resumes a paused one.</summary>
+    void TogglePause()
+    {
+        if (GameplayManagerScript.instance is { gamePaused: true }) Unpause();
+        else Pause();
+    }
 
     public bool getVibration() => vibration;
 

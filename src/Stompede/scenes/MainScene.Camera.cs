@@ -7,10 +7,13 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     /// <summary>Height of the gameplay view above the camera mover.</summary>
-    const float ViewHeight = 5.5f;
+    const float ViewHeight = 4.8f;
+
+    /// <summary>How far the gameplay view sits ahead of the camera mover (whose z the feet's lead is measured from).</summary>
+    const float ViewAhead = 0.8f;
 
     /// <summary>How far the gameplay view looks down, in degrees.</summary>
-    const float ViewPitch = 45f;
+    const float ViewPitch = 46f;
 
     // The camera mover carries the gameplay view; the opening view looks at the feet from ahead and
     // below, and the rendering camera blends from it to the gameplay view when the run starts.
@@ -21,15 +24,16 @@ public static partial class MainScene
         SceneObject mover = game.CreateObject("CameraMover");
         mover.Position = Vector3.Zero;
         parts.cameraMover = mover.Add<CameraMovementScript>();
-        parts.cameraMover.distanceFeetAway = 2.5f;
+        parts.cameraMover.distanceFeetAway = 2.8f;
         parts.feetPos = game.CreateObject("FeetPosition");
         parts.cameraMover.feetPos = parts.feetPos;
 
         SceneObject main = mover.CreateChild("GameplayView");
-        main.LocalPosition = new Vector3(0, ViewHeight, 0);
+        main.LocalPosition = new Vector3(0, ViewHeight, ViewAhead);
         main.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ViewPitch * MathF.PI / 180f);
         parts.mainView = main.Add<CameraView>();
         parts.mainView.Priority = 10;
+        parts.mainView.FieldOfView = 52f;
         parts.mainView.BlendSeconds = 2.2f;
         parts.mainView.Noise.Profile = new NoiseProfile
         {
@@ -43,8 +47,8 @@ public static partial class MainScene
         parts.cameraMover.mainCam = parts.mainView;
 
         SceneObject intro = game.CreateObject("OpeningView");
-        intro.Position = new Vector3(2.6f, 1.6f, 10.5f);
-        intro.FaceToward(new Vector3(0, 1.4f, FeetStartZ), GameMath.Up);
+        intro.Position = new Vector3(2.8f, 1.7f, FeetStartZ + 5.5f);
+        intro.FaceToward(new Vector3(0, 1.5f, FeetStartZ), GameMath.Up);
         parts.introView = intro.Add<CameraView>();
         parts.introView.BlendSeconds = 0f;
 

@@ -10,9 +10,12 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     /// <summary>Where the feet stand when the scene starts: ahead of the camera mover, which starts at z = 0.</summary>
-    const float FeetStartZ = 5f;
+    const float FeetStartZ = 5.5f;
 
-    const float FootStartX = 0.45f;
+    const float FootStartX = 0.5f;
+
+    /// <summary>The sneakers and legs are drawn this much larger than the art's own size: these are giant feet.</summary>
+    const float FootScale = 1.3f;
 
     /// <summary>Height at which the feet's shadows (and so their footprints and dust) lie.</summary>
     const float ShadowHeight = 0.1f;
@@ -21,9 +24,9 @@ public static partial class MainScene
     {
         Game game = parts.game;
         parts.legLimits = game.CreateObject("LegsLimits").Add<LegsLimitsManagerScript>();
-        // The sneakers are 0.5 wide and 1.1 long: feet level in z keep a sole's width and a little apart.
-        parts.legLimits.minimumXDistanceFromOtherFoot = 0.6f;
-        parts.legLimits.minimumZDistanceFromOtherFoot = 1.15f;
+        // The sneakers are 0.65 wide and 1.43 long: feet level in z keep a sole's width and a little apart.
+        parts.legLimits.minimumXDistanceFromOtherFoot = 0.75f;
+        parts.legLimits.minimumZDistanceFromOtherFoot = 1.5f;
 
         Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
         Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);
@@ -66,29 +69,31 @@ public static partial class MainScene
         controller.isRight = isRight;
         controller.moveSpeed = 18f;
         controller.verticalSpeed = 0.3f;
-        controller.movingFactorZ = 1.6f;
+        controller.movingFactorZ = 2f;
         controller.stepSoundEventPath = SoundPaths.Step;
         controller.footprintTemplate = footprint;
         controller.mudFootprintTemplate = mudFootprint;
 
-        SceneObject sneaker = foot.CreateChild("Sneaker");
+        SceneObject model = foot.CreateChild("Model");
+        model.LocalScale = new Vector3(FootScale);
+        SceneObject sneaker = model.CreateChild("Sneaker");
         Draw(sneaker, art.Sneaker);
         SceneObject lumps = sneaker.CreateChild("MudLumps");
         Draw(lumps, art.MudLumps);
         lumps.LocalScale = Vector3.Zero;
         controller.mudPieces = MudLumpsAnimation(lumps);
 
-        SceneObject leg = foot.CreateChild("JeansLeg");
+        SceneObject leg = model.CreateChild("JeansLeg");
         leg.LocalPosition = ArtKit.SneakerAnkle;
         leg.LocalScale = new Vector3(1f, 1.5f, 1f);
         Draw(leg, art.JeansLeg);
-        SceneObject dangerPoint = foot.CreateChild("DangerZonePoint");
+        SceneObject dangerPoint = model.CreateChild("DangerZonePoint");
         dangerPoint.LocalPosition = ArtKit.SneakerAnkle + new Vector3(0f, 3f, 0f);
         controller.dangerZoneWarningWorldPoint = dangerPoint;
 
         SceneObject shadow = game.CreateObject(side + "FootShadow");
         shadow.Position = new Vector3(x, ShadowHeight, FeetStartZ);
-        shadow.LocalScale = new Vector3(0.8f, 1f, 1.35f);
+        shadow.LocalScale = new Vector3(1.15f, 1f, 1.9f);
         Draw(shadow, art.Shadow);
         shadow.Add<FootShadowScript>().targetFoot = foot;
         controller.shadow = shadow;
@@ -108,7 +113,12 @@ public static partial class MainScene
         renderer.Material = model.Material;
     }
 
-    static Template Decal(string name, Model model) => new(name, root => Draw(root, model));
+    // Prints the size of the (enlarged) sneakers.
+    static Template Decal(string name, Model model) => new(name, root =>
+    {
+        root.LocalScale = new Vector3(FootScale);
+        Draw(root, model);
+    });
 
     // The lumps grow out of the sneaker when it steps into mud and shrink away when it is clean.
     static AnimationPlayer MudLumpsAnimation(SceneObject lumps)

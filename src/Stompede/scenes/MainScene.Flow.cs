@@ -9,7 +9,7 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     const string ControlsText =
-        "<size=130%><b>STOMPEDE</b></size>\n\n" +
+        "<size=130%>STOMPEDE</size>\n\n" +
         "<color=#FFE27A>Left foot:</color> hold the left half of the screen and drag, or W A S D, or left bumper + left stick\n" +
         "<color=#FFE27A>Right foot:</color> hold the right half and drag, or the arrow keys, or right bumper + right stick\n" +
         "Let go to stomp. One foot in the air at a time: keep walking ahead of the camera!\n" +
@@ -33,6 +33,7 @@ public static partial class MainScene
 
         parts.hudCanvas = Canvas(game, "HudCanvas", 0);
         parts.menuCanvas = Canvas(game, "MenuCanvas", 50);
+        parts.menus.pauseCanvas = PausedPanel(parts.menuCanvas);
 
         SceneObject fadeCanvas = Canvas(game, "FadeCanvas", 1000);
         SceneObject overlay = fadeCanvas.CreateChild("BlackScreen");
@@ -75,7 +76,26 @@ public static partial class MainScene
         text.Add<UiRect>().Fill(40f);
         var label = text.Add<UiLabel>();
         label.FontSize = 40f;
+        label.Bold = true;
         label.Text = ControlsText;
+    }
+
+    // Until the pause menu exists: a plain notice while the game is paused.
+    static SceneObject PausedPanel(SceneObject canvas)
+    {
+        SceneObject panel = canvas.CreateChild("PausedPanel");
+        panel.Add<UiRect>().Fill();
+        var shade = panel.Add<UiImage>();
+        shade.Colour = new Colour(0.05f, 0.08f, 0.12f, 0.55f);
+        shade.BlocksPointer = true;
+        SceneObject text = panel.CreateChild("Text");
+        text.Add<UiRect>().Fill();
+        var label = text.Add<UiLabel>();
+        label.FontSize = 64f;
+        label.Bold = true;
+        label.Text = "PAUSED\n<size=60%>Press Esc or P to go on</size>";
+        panel.SetActive(false);
+        return panel;
     }
 
     static void AuthorRunFigures(MainSceneParts parts) =>

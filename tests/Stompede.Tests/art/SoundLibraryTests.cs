@@ -7,7 +7,7 @@ namespace Stompede.Tests.Art;
 
 public sealed class SoundLibraryTests(ITestOutputHelper output)
 {
-    static readonly Lazy<SoundBank> Bank = new(SoundLibrary.Build);
+    static SoundBank Bank => SoundLibrary.Shared;
 
     public static TheoryData<string> AllPaths() =>
     [
@@ -20,7 +20,7 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
     [MemberData(nameof(AllPaths))]
     public void EveryEventHasAudibleCleanClips(string path)
     {
-        Assert.True(Bank.Value.TryGet(path, out var definition), $"{path} is missing");
+        Assert.True(Bank.TryGet(path, out var definition), $"{path} is missing");
         Assert.NotEmpty(definition.Layers);
         foreach (var layer in definition.Layers)
         {
@@ -58,7 +58,7 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
     [Fact]
     public void MusicArrangementsLoopInStepAndSwitchOnTheParameter()
     {
-        Assert.True(Bank.Value.TryGet(SoundPaths.Music, out var music));
+        Assert.True(Bank.TryGet(SoundPaths.Music, out var music));
         Assert.Equal(SoundPaths.MusicParameter, music.Parameter);
         var menu = music.Layers.Single(l => l.AudibleAt(0f));
         var run = music.Layers.Single(l => l.AudibleAt(1f));
@@ -72,7 +72,7 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
     [Fact]
     public void CountUpTicksUntilFinishedThenDingsOnce()
     {
-        Assert.True(Bank.Value.TryGet(SoundPaths.CountUp, out var countUp));
+        Assert.True(Bank.TryGet(SoundPaths.CountUp, out var countUp));
         Assert.Equal(SoundPaths.CountUpParameter, countUp.Parameter);
         var ticking = countUp.Layers.Single(l => l.AudibleAt(0f));
         var ding = countUp.Layers.Single(l => l.AudibleAt(1f));
@@ -85,14 +85,14 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
     public void OneShotsShareALoudnessAndBackgroundsSitBelowThem()
     {
         var oneShots = new List<float>();
-        foreach (var definition in Bank.Value.Events)
+        foreach (var definition in Bank.Events)
         {
             if (definition.Path is SoundPaths.Music or SoundPaths.Ambient or SoundPaths.CountUp) continue;
             oneShots.Add(Samples.LoudestRms(definition.Layers[0].Clip.Samples));
         }
         Assert.True(oneShots.Max() / oneShots.Min() < Samples.DecibelsToGain(12f), "one-shots differ by more than 12 dB");
-        Assert.True(Bank.Value.TryGet(SoundPaths.Ambient, out var ambient));
-        Assert.True(Bank.Value.TryGet(SoundPaths.Music, out var music));
+        Assert.True(Bank.TryGet(SoundPaths.Ambient, out var ambient));
+        Assert.True(Bank.TryGet(SoundPaths.Music, out var music));
         var loudest = oneShots.Max();
         Assert.True(Samples.Rms(ambient.Layers[0].Clip.Samples) < loudest / 2f);
         Assert.All(music.Layers, l => Assert.True(Samples.Rms(l.Clip.Samples) < loudest / 1.5f));

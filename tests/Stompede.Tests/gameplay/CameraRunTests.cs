@@ -61,22 +61,24 @@ public class CameraRunTests
     }
 
     [Fact]
-    public void Pausing_stops_the_camera_and_resuming_during_the_opening_starts_it_at_once()
+    public void The_pause_key_stops_the_camera_and_pressed_again_during_the_opening_starts_it_at_once()
     {
         var f = new WalkFixture();
         f.Host.Frames(10);
-        UIFunctionsManagerScript menus = UIFunctionsManagerScript.instance!;
-        menus.Pause();
+        var pauseKey = (ManualPauseRequests)f.Game.Ports.Pause;
+        pauseKey.Request();
         f.Host.Frames(30);
         Assert.True(f.Mover.cameraStopped);
         Assert.Equal(0f, f.Mover.Owner.Position.Z);
+        Assert.True(UIFunctionsManagerScript.instance!.pauseCanvas!.ActiveSelf);
 
-        menus.Unpause();
+        pauseKey.Request();
         f.Host.Frames(10);
         Assert.False(f.Find<CameraManagerScript>(_ => true).introDone);
         Assert.True(f.Mover.Owner.Position.Z > 0f);
         Assert.False(f.Manager.gamePaused);
         Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.False(UIFunctionsManagerScript.instance!.pauseCanvas!.ActiveSelf);
     }
 
     [Fact]

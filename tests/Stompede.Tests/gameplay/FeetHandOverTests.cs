@@ -119,6 +119,7 @@ public class FeetHandOverTests
     {
         var f = new WalkFixture();
         int prints = f.Footprints;
+        float startZ = f.Pivot(f.Left).Position.Z;
         f.Walk(LeftFinger, 0f, 0.9f);
         f.Walk(RightFinger, 0f, 0.9f);
 
@@ -128,7 +129,7 @@ public class FeetHandOverTests
         Assert.Equal([(30L, 10), (30L, 10)], f.Host.Vibration.Calls);
         Assert.Equal(0.3f, f.Mover.mainCam!.Noise.AmplitudeGain);
         Assert.True(f.Pivot(f.Right).Position.Z > f.Pivot(f.Left).Position.Z);
-        Assert.True(f.Pivot(f.Left).Position.Z > 5.5f);
+        Assert.Equal(startZ + 0.9f * f.Left.movingFactorZ, f.Pivot(f.Left).Position.Z, 2);
     }
 
     [Fact]

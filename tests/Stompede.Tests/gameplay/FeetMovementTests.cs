@@ -9,18 +9,19 @@ namespace Stompede.Tests.Gameplay;
 /// <summary>How a lifted foot follows its joystick within the limits set by the other foot, the strip and the camera.</summary>
 public class FeetMovementTests
 {
-    // The right foot starts at x = 0.45 and the left at x = -0.45, both at z = 5; the right foot is steered.
+    // The right foot starts at x = 0.5 and the left at x = -0.5, level in z; the right foot is steered.
     [Theory]
-    [InlineData(-0.6f, 0.8f, 2f, 2f, -0.45f)]     // would cross the left foot: held at the left pivot's x
-    [InlineData(0.6f, 0.8f, 2f, 2f, 0.45f)]       // more than the largest spread from the left pivot: x stays
-    [InlineData(-0.6f, 0f, 1f, 2f, 0.15f)]        // level with the left foot and too close: pushed out to the clearance
+    [InlineData(-0.6f, 0.8f, 2f, 2f, -0.5f)]      // would cross the left foot: held at the left pivot's x
+    [InlineData(0.6f, 0.8f, 2f, 2f, 0.5f)]        // more than the largest spread from the left pivot: x stays
+    [InlineData(-0.6f, 0f, 1f, 2f, 0.25f)]        // level with the left foot and too close: pushed out to the clearance
     [InlineData(0.8f, 0.6f, 2f, 10f, 1.727886f)]  // beyond the side of the strip: held at its edge
-    [InlineData(0f, 0f, 0.7f, 2f, 0.45f)]         // centred: rises straight up where it stands
+    [InlineData(0f, 0f, 0.7f, 2f, 0.5f)]          // centred: rises straight up where it stands
     public void A_raised_right_foot_settles_where_the_limits_allow(float h, float v, float factorX, float spread, float expectedX)
     {
         var f = new WalkFixture();
         f.Right.movingFactorX = factorX;
         f.Right.maximumDistanceFromOtherFoot = spread;
+        float startZ = f.Pivot(f.Right).Position.Z;
 
         f.Touch(RightFinger);
         f.Host.Frames(1);
@@ -29,7 +30,7 @@ public class FeetMovementTests
 
         Vector3 p = f.Pivot(f.Right).Position;
         Assert.Equal(expectedX, p.X, 3);
-        Assert.Equal(5f + v * f.Right.movingFactorZ, p.Z, 3);
+        Assert.Equal(startZ + v * f.Right.movingFactorZ, p.Z, 3);
         Assert.Equal(f.Right.footHeight, p.Y, 3);
         Assert.Equal(new Vector3(p.X, f.Right.shadowY, p.Z), f.Right.shadow!.Position);
     }

@@ -80,6 +80,19 @@ public class AnimationTests
         Assert.Equal(new Vector3(0, 2, 0), obj.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void While_paused_only_a_real_time_player_goes_on(bool realTime, float alphaAfterASecond)
+    {
+        var (host, obj, anim) = Fader();
+        anim.UsesRealTime = realTime;
+        host.Game.Clock.TimeScale = 0f;
+        anim.Play("fadeIn");
+        host.Seconds(1.1f);
+        Assert.Equal(alphaAfterASecond, obj.Get<MeshRenderer>()!.Tint.A);
+    }
+
     [Fact]
     public void Position_keys_drive_the_anchored_position_of_a_ui_element()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stompede.Art.Sound;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Stompede.Art.Sound;
 /// </summary>
 internal static class Ambient
 {
-    public const float LoopSeconds = 16f;
+    public const float LoopSeconds = 24f;
 
     public static float[] Meadow()
     {
@@ -15,10 +17,11 @@ internal static class Ambient
         var loop = Wind(length, Samples.Count(1f));
         Birds(loop);
         Crickets(loop);
-        Samples.LevelLoop(loop, 0.04f, 0.5f);
+        Samples.LevelLoop(loop, 0.03f, 0.5f);
         return loop;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Wind(int loopLength, int overlap)
     {
         var rendered = new float[loopLength + overlap];
@@ -68,6 +71,7 @@ internal static class Ambient
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Chirp(Span<float> into, float fromHz, float toHz, bool trill)
     {
         var osc = new Oscillator();
@@ -98,7 +102,7 @@ internal static class Ambient
             var swell = 0.5f - 0.5f * MathF.Cos(MathF.Tau * 2f * g / groups);
             var start = g * 0.5f + 0.11f;
             for (var p = 0; p < 4; p++)
-                Samples.MixWrapped(loop, Samples.Count(start + p * 0.04f), pulse, 0.012f * (0.25f + 0.75f * swell));
+                Samples.MixWrapped(loop, Samples.Count(start + p * 0.04f), pulse, 0.03f * (0.25f + 0.75f * swell));
         }
     }
 }

@@ -1,13 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Stompede.Art.Sound;
 
 /// <summary>The one-shot sound effects and jingles, each rendered raw; <see cref="SoundLibrary"/> fades and levels them.</summary>
 internal static class Effects
 {
     /// <summary>A giant's footfall: a sine that drops into the ground, a muffled impact and a little grit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Step()
     {
         var s = new float[Samples.Count(0.55f)];
         var thump = new Oscillator();
+        var knock = new Oscillator();
         var noise = new Noise(11);
         var impact = new Biquad(Biquad.Kind.Lowpass, 900f, 0.9f);
         var grit = new Biquad(Biquad.Kind.Bandpass, 2500f, 0.8f);
@@ -16,7 +20,10 @@ internal static class Effects
             var t = i * Samples.Dt;
             if ((i & 15) == 0) impact.Set(Pitch.Glide(1000f, 160f, t, 0.1f), 0.9f);
             var n = noise.Next();
-            var body = thump.Sine(Pitch.Glide(96f, 38f, t, 0.2f)) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.16f);
+            var attack = MathF.Min(1f, t / 0.003f);
+            var body = thump.Sine(Pitch.Glide(96f, 38f, t, 0.2f)) * attack * MathF.Exp(-t / 0.16f);
+            // A higher knock so the footfall still reads on small speakers that cannot play the boom.
+            body += knock.Sine(Pitch.Glide(210f, 95f, t, 0.08f)) * attack * MathF.Exp(-t / 0.06f) * 0.45f;
             var hit = impact.Process(n) * MathF.Exp(-t / 0.035f) * 0.9f;
             var crunch = grit.Process(n) * MathF.Exp(-t / 0.012f) * 0.25f;
             s[i] = Samples.SoftClip(1.7f * (body + hit + crunch));
@@ -25,6 +32,7 @@ internal static class Effects
     }
 
     /// <summary>An "ow!": a buzzy voice that rises and falls while its vowel closes from "ah" to "oo".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hurt()
     {
         var s = new float[Samples.Count(0.4f)];
@@ -51,6 +59,7 @@ internal static class Effects
     }
 
     /// <summary>A wet, crunchy squish: a resonant sweep down through noise, a squelch and a few cracks of shell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Squish()
     {
         var s = new float[Samples.Count(0.3f)];
@@ -73,6 +82,7 @@ internal static class Effects
     }
 
     /// <summary>Leaves rustling with a flutter, after the snap of a twig (and a smaller one).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bush()
     {
         var s = new float[Samples.Count(0.5f)];
@@ -97,11 +107,12 @@ internal static class Effects
 
     static float Snap(float t, float n, ref Biquad twig, ref Oscillator knock)
     {
-        if (t < 0f || t > 0.04f) return 0f;
+        if (t < 0f || t > 0.08f) return 0f;
         return twig.Process(n) * MathF.Exp(-t / 0.005f) * 1.3f + knock.Sine(1400f) * MathF.Exp(-t / 0.01f) * 0.35f;
     }
 
     /// <summary>A wet splat: a low thud, a sweep of dark noise, then a few bubbles popping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mud()
     {
         var s = new float[Samples.Count(0.5f)];
@@ -128,6 +139,7 @@ internal static class Effects
     }
 
     /// <summary>"Wah, wah, wah, waaah": four muted-brass notes sliding down by semitones, the last one wobbling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GameOver()
     {
         var s = new float[Samples.Count(2.3f)];
@@ -158,6 +170,7 @@ internal static class Effects
     }
 
     /// <summary>The count-up's loop: a tick and a slightly lower tock, 0.06 s apart, silent at both ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CountUpTicks()
     {
         var period = Samples.Count(0.06f);
@@ -167,6 +180,7 @@ internal static class Effects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Tick(Span<float> into, float hz)
     {
         var osc = new Oscillator();
@@ -182,6 +196,7 @@ internal static class Effects
     }
 
     /// <summary>The bright ding at the end of the count: a bell on E6 with a quieter fifth above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ding()
     {
         var bell = new Bell(1f, 1.2f);
@@ -192,6 +207,7 @@ internal static class Effects
     }
 
     /// <summary>The achievement unlock: two bright chimes a fourth apart, the second one a little louder.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Achievement()
     {
         var bell = new Bell(0.8f, 1f);
@@ -205,22 +221,23 @@ internal static class Effects
     static void Chime(float[] s, Bell bell, string note, float at, float gain)
     {
         var tone = new float[Samples.Count(bell.Tail)];
-        bell.Render(tone, Pitch.Hz(note), 0f, 1f);
+        bell.Render(tone, Pitch.Hz(note), 0f);
         Samples.MixInto(s, Samples.Count(at), tone, gain);
     }
 
     /// <summary>A soft whoosh whose pitch sweeps up (the menu sliding open) or down (sliding shut).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Slide(bool opening)
     {
         var s = new float[Samples.Count(0.32f)];
         var noise = new Noise(opening ? 61u : 62u);
-        var band = new Biquad(Biquad.Kind.Bandpass, 800f, 1.3f);
-        var (from, to) = opening ? (380f, 2600f) : (2600f, 380f);
+        var band = new Biquad(Biquad.Kind.Bandpass, 800f, 2.4f);
+        var (from, to) = opening ? (320f, 3600f) : (3600f, 320f);
         for (var i = 0; i < s.Length; i++)
         {
             var t = i * Samples.Dt;
             var x = (float)i / s.Length;
-            if ((i & 15) == 0) band.Set(Pitch.Glide(from, to, t, 0.3f), 1.3f);
+            if ((i & 15) == 0) band.Set(Pitch.Glide(from, to, t, 0.3f), 2.4f);
             var swell = MathF.Pow(MathF.Sin(MathF.PI * (opening ? MathF.Pow(x, 0.8f) : MathF.Pow(x, 1.25f))), 1.5f);
             s[i] = band.Process(noise.Next()) * swell;
         }
@@ -228,6 +245,7 @@ internal static class Effects
     }
 
     /// <summary>A soft, rounded button click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Click()
     {
         var s = new float[Samples.Count(0.05f)];
@@ -246,6 +264,7 @@ internal static class Effects
     }
 
     /// <summary>A stone slab landing: a short low thud, the knock of the stone and a little grit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tombstone()
     {
         var s = new float[Samples.Count(0.5f)];

@@ -1,15 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Stompede.Art.Sound;
 
 /// <summary>
-/// A voice of the music: renders one note from its start into a silent buffer of
-/// <c>Samples.Count(gate + Tail)</c> samples. Velocity (0..1) scales the note.
+/// A voice of the music: renders one note at full strength from its start into a silent buffer of
+/// <c>Samples.Count(gate + Tail)</c> samples (the sequencer scales it as it mixes it in).
 /// </summary>
 internal abstract class Instrument
 {
     /// <summary>Seconds the note keeps sounding after its gate closes.</summary>
     public abstract float Tail { get; }
 
-    public abstract void Render(Span<float> into, float hz, float gate, float velocity);
+    public abstract void Render(Span<float> into, float hz, float gate);
 }
 
 /// <summary>The run's lead: a narrow pulse with a touch of saw, a late vibrato and a soft top.</summary>
@@ -19,7 +21,8 @@ internal sealed class Lead : Instrument
 
     public override float Tail => Envelope.Release;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var pulse = new Oscillator();
         var saw = new Oscillator(0.37f);
@@ -30,7 +33,7 @@ internal sealed class Lead : Instrument
             var depth = t < 0.12f ? 0f : 0.007f * MathF.Min(1f, (t - 0.12f) / 0.2f);
             var f = hz * (1f + depth * MathF.Sin(MathF.Tau * 5.5f * t));
             var v = 0.7f * pulse.Pulse(f, 0.25f) + 0.3f * saw.Saw(f * 1.004f);
-            into[i] = tone.Low(v) * Envelope.Level(t, gate) * velocity;
+            into[i] = tone.Low(v) * Envelope.Level(t, gate);
         }
     }
 }
@@ -42,7 +45,8 @@ internal sealed class Pluck : Instrument
 
     public override float Tail => Envelope.Release;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var a = new Oscillator();
         var b = new Oscillator(0.5f);
@@ -52,7 +56,7 @@ internal sealed class Pluck : Instrument
             var t = i * Samples.Dt;
             if ((i & 15) == 0) filter.Set(500f + 3500f * MathF.Exp(-t / 0.05f), 0.9f);
             var v = 0.5f * a.Saw(hz * 0.997f) + 0.5f * b.Saw(hz * 1.003f);
-            into[i] = filter.Process(v) * Envelope.Level(t, gate) * velocity;
+            into[i] = filter.Process(v) * Envelope.Level(t, gate);
         }
     }
 }
@@ -64,7 +68,8 @@ internal sealed class Pad : Instrument
 
     public override float Tail => Envelope.Release;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var a = new Oscillator();
         var b = new Oscillator(0.31f);
@@ -74,7 +79,7 @@ internal sealed class Pad : Instrument
         {
             var t = i * Samples.Dt;
             var v = 0.4f * a.Saw(hz * 0.996f) + 0.4f * b.Saw(hz * 1.004f) + 0.3f * sub.Triangle(hz * 0.5f);
-            into[i] = filter.Process(v) * Envelope.Level(t, gate) * velocity;
+            into[i] = filter.Process(v) * Envelope.Level(t, gate);
         }
     }
 }
@@ -86,7 +91,8 @@ internal sealed class Bass : Instrument
 
     public override float Tail => Envelope.Release;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var saw = new Oscillator();
         var sine = new Oscillator();
@@ -96,7 +102,7 @@ internal sealed class Bass : Instrument
             var t = i * Samples.Dt;
             if ((i & 15) == 0) filter.Set(280f + 1300f * MathF.Exp(-t / 0.07f), 1.1f);
             var v = filter.Process(saw.Saw(hz)) * 0.6f + sine.Sine(hz) * 0.6f;
-            into[i] = v * Envelope.Level(t, gate) * velocity;
+            into[i] = v * Envelope.Level(t, gate);
         }
     }
 }
@@ -108,14 +114,15 @@ internal sealed class SoftBass : Instrument
 
     public override float Tail => Envelope.Release;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var sine = new Oscillator();
         var tri = new Oscillator();
         for (var i = 0; i < into.Length; i++)
         {
             var t = i * Samples.Dt;
-            into[i] = (sine.Sine(hz) + 0.2f * tri.Triangle(hz * 2f)) * Envelope.Level(t, gate) * velocity;
+            into[i] = (sine.Sine(hz) + 0.2f * tri.Triangle(hz * 2f)) * Envelope.Level(t, gate);
         }
     }
 }
@@ -129,7 +136,8 @@ internal sealed class Bell(float ring = 1f, float brightness = 1f) : Instrument
 
     public override float Tail => 1.6f * ring;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var top = (int)MathF.Min(Ratios.Length, MathF.Floor(18000f / hz));
         for (var p = 0; p < top; p++)
@@ -139,7 +147,7 @@ internal sealed class Bell(float ring = 1f, float brightness = 1f) : Instrument
             var w = MathF.Tau * hz * Ratios[p] * Samples.Dt;
             var (rotSin, rotCos) = MathF.SinCos(w);
             float re = 1f, im = 0f;
-            var level = (p == 0 ? 1f : Levels[p] * brightness) * velocity;
+            var level = p == 0 ? 1f : Levels[p] * brightness;
             var fall = MathF.Exp(-Samples.Dt / (Decays[p] * ring));
             for (var i = 0; i < into.Length; i++)
             {
@@ -161,7 +169,8 @@ internal sealed class Kick : Instrument
 {
     public override float Tail => 0.32f;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var body = new Oscillator();
         var click = new Noise(7);
@@ -172,7 +181,7 @@ internal sealed class Kick : Instrument
             var t = i * Samples.Dt;
             var f = 46f + 130f * MathF.Exp(-t / 0.03f);
             var amp = MathF.Min(1f, t / 0.001f) * MathF.Exp(-t / 0.14f) * (1f - (float)i / n);
-            into[i] = (body.Sine(f) * amp + clickTone.Low(click.Next()) * MathF.Exp(-t / 0.004f) * 0.4f) * velocity;
+            into[i] = (body.Sine(f) * amp + clickTone.Low(click.Next()) * MathF.Exp(-t / 0.004f) * 0.4f);
         }
     }
 }
@@ -184,7 +193,8 @@ internal sealed class Snare : Instrument
 
     public override float Tail => 0.22f;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var tone = new Oscillator();
         var band = new Biquad(Biquad.Kind.Bandpass, 2400f, 0.6f);
@@ -195,7 +205,7 @@ internal sealed class Snare : Instrument
             var fade = 1f - (float)i / n;
             var body = tone.Sine(190f - 30f * MathF.Min(1f, t / 0.05f)) * MathF.Exp(-t / 0.04f) * 0.5f;
             var rattle = band.Process(noise.Next()) * MathF.Exp(-t / 0.07f) * 1.6f;
-            into[i] = (body + rattle) * MathF.Min(1f, t / 0.0008f) * fade * velocity;
+            into[i] = (body + rattle) * MathF.Min(1f, t / 0.0008f) * fade;
         }
     }
 }
@@ -207,14 +217,15 @@ internal sealed class HiHat(float decay = 0.025f) : Instrument
 
     public override float Tail => decay * 4f;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var high = new Biquad(Biquad.Kind.Highpass, 7500f, 0.8f);
         var n = Samples.Count(Tail);
         for (var i = 0; i < into.Length && i < n; i++)
         {
             var t = i * Samples.Dt;
-            into[i] = high.Process(noise.Next()) * MathF.Exp(-t / decay) * (1f - (float)i / n) * MathF.Min(1f, t / 0.0005f) * velocity;
+            into[i] = high.Process(noise.Next()) * MathF.Exp(-t / decay) * (1f - (float)i / n) * MathF.Min(1f, t / 0.0005f);
         }
     }
 }
@@ -226,7 +237,8 @@ internal sealed class Shaker : Instrument
 
     public override float Tail => 0.14f;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var band = new Biquad(Biquad.Kind.Bandpass, 6000f, 1.1f);
         var n = Samples.Count(Tail);
@@ -234,7 +246,7 @@ internal sealed class Shaker : Instrument
         {
             var t = i * Samples.Dt;
             var env = t < 0.015f ? t / 0.015f : MathF.Exp(-(t - 0.015f) / 0.035f);
-            into[i] = band.Process(noise.Next()) * env * (1f - (float)i / n) * velocity;
+            into[i] = band.Process(noise.Next()) * env * (1f - (float)i / n);
         }
     }
 }
@@ -246,7 +258,8 @@ internal sealed class Rim : Instrument
 
     public override float Tail => 0.07f;
 
-    public override void Render(Span<float> into, float hz, float gate, float velocity)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(Span<float> into, float hz, float gate)
     {
         var tone = new Oscillator();
         var band = new Biquad(Biquad.Kind.Bandpass, 1800f, 2f);
@@ -255,7 +268,7 @@ internal sealed class Rim : Instrument
         {
             var t = i * Samples.Dt;
             var v = tone.Sine(820f) * MathF.Exp(-t / 0.012f) + band.Process(noise.Next()) * MathF.Exp(-t / 0.008f) * 2f;
-            into[i] = v * MathF.Min(1f, t / 0.0005f) * (1f - (float)i / n) * velocity;
+            into[i] = v * MathF.Min(1f, t / 0.0005f) * (1f - (float)i / n);
         }
     }
 }

@@ -20,7 +20,7 @@ internal sealed class Sequencer(int bars)
     /// <summary>44100 * 60 / 140 / 4 = 4725 exactly.</summary>
     public const int SamplesPerStep = Samples.Rate * 60 / Bpm / 4;
 
-    readonly Dictionary<(Instrument, int, int, float), float[]> rendered = [];
+    readonly Dictionary<(Instrument, int, int), float[]> rendered = [];
 
     public int Bars { get; } = bars;
 
@@ -72,15 +72,15 @@ internal sealed class Sequencer(int bars)
     void Note(float[] track, Instrument instrument, int step, int lengthSteps, int midi, float velocity)
     {
         // A tune repeats itself, so each distinct note is rendered once and mixed in wherever it recurs.
-        var key = (instrument, midi, lengthSteps, velocity);
+        var key = (instrument, midi, lengthSteps);
         if (!rendered.TryGetValue(key, out var note))
         {
             var gate = lengthSteps * SamplesPerStep * Samples.Dt;
             note = new float[Samples.Count(gate + instrument.Tail)];
-            instrument.Render(note, midi == 0 ? 0f : Pitch.Hz(midi), gate, velocity);
+            instrument.Render(note, midi == 0 ? 0f : Pitch.Hz(midi), gate);
             rendered.Add(key, note);
         }
-        Samples.MixWrapped(track, step * SamplesPerStep, note);
+        Samples.MixWrapped(track, step * SamplesPerStep, note, velocity);
     }
 
     static int[] ChordNotes(string chord, string token, int octave)

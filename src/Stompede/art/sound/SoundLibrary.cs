@@ -11,19 +11,25 @@ public static class SoundLibrary
     /// <summary>Seconds the music takes to cross from the menu arrangement to the run's.</summary>
     public const float MusicCrossfadeSeconds = 1f;
 
+    static readonly Lazy<SoundBank> shared = new(Build);
+
+    /// <summary>The bank rendered once on first use and kept for the life of the program.</summary>
+    public static SoundBank Shared => shared.Value;
+
     /// <summary>Renders all sounds (a fraction of a second) and returns the bank of every event.</summary>
     public static SoundBank Build()
     {
         var bank = new SoundBank();
+        var (menu, run) = Music.Arrangements();
 
         bank.Add(new AudioEventDefinition(SoundPaths.Music,
-            new AudioLayer(new SoundClip("music menu", Music.Menu()))
+            new AudioLayer(new SoundClip("music menu", menu))
             {
                 Loops = true,
                 ParameterMax = 0.5f,
                 FadeSeconds = MusicCrossfadeSeconds,
             },
-            new AudioLayer(new SoundClip("music run", Music.Run()))
+            new AudioLayer(new SoundClip("music run", run))
             {
                 Loops = true,
                 ParameterMin = 0.5f,
@@ -35,17 +41,18 @@ public static class SoundLibrary
             new AudioLayer(new SoundClip("meadow", Ambient.Meadow())) { Loops = true })
         { Positional = false });
 
-        // Sounds of the play field, heard from where they happen.
-        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f)));
-        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f)));
-        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f)));
-        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f)));
-        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f)));
-        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f)));
+        // Sounds of the play field, heard from where they happen. One stomp can squish a crowd of
+        // ants at once, so few squishes sound together.
+        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f), maxVoices: 4));
+        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f), maxVoices: 2));
+        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f), maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f), maxVoices: 2));
 
         // Jingles and interface sounds, heard the same wherever their player sits.
-        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Effects.GameOver(), -3f)));
-        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Effects.Achievement(), -4f)));
+        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Room.AddToClip(Effects.GameOver(), 0.25f, 0.6f), -3f)));
+        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Room.AddToClip(Effects.Achievement(), 0.2f, 0.5f), -4f)));
         bank.Add(Flat(SoundPaths.SlideOpen, OneShot("slide open", Effects.Slide(opening: true), -8f)));
         bank.Add(Flat(SoundPaths.SlideClose, OneShot("slide close", Effects.Slide(opening: false), -8f)));
         bank.Add(Flat(SoundPaths.Click, OneShot("click", Effects.Click(), -10f)));
@@ -54,23 +61,29 @@ public static class SoundLibrary
         Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));
         bank.Add(new AudioEventDefinition(SoundPaths.CountUp,
             new AudioLayer(new SoundClip("countup ticks", ticks)) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },
-            new AudioLayer(OneShot("countup ding", Effects.Ding(), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
+            new AudioLayer(OneShot("countup ding", Room.AddToClip(Effects.Ding(), 0.2f, 0.5f), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
         { Parameter = SoundPaths.CountUpParameter, Positional = false });
 
         return bank;
     }
 
-    /// <summary>Finishes a one-shot: no offset, faded ends, and the common loudness shifted by <paramref name="trimDb"/>.</summary>
+    /// <summary>
+    /// Finishes a one-shot: no offset, faded ends, and the common loudness shifted by
+    /// <paramref name="trimDb"/>, with sharp transients rounded so they stay well below full scale.
+    /// </summary>
     static SoundClip OneShot(string name, float[] samples, float trimDb)
     {
+        var loudness = OneShotRms * Samples.DecibelsToGain(trimDb);
+        Samples.Level(samples, loudness);
+        Samples.LimitPeaks(samples, 0.6f);
         Samples.RemoveDc(samples);
         Samples.FadeEnds(samples);
-        Samples.Level(samples, OneShotRms * Samples.DecibelsToGain(trimDb));
+        Samples.Level(samples, loudness);
         return new SoundClip(name, samples);
     }
 
-    static AudioEventDefinition InWorld(string path, SoundClip clip) =>
-        new(path, new AudioLayer(clip)) { MinDistance = 8f, MaxDistance = 60f };
+    static AudioEventDefinition InWorld(string path, SoundClip clip, int maxVoices) =>
+        new(path, new AudioLayer(clip)) { MinDistance = 8f, MaxDistance = 60f, MaxVoices = maxVoices };
 
-    static AudioEventDefinition Flat(string path, SoundClip clip) => new(path, new AudioLayer(clip)) { Positional = false };
+    static AudioEventDefinition Flat(string path, SoundClip clip) => new(path, new AudioLayer(clip)) { Positional = false, MaxVoices = 2 };
 }

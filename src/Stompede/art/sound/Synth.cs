@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stompede.Platform;
 
 namespace Stompede.Art.Sound;
@@ -215,10 +217,17 @@ internal static class Samples
 
     public static float DecibelsToGain(float db) => MathF.Pow(10f, db / 20f);
 
-    /// <summary>Soft saturation: near-linear for small values, never beyond ±1.</summary>
-    public static float SoftClip(float x) => MathF.Tanh(x);
+    /// <summary>Soft saturation: near-linear for small values, never beyond ±1 (a cheap, smooth stand-in for tanh).</summary>
+    public static float SoftClip(float x)
+    {
+        if (x <= -3f) return -1f;
+        if (x >= 3f) return 1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
 
     /// <summary>Raised-cosine fades over the first and last milliseconds, so a clip never starts or stops with a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEnds(Span<float> s, float inMs = 2f, float outMs = 8f)
     {
         var fadeIn = Math.Min(Count(inMs / 1000f), s.Length / 2);
@@ -228,12 +237,14 @@ internal static class Samples
     }
 
     /// <summary>Removes any offset from zero (a one-pole high-pass at a few hertz).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(float[] s, float cutoffHz = 12f)
     {
         var lp = new OnePole(cutoffHz);
         for (var i = 0; i < s.Length; i++) s[i] = lp.High(s[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         var peak = 0f;
@@ -241,6 +252,7 @@ internal static class Samples
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> s)
     {
         double sum = 0;
@@ -249,6 +261,7 @@ internal static class Samples
     }
 
     /// <summary>The RMS of the loudest 50 ms of the clip: how loud a short sound is heard, whatever its length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float LoudestRms(ReadOnlySpan<float> s)
     {
         var window = Math.Min(Count(0.05f), s.Length);
@@ -267,7 +280,15 @@ internal static class Samples
     /// <summary>Scales the clip so its loudest 50 ms reach <paramref name="targetRms"/>, unless its peak would pass <paramref name="maxPeak"/>.</summary>
     public static void Level(float[] s, float targetRms, float maxPeak = 0.9f) => Scale(s, targetRms / LoudestRms(s), maxPeak);
 
+    /// <summary>Rounds off peaks above about <paramref name="ceiling"/> (snaps, cracks) and leaves quieter samples almost untouched.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void LimitPeaks(float[] s, float ceiling)
+    {
+        for (var i = 0; i < s.Length; i++) s[i] = ceiling * SoftClip(s[i] / ceiling);
+    }
+
     /// <summary>Subtracts the clip's average; for a loop this keeps the seam, as every sample moves alike.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveMean(float[] s)
     {
         double sum = 0;
@@ -279,6 +300,7 @@ internal static class Samples
     /// <summary>Scales a loop so its overall RMS is <paramref name="targetRms"/>, unless its peak would pass <paramref name="maxPeak"/>.</summary>
     public static void LevelLoop(float[] s, float targetRms, float maxPeak = 0.9f) => Scale(s, targetRms / Rms(s), maxPeak);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Scale(float[] s, float gain, float maxPeak)
     {
         var peak = Peak(s);
@@ -291,18 +313,34 @@ internal static class Samples
     public static void MixInto(float[] dest, int start, ReadOnlySpan<float> src, float gain = 1f)
     {
         var n = Math.Min(src.Length, dest.Length - start);
-        for (var i = 0; i < n; i++) dest[start + i] += src[i] * gain;
+        AddScaled(dest.AsSpan(start, n), src[..n], gain);
     }
 
     /// <summary>Adds <paramref name="src"/> into the loop <paramref name="dest"/> at <paramref name="start"/>; what runs past the end wraps onto the start.</summary>
     public static void MixWrapped(float[] dest, int start, ReadOnlySpan<float> src, float gain = 1f)
     {
         var at = start % dest.Length;
-        for (var i = 0; i < src.Length; i++)
+        while (src.Length > 0)
         {
-            dest[at] += src[i] * gain;
-            if (++at == dest.Length) at = 0;
+            var n = Math.Min(src.Length, dest.Length - at);
+            AddScaled(dest.AsSpan(at, n), src[..n], gain);
+            src = src[n..];
+            at = 0;
         }
+    }
+
+    /// <summary>dest += src * gain, several samples at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void AddScaled(Span<float> dest, ReadOnlySpan<float> src, float gain)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var g = new Vector<float>(gain);
+            for (; i <= src.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(dest[i..]) + new Vector<float>(src[i..]) * g).CopyTo(dest[i..]);
+        }
+        for (; i < src.Length; i++) dest[i] += src[i] * gain;
     }
 
     /// <summary>

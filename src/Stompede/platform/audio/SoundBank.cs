@@ -56,6 +56,13 @@ public sealed class AudioEventDefinition(string path, params AudioLayer[] layers
 
     /// <summary>Distance beyond which a positioned sound is no longer attenuated further.</summary>
     public float MaxDistance { get; init; } = 40f;
+
+    /// <summary>
+    /// How many instances of the event may sound at once (0: no limit). Starting one more ends the
+    /// oldest, so a burst of identical sounds (every ant of one stomp squishing together) does not
+    /// pile up into a roar.
+    /// </summary>
+    public int MaxVoices { get; init; }
 }
 
 /// <summary>Every audio event of the game by path.</summary>
