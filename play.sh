@@ -2,4 +2,12 @@
 # Builds and starts the game in a window. Extra arguments go to the game (try --help).
 set -euo pipefail
 cd "$(dirname "$0")"
-dotnet run --project src/Stompede.Desktop -c Release -- "$@"
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "play.sh: the .NET 10 SDK is needed (the 'dotnet' command was not found). Install it, then run ./play.sh again." >&2
+  exit 1
+fi
+if ! build_log=$(dotnet build src/Stompede.Desktop -c Release -nologo 2>&1); then
+  echo "$build_log" >&2
+  exit 1
+fi
+exec dotnet src/Stompede.Desktop/bin/Release/net10.0/Stompede.Desktop.dll "$@"

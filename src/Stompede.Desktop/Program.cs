@@ -29,6 +29,11 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Stompede " + typeof(Program).Assembly.GetName().Version?.ToString(3));
+            return 0;
+        }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
         MainScene.StartImmediately = options.Start;
@@ -44,20 +49,23 @@ public static class Program
             return ExitNoDisplay;
         }
         var log = new DesktopLog(Console.Error);
-        var ports = new Ports { Log = log, System = new DesktopSystem(log) };
+        // The graphics library reports only errors; the game says itself what went wrong.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        using DesktopAudio audio = DesktopAudio.Open(log);
+        var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
         AttachStore(ports, options, log);
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        using DesktopHost? host = DesktopHost.Open(game, window);
+        using DesktopHost? host = DesktopHost.Open(game, window, audio);
         if (host == null)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return ExitNoDisplay;
         }
-        LoadFirstScene(game);
+        LoadFirstScene(game, options);
         host.Run();
         game.Quit();
-        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.LastDrawCalls} draw calls in the last frame");
+        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.LastDrawCalls} draw calls in the last frame");
         return 0;
     }
 
@@ -67,7 +75,7 @@ public static class Program
         AttachStore(ports, options, ports.Log);
         var game = new Game(seed, ports);
         var wall = Stopwatch.StartNew();
-        LoadFirstScene(game);
+        LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;
         while (game.Clock.Frame < frames && !game.QuitRequested) game.RunFrame();
         game.Quit();
@@ -84,13 +92,13 @@ public static class Program
         ports.Services = folder.OpenGameServices(log, options.Offline);
     }
 
-    /// <summary>Starts on the game's main scene, or on the test scene while that is still empty.</summary>
-    static void LoadFirstScene(Game game)
+    /// <summary>Starts on the game's main scene, with the run begun at once or played by the autopilot when asked.</summary>
+    static void LoadFirstScene(Game game, GameOptions options)
     {
+        MainScene.StartImmediately = options.Start;
+        MainScene.Autopilot = options.Autopilot;
         GameScenes.RegisterAll(game);
-        game.Scenes.Register(TestScene.Name, TestScene.Build);
         game.LoadSceneNow(GameScenes.Main);
-        if (game.Objects.Roots.Count == 0) game.LoadSceneNow(TestScene.Name);
     }
 
     /// <summary>The one-line JSON summary of a headless run: frames, game and wall seconds, the scene, then the game's own figures.</summary>

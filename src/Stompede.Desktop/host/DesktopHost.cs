@@ -15,38 +15,42 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
 public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Stompede";
-    public const int MinWidth = 640;
-    public const int MinHeight = 360;
+    public const int MinWidth = CommandLine.MinWidth;
+    public const int MinHeight = CommandLine.MinHeight;
 
     readonly Game game;
     readonly WindowOptions options;
     readonly FrameTimer timer = new();
+    readonly DesktopAudio? audio;
     GpuResources? gpu;
     SceneRenderer? scene;
     UiRenderer? ui;
     int width, height;
 
-    DesktopHost(Game game, WindowOptions options)
+    DesktopHost(Game game, WindowOptions options, DesktopAudio? audio)
     {
         this.game = game;
         this.options = options;
+        this.audio = audio;
     }
 
-    /// <summary>Draws per second over the whole run and the draw calls of the last frame (for the report at quit).</summary>
+    /// <summary>Draws per second after the first second of play, and the draw calls of the last frame (for the report at quit).</summary>
     public double DrawsPerSecond { get; private set; }
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Average time one draw took (the scene, the UI and presenting it), after the first second.</summary>
+    public double DrawMilliseconds { get; private set; }
+
     public DesktopInput? Input { get; private set; }
 
     /// <summary>Opens the window; null when no window could be made.</summary>
-    public static DesktopHost? Open(Game game, WindowOptions options)
+    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return null;
-        var host = new DesktopHost(game, options);
+        var host = new DesktopHost(game, options, audio);
         host.Start();
         return host;
     }
@@ -67,15 +71,20 @@ public sealed class DesktopHost : IDisposable
         ApplyScreenSize();
     }
 
-    /// <summary>Runs until the window closes or the game quits.</summary>
+    /// <summary>
+    /// Runs until the window closes or the game quits. The picture only changes when a frame has
+    /// run, so a loop pass with no frame due just reads the devices, feeds the sound and rests.
+    /// </summary>
     public void Run()
     {
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        var drawClock = new Stopwatch();
+        double last = 0, steadySince = -1;
         long draws = 0;
-        bool capture = false;
+        bool capture = false, drew = true;
         while (true)
         {
+            if (!drew) Raylib.PollInputEvents(); // a draw reads the devices itself
             if (Raylib.WindowShouldClose()) game.Quit();
             if (game.QuitRequested) break;
 
@@ -91,13 +100,26 @@ public sealed class DesktopHost : IDisposable
                 game.RunFrame();
                 if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
             }
+            audio?.Update(game);
+            drew = due > 0 || game.QuitRequested;
+            if (!drew)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
             capture = game.QuitRequested && options.ScreenshotPath != null;
+            // The first second (shader compiles, mesh uploads) is left out of the figures.
+            bool steady = game.Clock.Frame > 60;
+            if (steady && steadySince < 0) steadySince = clock.Elapsed.TotalSeconds;
+            if (steady) drawClock.Start();
             DrawFrame(capture);
-            draws++;
+            drawClock.Stop();
+            if (steady) draws++;
             if (capture) break;
         }
         if (!capture && options.ScreenshotPath != null) DrawFrame(true);
-        DrawsPerSecond = draws / Math.Max(clock.Elapsed.TotalSeconds, 1e-6);
+        DrawsPerSecond = draws == 0 ? 0 : draws / Math.Max(clock.Elapsed.TotalSeconds - steadySince, 1e-6);
+        DrawMilliseconds = draws == 0 ? 0 : drawClock.Elapsed.TotalMilliseconds / draws;
     }
 
     void DrawFrame(bool saveScreenshot)

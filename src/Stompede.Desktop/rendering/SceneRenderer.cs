@@ -7,8 +7,9 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Draws the 3D scene as the rendering camera sees it: a sky gradient, every active and visible
-/// mesh renderer (opaque ones first, then transparent ones back to front), and soft blob shadows
-/// under the renderers that cast them, batched into one draw.
+/// mesh renderer (opaque ones first, then transparent ones back to front), soft blob shadows under
+/// the renderers that cast them and the particles of every emitter (each kind batched into one
+/// draw), and the log's debug lines.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly RayMaterial material;
     readonly Texture2D whiteTexture;
     readonly Texture2D shadowTexture;
+    readonly Texture2D particleTexture;
     readonly List<MeshRenderer> transparent = [];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
@@ -40,6 +42,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
+        Image puff = Raylib.GenImageGradientRadial(32, 32, 0.2f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(puff);
+        Raylib.UnloadImage(puff);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
@@ -89,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        DrawParticles(all, Handedness.Direction(cam.Owner.Right), Handedness.Direction(cam.Owner.Up));
+        DrawDebugLines(game.Ports.Log as DesktopLog);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
@@ -141,6 +149,64 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    // Every live particle of every emitter as a soft camera-facing square, all in one batch.
+    void DrawParticles(IReadOnlyList<Component> all, Vector3 right, Vector3 up)
+    {
+        bool begun = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not ParticleEmitter emitter || !emitter.IsRunning || emitter.Count == 0) continue;
+            if (!begun)
+            {
+                begun = true;
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            ReadOnlySpan<Vector3> positions = emitter.Positions;
+            ReadOnlySpan<float> sizes = emitter.Sizes;
+            ReadOnlySpan<Colour> colours = emitter.Colours;
+            Matrix4x4 toWorld = emitter.Owner.LocalToWorld;
+            for (int p = 0; p < positions.Length; p++)
+            {
+                Vector3 world = emitter.WorldSpace ? positions[p] : Vector3.Transform(positions[p], toWorld);
+                Vector3 centre = Handedness.Point(world);
+                float half = sizes[p] * 0.5f;
+                Colour c = colours[p];
+                Rlgl.Color4ub(GpuResources.ToByte(c.R), GpuResources.ToByte(c.G), GpuResources.ToByte(c.B), GpuResources.ToByte(c.A));
+                Vector3 r = right * half, u = up * half;
+                Billboard(centre - r - u, 0, 1);
+                Billboard(centre + r - u, 1, 1);
+                Billboard(centre + r + u, 1, 0);
+                Billboard(centre - r + u, 0, 0);
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    static void Billboard(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // The log's debug lines of this frame, then forgotten.
+    void DrawDebugLines(DesktopLog? log)
+    {
+        if (log == null || log.DebugLines.Count == 0) return;
+        foreach (var (from, to, colour) in log.DebugLines) Raylib.DrawLine3D(Handedness.Point(from), Handedness.Point(to), ToColor(colour));
+        log.DebugLines.Clear();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
     static void Corner(float x, float z, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
@@ -162,6 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(shadowTexture);
+        Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
     }
 

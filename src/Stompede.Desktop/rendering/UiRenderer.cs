@@ -263,6 +263,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < layout.Count; i++)
         {
             ref readonly TextLayout.Glyph g = ref layout.Glyphs[i];
+            if (g.Codepoint is ' ' or '\n' or '\t') continue;
             ref readonly TextLayout.Line line = ref layout.Lines[g.Line];
             float lineLeft = label.Align switch
             {

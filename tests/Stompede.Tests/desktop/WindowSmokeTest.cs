@@ -77,7 +77,7 @@ public sealed class WindowSmokeTest
     }
 
     /// <summary>The built game next to this test build (same configuration).</summary>
-    static string DesktopAssembly()
+    internal static string DesktopAssembly()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name;

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Stompede.Tests.Desktop;
+
+/// <summary>The built executable as a player or a script starts it, without a window.</summary>
+public sealed class ExecutableTests
+{
+    static (int exitCode, string stdout, string stderr) Run(Action<ProcessStartInfo>? setUp, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(WindowSmokeTest.DesktopAssembly());
+        foreach (string a in args) start.ArgumentList.Add(a);
+        setUp?.Invoke(start);
+        using Process p = Process.Start(start)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(1))) p.Kill(entireProcessTree: true);
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Without_a_display_it_names_the_fix_and_exits_with_3()
+    {
+        string data = Directory.CreateTempSubdirectory("stompede-nodisplay-").FullName;
+        try
+        {
+            var (code, _, stderr) = Run(s =>
+            {
+                s.Environment.Remove("DISPLAY");
+                s.Environment.Remove("WAYLAND_DISPLAY");
+            }, "--frames", "5", "--data-dir", data);
+            Assert.Equal(3, code);
+            Assert.Contains("desktop session", stderr);
+            Assert.Contains("xvfb-run", stderr);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_prints_one_json_summary_line()
+    {
+        string data = Directory.CreateTempSubdirectory("stompede-headless-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = Run(s => s.Environment.Remove("DISPLAY"), "--headless", "--frames", "90", "--seed", "3", "--data-dir", data);
+            Assert.True(code == 0, stderr);
+            string line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            using JsonDocument json = JsonDocument.Parse(line);
+            JsonElement root = json.RootElement;
+            Assert.Equal(90, root.GetProperty("frames").GetInt64());
+            Assert.Equal(1.5, root.GetProperty("gameSeconds").GetDouble(), 3);
+            Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
+            Assert.Equal("MainScene", root.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Stompede.Desktop;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Desktop;
+
+public sealed class SpatialTests
+{
+    static readonly Vector3 Right = new(1, 0, 0);
+
+    [Theory]
+    [InlineData(5f, 0f, 1f)]     // to the right
+    [InlineData(-5f, 0f, -1f)]   // to the left
+    [InlineData(0f, 5f, 0f)]     // straight ahead
+    [InlineData(0f, -5f, 0f)]    // behind
+    [InlineData(3f, 3f, 0.7071f)]
+    [InlineData(0f, 0f, 0f)]     // at the listener
+    public void Pan_follows_the_side_of_the_listener(float x, float z, float expected) =>
+        Assert.Equal(expected, Spatial.Pan(Vector3.Zero, Right, new Vector3(x, 0, z)), 3);
+
+    [Fact]
+    public void Pan_is_relative_to_the_listeners_own_right()
+    {
+        // A listener turned to face +x has its right toward −z.
+        Assert.Equal(1f, Spatial.Pan(new Vector3(10, 0, 0), new Vector3(0, 0, -1), new Vector3(10, 0, -4)), 3);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(0f, 0.7071f, 0.7071f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(7f, 0f, 1f)] // out of range: clamped
+    public void Ear_gains_keep_equal_power(float pan, float left, float right)
+    {
+        (float l, float r) = Spatial.EarGains(pan);
+        Assert.Equal(left, l, 3);
+        Assert.Equal(right, r, 3);
+        Assert.Equal(1f, l * l + r * r, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(4f, 1f)]
+    [InlineData(8f, 0.5f)]
+    [InlineData(40f, 0.1f)]
+    [InlineData(400f, 0.1f)] // no quieter than at the far distance
+    [InlineData(float.NaN, 1f)]
+    public void Attenuation_rolls_off_with_distance(float distance, float expected) =>
+        Assert.Equal(expected, Spatial.Attenuation(distance, 4f, 40f), 3);
+}
+
+public sealed class SoundMixerTests
+{
+    const int Frames = 1024;
+    readonly float[] buffer = new float[Frames * 2];
+
+    static SoundClip Constant(string name, float value, int samples) => new(name, Enumerable.Repeat(value, samples).ToArray());
+
+    static SoundMixer Mixer(params AudioEventDefinition[] events)
+    {
+        var bank = new SoundBank();
+        foreach (AudioEventDefinition e in events) bank.Add(e);
+        return new SoundMixer(bank);
+    }
+
+    (float left, float right) MixOnce(SoundMixer mixer)
+    {
+        mixer.Mix(buffer);
+        float l = 0, r = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            l += MathF.Abs(buffer[i * 2]);
+            r += MathF.Abs(buffer[i * 2 + 1]);
+        }
+        return (l / Frames, r / Frames);
+    }
+
+    [Fact]
+    public void A_released_one_shot_plays_to_its_end_and_is_then_freed()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/beep", new AudioLayer(Constant("beep", 0.5f, 1500))));
+        AudioEventInstance beep = mixer.Create("event:/beep");
+        beep.Start();
+        beep.Release();
+        (float left, float right) = MixOnce(mixer);
+        Assert.Equal(0.5f * 0.7071f, left, 3); // centred: equal power in each ear
+        Assert.Equal(left, right, 4);
+        Assert.Equal(1, mixer.LiveInstances);
+
+        MixOnce(mixer); // the last 476 samples, then silence
+        Assert.Equal(0, mixer.LiveInstances);
+        Assert.Equal((0f, 0f), MixOnce(mixer));
+    }
+
+    [Fact]
+    public void An_instance_that_is_never_released_stays_and_unknown_paths_are_harmless()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/beep", new AudioLayer(Constant("beep", 0.5f, 100))));
+        mixer.Create("event:/beep").Start();
+        AudioEventInstance unknown = mixer.Create("event:/nothing");
+        unknown.SetVolume(1f);
+        unknown.Start();
+        unknown.Release();
+        MixOnce(mixer);
+        MixOnce(mixer);
+        Assert.Equal(1, mixer.LiveInstances);
+    }
+
+    [Fact]
+    public void A_placed_sound_is_panned_and_attenuated_from_the_listener()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/hum", new AudioLayer(Constant("hum", 0.5f, 4000)) { Loops = true }) { MinDistance = 2f, MaxDistance = 50f });
+        mixer.SetListener(Vector3.Zero, new Vector3(1, 0, 0));
+        AudioEventInstance hum = mixer.Create("event:/hum");
+        hum.Set3DAttributes(new Vector3(8, 0, 0), new Vector3(0, 0, 1));
+        hum.Start();
+        (float left, float right) = MixOnce(mixer);
+        Assert.Equal(0f, left, 4);
+        Assert.Equal(0.5f * 2f / 8f, right, 3);
+    }
+
+    [Fact]
+    public void An_attached_sound_follows_its_object()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/hum", new AudioLayer(Constant("hum", 0.5f, 4000)) { Loops = true }));
+        var host = new HeadlessHost();
+        SceneObject bee = host.Game.CreateObject("Bee");
+        bee.Position = new Vector3(-3, 0, 0);
+        AudioEventInstance hum = mixer.Create("event:/hum");
+        hum.AttachTo(bee);
+        hum.Start();
+        mixer.SetListener(Vector3.Zero, new Vector3(1, 0, 0));
+        (float left, float right) = MixOnce(mixer);
+        Assert.True(left > right);
+
+        bee.Position = new Vector3(3, 0, 0);
+        mixer.SetListener(Vector3.Zero, new Vector3(1, 0, 0));
+        (left, right) = MixOnce(mixer);
+        Assert.True(right > left);
+    }
+
+    [Fact]
+    public void The_parameter_selects_layers_which_fade_between_each_other()
+    {
+        var quiet = new AudioLayer(Constant("menu", 0.2f, 44100)) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f };
+        var loud = new AudioLayer(Constant("run", 0.6f, 44100)) { Loops = true, ParameterMin = 0.5f, FadeSeconds = 0.01f };
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/music", quiet, loud) { Parameter = "Gameplay" });
+        AudioEventInstance music = mixer.Create("event:/music");
+        music.Start();
+        Assert.Equal(0.2f * 0.7071f, MixOnce(mixer).left, 3);
+
+        music.SetParameter("Other", 1f); // not this event's parameter: ignored
+        Assert.Equal(0.2f * 0.7071f, MixOnce(mixer).left, 3);
+
+        music.SetParameter("Gameplay", 1f);
+        float during = MixOnce(mixer).left; // 10 ms fade inside this buffer
+        Assert.InRange(during, 0.2f * 0.7071f, 0.6f * 0.7071f);
+        Assert.Equal(0.6f * 0.7071f, MixOnce(mixer).left, 3);
+    }
+}
