@@ -36,8 +36,6 @@ public static class Program
         }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        MainScene.StartImmediately = options.Start;
-        MainScene.Autopilot = options.Autopilot;
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 

@@ -32,6 +32,7 @@ public static partial class MainScene
         AuthorWorld(parts);
         AuthorEnemies(parts);
         AuthorHud(parts);
+        AuthorAudio(parts);
         AuthorMenus(parts);
         if (!parts.groundAuthored) AuthorPlainGround(parts);
         if (!parts.startAuthored) AuthorStartPrompt(parts);
@@ -59,6 +60,9 @@ public static partial class MainScene
 
     /// <summary>Main menu, pause and settings; sets <see cref="MainSceneParts.startAuthored"/> once the menu starts the run.</summary>
     static partial void AuthorMenus(MainSceneParts parts);
+
+    /// <summary>The music.</summary>
+    static partial void AuthorAudio(MainSceneParts parts);
 
     // A long strip of lawn to walk on while the scene has no ground tiles of its own.
     static void AuthorPlainGround(MainSceneParts parts)
@@ -110,6 +114,9 @@ public sealed class MainSceneParts(Game game)
 
     /// <summary>The point midway between the feet that stands for them (the camera's catch test).</summary>
     public SceneObject feetPos = null!;
+
+    /// <summary>The template of the distance boards, made with the ground for the score manager.</summary>
+    public Template distanceBoardTemplate = null!;
 
     /// <summary>Set by the area that lays the ground, so that no plain strip is laid.</summary>
     public bool groundAuthored;

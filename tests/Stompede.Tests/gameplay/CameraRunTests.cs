@@ -98,7 +98,7 @@ public class CameraRunTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_lost_run_halts_the_camera_then_fades_to_black_and_starts_the_scene_afresh(bool lostByHealth)
+    public void A_lost_run_halts_the_camera_then_fades_to_black_and_opens_the_results(bool lostByHealth)
     {
         var f = new WalkFixture(start: false, startImmediately: true);
         CameraManagerScript manager = f.Find<CameraManagerScript>(_ => true);
@@ -116,7 +116,7 @@ public class CameraRunTests
         Assert.Equal(loads, f.Game.SceneLoads);
 
         Assert.True(f.Host.RunUntil(() => f.Game.SceneLoads > loads, 120));
-        Assert.Equal(GameScenes.Main, f.Game.SceneName);
+        Assert.Equal(GameScenes.GameOver, f.Game.SceneName);
         Assert.NotSame(mover, CameraMovementScript.instance);
         Assert.Equal(1, f.Game.Summary.Get(RunFiguresScript.GameOvers));
     }

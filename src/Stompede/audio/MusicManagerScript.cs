@@ -1,0 +1,44 @@
+using Stompede.Flow;
+using Stompede.Platform;
+
+namespace Stompede.Audio;
+
+/// <summary>
+/// Starts the one music event of the gameplay scene, keeps it following the camera, and switches its
+/// parameter from the menu arrangement (0) to the run's (1) when the run begins. The music plays until
+/// the scene ends.
+/// </summary>
+public sealed class MusicManagerScript : Component
+{
+    public static MusicManagerScript? instance;
+
+    /// <summary>The music event (authored).</summary>
+    public string musicEventPath = "";
+
+    /// <summary>The running music; the settings set its volume directly.</summary>
+    public AudioEventInstance musicInst;
+
+    /// <summary>The music event's parameter: 0 before the run, 1 from its start (authored).</summary>
+    public string paramName = "";
+
+    protected internal override void Created() => RegisterInstance(ref instance, "There's already a MusicManagerScript instance.");
+
+    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+
+    /// <summary>Creates and starts the music at the scaled music volume, attached to the camera, with its parameter at 0.</summary>
+    public void StartMusic()
+    {
+        musicInst = Ports.Audio.Create(musicEventPath);
+        musicInst.SetVolume(GameplayManagerScript.instance!.getMusicVol());
+        if (Game.MainCamera is { } camera) musicInst.AttachTo(camera.Owner);
+        musicInst.SetParameter(paramName, 0f);
+        musicInst.Start();
+        EventManagerScript.instance!.onGameStart.Subscribe(StopMusic);
+    }
+
+    /// <summary>Switches the music to the run's arrangement; it is neither stopped nor released.</summary>
+    public void StopMusic() => musicInst.SetParameter(paramName, 1f);
+
+    /// <summary>Sets the music's volume, unscaled.</summary>
+    public void SetVolume(float volume) => musicInst.SetVolume(volume);
+}

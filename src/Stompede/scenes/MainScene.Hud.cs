@@ -1,0 +1,146 @@
+using System.Numerics;
+using Stompede.Art.Sound;
+using Stompede.Audio;
+using Stompede.Feet;
+using Stompede.Platform;
+using Stompede.Scoring;
+
+namespace Stompede.Scenes;
+
+// The run's displays: the score at the top with the combo multiplier beside it, the legs' health
+// with its red border over the whole screen and its flash, and the score manager.
+public static partial class MainScene
+{
+    /// <summary>Full health of the legs.</summary>
+    const float LegsMaxHealth = 100f;
+
+    static readonly Colour HurtRed = Colour.Bytes(220, 24, 24);
+    static readonly Colour ScoreColour = Colour.Bytes(255, 255, 255);
+    static readonly Colour MultiplierColour = Colour.Bytes(255, 214, 64);
+
+    static partial void AuthorHud(MainSceneParts parts)
+    {
+        AuthorHealth(parts);
+        AuthorScore(parts, parts.distanceBoardTemplate);
+    }
+
+    static void AuthorHealth(MainSceneParts parts)
+    {
+        Game game = parts.game;
+        SceneObject canvas = game.CreateObject("HurtCanvas");
+        canvas.Add<UiCanvas>().SortOrder = 20; // over the run's displays, under the menus and the fade
+
+        SceneObject border = canvas.CreateChild("HurtBorder");
+        border.Add<UiRect>().Fill();
+        UiImage borderImage = border.Add<UiImage>();
+        borderImage.Sprite = HurtBorderTexture();
+        borderImage.Colour = HurtRed.WithAlpha(0f);
+
+        SceneObject flash = canvas.CreateChild("HurtFlash");
+        flash.Add<UiRect>().Fill();
+        UiImage flashImage = flash.Add<UiImage>();
+        flashImage.Sprite = borderImage.Sprite;
+        flashImage.Colour = HurtRed.WithAlpha(0f);
+        AnimationPlayer flashAnim = flash.Add<AnimationPlayer>();
+        flashAnim.AddState("hurtFlash", 0.35f).Alpha.Key(0f, 0.85f).Key(0.35f, 0f);
+
+        PlayerHealthScript health = game.CreateObject("PlayerHealth").Add<PlayerHealthScript>();
+        health.maxHealth = LegsMaxHealth;
+        health.hurtBorderImg = borderImage;
+        health.hurtFlashAnim = flashAnim;
+        health.damageSoundEventPath = SoundPaths.Hurt;
+        health.leftPlaySound = LegSoundPlayer(parts.leftFoot);
+        health.rightPlaySound = LegSoundPlayer(parts.rightFoot);
+    }
+
+    // A sound player high on the leg, where the climbing ants hurt it.
+    static PlaySound LegSoundPlayer(FootControllerScript foot)
+    {
+        SceneObject leg = foot.Owner.Child("JeansLeg") ?? foot.Owner;
+        SceneObject ear = leg.CreateChild("HurtSound");
+        ear.LocalPosition = new Vector3(0, 3f, 0);
+        return ear.Add<PlaySound>();
+    }
+
+    static void AuthorScore(MainSceneParts parts, Template distanceBoard)
+    {
+        SceneObject hud = parts.hudCanvas;
+
+        SceneObject scoreObject = hud.CreateChild("ScoreText");
+        UiRect scoreRect = scoreObject.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
+        scoreRect.AnchoredPosition = new Vector2(0, -28);
+        scoreRect.Size = new Vector2(520, 120);
+        UiLabel scoreLabel = scoreObject.Add<UiLabel>();
+        scoreLabel.FontSize = 92;
+        scoreLabel.Bold = true;
+        scoreLabel.Colour = ScoreColour;
+        scoreLabel.Text = "0";
+
+        // Left-aligned beside the score; the code scales it (0.6, 0.8, 1) as the multiplier grows.
+        SceneObject multObject = hud.CreateChild("ScoreMultText");
+        UiRect multRect = multObject.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
+        multRect.Pivot = new Vector2(0f, 0.5f);
+        multRect.AnchoredPosition = new Vector2(250, -88);
+        multRect.Size = new Vector2(260, 120);
+        UiLabel multLabel = multObject.Add<UiLabel>();
+        multLabel.FontSize = 110;
+        multLabel.Bold = true;
+        multLabel.Align = TextAlign.Left;
+        multLabel.Colour = MultiplierColour;
+        AnimationPlayer multAnim = multObject.Add<AnimationPlayer>();
+        AnimationState appear = multAnim.AddState("comboAppearAnim", 0.25f);
+        appear.Alpha.Key(0f, 0.2f).Key(0.1f, 1f);
+        appear.Position.Key(0f, new Vector3(250, -70, 0)).Key(0.25f, new Vector3(250, -88, 0));
+        multAnim.AddState("comboEndAnim", 2f).Alpha.Key(0f, 1f).Key(2f, 0f);
+
+        ScoreManagerScript score = parts.game.CreateObject("ScoreManager").Add<ScoreManagerScript>();
+        score.scoreText = scoreLabel;
+        score.scoreMultText = multLabel;
+        score.scoreMultAnim = multAnim;
+        score.playerPos = parts.feetPos;
+        score.distBoardTemplate = distanceBoard;
+    }
+
+    /// <summary>
+    /// The score popup each ant carries above it: "+" and the ant's points, rising and fading with
+    /// "ScoreEarnAnim". Ant templates call this for a child of the ant.
+    /// </summary>
+    internal static ScoreEarnScript ScorePopup(SceneObject ant)
+    {
+        UiLabel label = WorldLabel(ant, "ScorePopup", new Vector3(0, 0.6f, 0), 0.45f);
+        label.Colour = Colour.Bytes(255, 236, 120).WithAlpha(0f);
+        SceneObject popup = label.Owner.Parent!.Parent!;
+        AnimationPlayer anim = popup.Add<AnimationPlayer>();
+        AnimationState rise = anim.AddState("ScoreEarnAnim", 0.9f);
+        rise.Position.Key(0f, new Vector3(0, 0.6f, 0)).Key(0.9f, new Vector3(0, 2.1f, 0));
+        rise.Alpha.Key(0f, 1f).Key(0.55f, 1f).Key(0.9f, 0f);
+        ScoreEarnScript earn = popup.Add<ScoreEarnScript>();
+        earn.scoreEarnedText = label;
+        return earn;
+    }
+
+    static Texture? hurtBorder;
+
+    // Red towards the edges of the screen and clear in the middle; made once per process.
+    static Texture HurtBorderTexture()
+    {
+        if (hurtBorder != null) return hurtBorder;
+        const int width = 96, height = 54;
+        byte[] rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f) / width * 2f - 1f);
+                float dy = MathF.Abs((y + 0.5f) / height * 2f - 1f);
+                float edge = MathF.Max(MathF.Pow(dx, 6f), MathF.Pow(dy, 4f));
+                float a = Math.Clamp((edge - 0.08f) / 0.92f, 0f, 1f);
+                int i = (y * width + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(a * 255f);
+            }
+        }
+        hurtBorder = new Texture("hurt border", width, height, rgba) { Repeats = false };
+        return hurtBorder;
+    }
+}

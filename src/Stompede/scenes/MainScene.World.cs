@@ -1,0 +1,191 @@
+using System.Numerics;
+using Stompede.Art;
+using Stompede.Art.Sound;
+using Stompede.Audio;
+using Stompede.Feet;
+using Stompede.Flow;
+using Stompede.Platform;
+using Stompede.Pool;
+using Stompede.Scoring;
+using Stompede.World;
+
+namespace Stompede.Scenes;
+
+// The ground: the tile, bush and mud pools with their templates, the strip of tiles following the
+// player, the obstacle spawner, the feet's colliders and the distance boards.
+public static partial class MainScene
+{
+    /// <summary>Tiles made in advance: the strip takes eight from the pool, the rest are spare.</summary>
+    const int TilesInPool = 12;
+
+    /// <summary>Chance, in percent, that a slot of a tile laid before the run holds an obstacle.</summary>
+    const float StartingObstacleChance = 18f;
+
+    /// <summary>The chance stops rising here (it rises by 1 every 5 s of play).</summary>
+    const float ObstacleChanceLimit = 45f;
+
+    /// <summary>Where obstacles can stand on each kind of tile: (kind, x, z) from the tile's centre.</summary>
+    static readonly (ObstacleType type, float x, float z)[][] TileLayouts =
+    [
+        [(ObstacleType.Bush, -2.3f, -2.6f), (ObstacleType.Mud, 1.6f, -1.2f), (ObstacleType.Bush, 2.6f, 2.8f), (ObstacleType.Mud, -1.4f, 3.1f)],
+        [(ObstacleType.Mud, -2.2f, -3.0f), (ObstacleType.Bush, 0.4f, -0.4f), (ObstacleType.Bush, -2.9f, 2.2f), (ObstacleType.Mud, 2.1f, 3.4f)],
+        [(ObstacleType.Bush, 2.8f, -3.4f), (ObstacleType.Bush, -0.9f, -1.8f), (ObstacleType.Mud, 0.9f, 1.9f), (ObstacleType.Bush, -2.7f, 3.6f)],
+    ];
+
+    /// <summary>The sole of a sneaker as a trigger-volume shape, from the foot's pivot on its underside.</summary>
+    static readonly Vector3 FootColliderSize = new(ArtKit.SneakerWidth, 0.3f, ArtKit.SneakerLength);
+
+    static partial void AuthorWorld(MainSceneParts parts)
+    {
+        parts.distanceBoardTemplate = BuildWorld(parts.game, parts.gameplayManager, parts.feetPos, parts.leftFoot, parts.rightFoot);
+        parts.groundAuthored = true;
+    }
+
+    /// <summary>
+    /// Authors the ground on <paramref name="manager"/>; <paramref name="player"/> is the object the
+    /// strip follows. Returns the distance-board template for the score manager.
+    /// </summary>
+    static Template BuildWorld(Game game, GameplayManagerScript manager, SceneObject player, FootControllerScript leftFoot, FootControllerScript rightFoot)
+    {
+        SceneObject world = game.CreateObject("World");
+
+        var tileTemplates = new Template[TileLayouts.Length];
+        for (int i = 0; i < TileLayouts.Length; i++) tileTemplates[i] = TileTemplate("Tile" + (char)('A' + i), TileLayouts[i]);
+
+        manager.level01TilesPoolingManager = Pool(world, "TilesPool", tileTemplates);
+        manager.initialLevel01TilesPoolAmount = TilesInPool;
+        manager.obstacleBushPoolingManager = Pool(world, "BushPool", BushTemplate());
+        manager.obstacleMudPoolingManager = Pool(world, "MudPool", MudTemplate());
+
+        SceneObject strip = world.CreateChild("TileManager");
+        TileManagerScript tiles = strip.Add<TileManagerScript>();
+        tiles.initialTile = TileTemplate("InitialTile", []);
+        tiles.targetTransform = player;
+        tiles.tilesParent = world.CreateChild("Tiles");
+
+        ObstacleSpawnManagerScript spawner = world.CreateChild("ObstacleSpawner").Add<ObstacleSpawnManagerScript>();
+        spawner.obstacleSpawnChance = StartingObstacleChance;
+        spawner.obstacleSpawnChanceMaxLimit = ObstacleChanceLimit;
+
+        foreach (FootControllerScript foot in (FootControllerScript[])[leftFoot, rightFoot])
+        {
+            BoxVolume sole = foot.Owner.Add<BoxVolume>();
+            sole.Size = FootColliderSize;
+            sole.Center = new Vector3(0, FootColliderSize.Y * 0.5f, 0);
+        }
+
+        return DistanceBoardTemplate();
+    }
+
+    static PoolingManagerScript Pool(SceneObject world, string name, params Template[] templates)
+    {
+        PoolingManagerScript pool = world.CreateChild(name).Add<PoolingManagerScript>();
+        pool.poolingTemplates = templates;
+        return pool;
+    }
+
+    static Template TileTemplate(string name, (ObstacleType type, float x, float z)[] layout) => new(name, root =>
+    {
+        Model grass = ArtKit.Shared.GrassTile;
+        MeshRenderer ground = root.Add<MeshRenderer>();
+        ground.Mesh = grass.Mesh;
+        ground.Material = grass.Material;
+        var slots = new ObstacleSlot[layout.Length];
+        for (int i = 0; i < layout.Length; i++)
+        {
+            SceneObject place = root.CreateChild("Slot" + i);
+            place.LocalPosition = new Vector3(layout[i].x, 0, layout[i].z);
+            slots[i] = place.Add<ObstacleSlot>();
+            slots[i].type = layout[i].type;
+        }
+        root.Add<TileScript>().obstacleSlots = slots;
+    });
+
+    static Template BushTemplate() => new("Bush", root =>
+    {
+        ObstacleBushScript bush = root.Add<ObstacleBushScript>();
+        SphereVolume volume = root.Add<SphereVolume>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.6f;
+        volume.Center = new Vector3(0, 0.4f, 0);
+        bush.myPlaySound = root.Add<PlaySound>();
+        bush.bushSoundEventPath = SoundPaths.Bush;
+
+        // The leaves squash and spring back when stomped; the trigger volume stays as it is.
+        SceneObject leaves = root.CreateChild("Leaves");
+        Model model = ArtKit.Shared.Bush;
+        MeshRenderer renderer = leaves.Add<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.Material = model.Material;
+        renderer.CastsShadow = true;
+        AnimationPlayer anim = leaves.Add<AnimationPlayer>();
+        anim.AddState("bushSteppedAnim", 0.45f).Scale
+            .Key(0f, Vector3.One)
+            .Key(0.08f, new Vector3(1.35f, 0.45f, 1.35f))
+            .Key(0.22f, new Vector3(0.9f, 1.15f, 0.9f))
+            .Key(0.34f, new Vector3(1.05f, 0.95f, 1.05f))
+            .Key(0.45f, Vector3.One);
+        bush.myAnim = anim;
+    });
+
+    static Template MudTemplate() => new("Mud", root =>
+    {
+        ObstacleMudScript mud = root.Add<ObstacleMudScript>();
+        BoxVolume volume = root.Add<BoxVolume>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(1.5f, 0.3f, 1.5f);
+        volume.Center = new Vector3(0, 0.15f, 0);
+        mud.myPlaySound = root.Add<PlaySound>();
+        mud.mudSoundEventPath = SoundPaths.Mud;
+
+        SceneObject puddle = root.CreateChild("Puddle");
+        puddle.LocalPosition = new Vector3(0, 0.012f, 0); // just above the lawn, so it never flickers into it
+        Model model = ArtKit.Shared.MudPuddle;
+        MeshRenderer renderer = puddle.Add<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.Material = model.Material;
+    });
+
+    /// <summary>A wooden sign whose face shows its distance; the root stands 0.7 above the ground where the score manager puts it.</summary>
+    static Template DistanceBoardTemplate() => new("DistanceBoard", root =>
+    {
+        const float rootHeight = 0.7f;
+        SceneObject sign = root.CreateChild("Sign");
+        sign.LocalPosition = new Vector3(0, -rootHeight, 0);
+        Model model = ArtKit.Shared.DistanceSign;
+        MeshRenderer renderer = sign.Add<MeshRenderer>();
+        renderer.Mesh = model.Mesh;
+        renderer.Material = model.Material;
+        renderer.CastsShadow = true;
+
+        UiLabel label = WorldLabel(sign, "DistanceText", ArtKit.DistanceSignLabelCentre + new Vector3(0, 0, -0.01f), ArtKit.DistanceSignLabelSize.Y * 0.62f);
+        label.Colour = Colour.Bytes(74, 46, 24);
+        root.Add<DistanceBoardScript>().distText = label;
+    });
+
+    /// <summary>
+    /// A label shown at a point of the world, <paramref name="textHeight"/> world units tall: the point
+    /// carries a <see cref="WorldLabelScript"/>, and the label itself sits on a canvas of its own.
+    /// </summary>
+    internal static UiLabel WorldLabel(SceneObject parent, string name, Vector3 localPoint, float textHeight)
+    {
+        SceneObject point = parent.CreateChild(name);
+        point.LocalPosition = localPoint;
+        SceneObject canvas = point.CreateChild(name + "Canvas");
+        canvas.Add<UiCanvas>().SortOrder = WorldLabelSortOrder;
+        SceneObject text = canvas.CreateChild(name + "Label");
+        UiRect rect = text.Add<UiRect>().AnchorAt(Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Size = new Vector2(600, 200);
+        UiLabel label = text.Add<UiLabel>();
+        label.Bold = true;
+        label.Wrap = false;
+        WorldLabelScript placer = point.Add<WorldLabelScript>();
+        placer.label = label;
+        placer.worldHeight = textHeight;
+        return label;
+    }
+
+    /// <summary>Labels in the world draw under the HUD.</summary>
+    const int WorldLabelSortOrder = -10;
+}
