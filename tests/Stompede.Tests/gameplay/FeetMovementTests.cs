@@ -23,10 +23,7 @@ public class FeetMovementTests
         f.Right.maximumDistanceFromOtherFoot = spread;
         float startZ = f.Pivot(f.Right).Position.Z;
 
-        f.Touch(RightFinger);
-        f.Host.Frames(1);
-        f.Steer(RightFinger, h, v);
-        f.Host.Frames(60);
+        f.Lift(RightFinger, h, v, 60);
 
         Vector3 p = f.Pivot(f.Right).Position;
         Assert.Equal(expectedX, p.X, 3);
@@ -42,10 +39,7 @@ public class FeetMovementTests
         Assert.True(f.Host.RunUntil(() => f.Find<CameraManagerScript>(_ => true).introDone, 600));
         f.Left.movingFactorZ = 40f;
 
-        f.Touch(LeftFinger);
-        f.Host.Frames(1);
-        f.Steer(LeftFinger, 0f, 1f);
-        f.Host.Frames(60);
+        f.Lift(LeftFinger, 0f, 1f, 60);
 
         float limit = f.Game.MainCamera!.Owner.Position.Z + f.Left.zLimits;
         Assert.True(limit < 45f);
