@@ -63,7 +63,7 @@ public static class Program
         LoadFirstScene(game, options);
         host.Run();
         game.Quit();
-        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.LastDrawCalls} draw calls in the last frame");
+        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame");
         return 0;
     }
 

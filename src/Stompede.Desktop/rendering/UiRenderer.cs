@@ -94,8 +94,9 @@ public sealed class UiRenderer : IDisposable
 
         uint texture = image.Sprite != null ? gpu.TextureFor(image.Sprite).Id : Rlgl.GetTextureIdDefault();
         UseTexture(texture);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
+        // After the mode is chosen: a change of mode resets the batch's texture.
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
 
         // Horizontal and vertical fills cut the drawn area; radial fills sweep the outline.
