@@ -124,6 +124,16 @@ public class FeetMovementTests
         Assert.Equal(foot.dangerZoneWarningOffset, centre.X, 2);
         Assert.Equal(foot.dangerZoneWarningOffset, centre.Y, 2);
 
+        // The window shrinks during the run: the marker keeps its margins on the new screen.
+        f.Game.MainCamera.PixelWidth = 1280;
+        f.Game.MainCamera.PixelHeight = 720;
+        f.Game.Ui.SetScreenSize(1280, 720);
+        foot.dangerZoneWarningWorldPoint.Position = eye.Position + eye.Forward + 500f * (eye.Right + eye.Up);
+        f.Host.Frames(1);
+        centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
+        Assert.Equal(1280f - foot.dangerZoneWarningOffset, centre.X, 2);
+        Assert.Equal(720f - foot.dangerZoneWarningOffset, centre.Y, 2);
+
         foot.DecrAntsOnDangerZone();
         Assert.False(foot.dangerZoneWarning.ActiveSelf);
         Assert.False(foot.dangerZoneWarningOn);
