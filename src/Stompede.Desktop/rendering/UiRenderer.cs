@@ -28,6 +28,18 @@ public sealed class UiRenderer : IDisposable
         this.gpu = gpu;
         font = UiFont.Load(log);
         ownsFont = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        advance = Advance;
+    }
+
+    readonly TextLayout.GlyphAdvance advance;
+
+    unsafe float Advance(int codepoint, float size)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        float advanceX = font.Glyphs[index].AdvanceX;
+        if (advanceX == 0) advanceX = font.Recs[index].Width;
+        // The built-in pixel font needs a gap between letters; a real face carries its own.
+        return advanceX * size / font.BaseSize + (font.BaseSize <= 10 ? size / 10f : 0f);
     }
 
     public int DrawCalls { get; private set; }
@@ -249,7 +261,7 @@ public sealed class UiRenderer : IDisposable
             layout = new TextLayout();
             layouts[label] = layout;
         }
-        layout.Update(label, font, size, rect.Width);
+        layout.Update(label, advance, size, rect.Width);
         UseTexture(font.Texture.Id);
 
         float top = label.VerticalAlign switch
