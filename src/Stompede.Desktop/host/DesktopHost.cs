@@ -177,12 +177,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // Every pass, so that a camera made after the scene was loaded gets the window's size too.
     void TrackScreenSize()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w == width && h == height) return;
-        width = w;
-        height = h;
+        width = Math.Max(1, Raylib.GetScreenWidth());
+        height = Math.Max(1, Raylib.GetScreenHeight());
         ApplyScreenSize();
     }
 
