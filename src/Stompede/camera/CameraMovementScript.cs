@@ -48,6 +48,9 @@ public sealed class CameraMovementScript : Component
 
     public float shakeTime;
 
+    // Came to rest after a lost run: the fade to black and the end of the run are under way.
+    bool halted;
+
     protected internal override void Created() =>
         RegisterInstance(ref instance, "There's already a CameraMovementScript instance.");
 
@@ -102,6 +105,7 @@ public sealed class CameraMovementScript : Component
     // The run is lost and the camera has come to rest: fade to black, then end the run.
     void Halt()
     {
+        halted = true;
         cameraStopped = true;
         speed = 0f;
         BlackScreenManagerScript fader = BlackScreenManagerScript.instance!;
@@ -120,7 +124,14 @@ public sealed class CameraMovementScript : Component
 
     public void GamePaused() => cameraStopped = true;
 
-    public void GameUnpaused() => cameraStopped = false;
+    /// <summary>
+    /// Moves again, unless the camera has already come to rest after a lost run: moving on would halt
+    /// it a second time, fading again and ending the same run twice.
+    /// </summary>
+    public void GameUnpaused()
+    {
+        if (!halted) cameraStopped = false;
+    }
 
     /// <summary>Shakes the gameplay view through its noise channel; a new shake replaces a running one.</summary>
     public void CameraShake(float duration, float amplitude, float frequency)

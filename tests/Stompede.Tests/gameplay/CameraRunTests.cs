@@ -120,4 +120,27 @@ public class CameraRunTests
         Assert.NotSame(mover, CameraMovementScript.instance);
         Assert.Equal(1, f.Game.Summary.Get(RunFiguresScript.GameOvers));
     }
+
+    [Fact]
+    public void Pausing_during_the_fade_to_black_after_a_lost_run_ends_the_run_once()
+    {
+        WalkFixture f = Running();
+        f.Walk(WalkFixture.RightFinger, 0f, 0.8f);
+        f.Hub.GameOver();
+        CameraMovementScript mover = f.Mover;
+        Assert.True(f.Host.RunUntil(() => mover.cameraStopped, 300));
+        BlackScreenManagerScript fader = BlackScreenManagerScript.instance!;
+        Assert.Equal(1, fader.FadeInComplete.Count);
+
+        var pauseKey = (ManualPauseRequests)f.Game.Ports.Pause;
+        pauseKey.Request();
+        f.Host.Frames(10);
+        pauseKey.Request();
+        Assert.True(mover.cameraStopped);
+        Assert.True(mover.cameraStopped, $"speed {mover.speed} stopping {mover.cameraStopping} paused {f.Manager.gamePaused} scale {f.Game.Clock.TimeScale} subs {fader.FadeInComplete.Count} scene {f.Game.SceneName}");
+        Assert.Equal(1, fader.FadeInComplete.Count);
+
+        Assert.True(f.Host.RunUntil(() => f.Game.SceneName == GameScenes.GameOver, 120));
+        Assert.Equal(1, f.Game.Ports.Store.GetInt(Stompede.Save.PrefsVariables.totalSteps));
+    }
 }
