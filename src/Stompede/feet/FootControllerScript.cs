@@ -148,6 +148,9 @@ public sealed class FootControllerScript : Component
     Action? refreshJoystickSavedPos;
     UiRect? dangerZoneWarningRect;
 
+    // The prints of this foot's landings, each shown for 20 s and then kept for a later landing.
+    readonly FootprintTrail trail = new(20f);
+
     /// <summary>1 for the right foot, 0 for the left.</summary>
     int FootId => isRight ? 1 : 0;
 
@@ -177,7 +180,9 @@ public sealed class FootControllerScript : Component
         startYPos = myPTransform!.Position.Y;
         mudStunCurrentTime = mudStunTime;
         Vector3 at = shadow!.Position;
-        LeaveFootprint(footprintTemplate!, new Vector3(at.X, 0.15f, at.Z), 60f);
+        SceneObject firstPrint = Game.CreateFromTemplate(footprintTemplate!, new Vector3(at.X, 0.15f, at.Z), shadow.Rotation,
+            GameplayManagerScript.instance!.footprintsParent);
+        Game.Destroy(firstPrint, 60f);
     }
 
     public void SelectFoot()
@@ -212,6 +217,7 @@ public sealed class FootControllerScript : Component
     protected internal override void EachFrame()
     {
         if (GameplayManagerScript.instance!.gamePaused) return;
+        trail.HideExpired(Game.Clock.GameTime);
         if (dangerZoneWarningOn) PlaceDangerZoneWarning();
         if (footSelected && !isStomping) MoveFoot();
         if (footSelected)
@@ -290,7 +296,8 @@ public sealed class FootControllerScript : Component
         mudStunCurrentTime = mudStunTime;
         playSound?.PlayTheSound(stepSoundEventPath, SoundMode.ThreeD);
         Vector3 at = shadow!.Position;
-        LeaveFootprint(willGetStuckMud ? mudFootprintTemplate! : footprintTemplate!, at + new Vector3(0f, 0.001f, 0f), 20f);
+        trail.Leave(Game, willGetStuckMud ? mudFootprintTemplate! : footprintTemplate!, at + new Vector3(0f, 0.001f, 0f), shadow.Rotation,
+            GameplayManagerScript.instance!.footprintsParent);
         ParticleEmitter emitter;
         if (justSteppedOnMud)
         {
@@ -315,12 +322,6 @@ public sealed class FootControllerScript : Component
         legIdle = true;
         EventManagerScript.instance!.Step(FootId);
         isStomping = false;
-    }
-
-    void LeaveFootprint(Template template, Vector3 position, float lifetime)
-    {
-        SceneObject print = Game.CreateFromTemplate(template, position, shadow!.Rotation, GameplayManagerScript.instance!.footprintsParent);
-        Game.Destroy(print, lifetime);
     }
 
     /// <summary>A falling foot entered mud: it turns muddy on this landing, and the mud stays sticky for a while.</summary>

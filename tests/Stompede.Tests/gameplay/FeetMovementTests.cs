@@ -108,6 +108,38 @@ public class FeetMovementTests
     }
 
     [Fact]
+    public void A_step_print_lasts_twenty_seconds_and_a_later_landing_of_its_kind_takes_it_again()
+    {
+        var f = new WalkFixture();
+        f.Mover.Owner.Position = new Vector3(0f, 0f, -1000f); // the camera never catches up
+        IReadOnlyList<SceneObject> prints = f.Manager.footprintsParent!.Children;
+        int atStart = prints.Count; // the prints of the feet standing, which last longer
+        f.Left.SteppedOnMud();
+        f.LiftAndRelease(LeftFinger);
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+        SceneObject clean = prints[^1];
+        f.LiftAndRelease(LeftFinger, holdSeconds: 0.8f);
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+        SceneObject muddy = prints[^1];
+        Assert.Equal(("Footprint", "MudFootprint"), (clean.Name, muddy.Name));
+
+        f.Host.Seconds(18.5f);
+        Assert.True(muddy.ActiveSelf);
+        f.Host.Seconds(1.6f);
+        Assert.False(clean.ActiveSelf || muddy.ActiveSelf);
+        Assert.Equal(atStart, f.Footprints);
+
+        // The mud has dried: this landing leaves a clean print, the kept one, as the newest print.
+        f.LiftAndRelease(LeftFinger, holdSeconds: 0.8f);
+        f.Host.RunUntil(() => f.Left.legIdle, 120);
+        Assert.Same(clean, prints[^1]);
+        Assert.True(clean.ActiveSelf);
+        Assert.False(muddy.ActiveSelf);
+        Assert.Equal(f.Left.shadow!.Position.Z, clean.Position.Z, 3);
+        Assert.Equal(atStart + 2, prints.Count);
+    }
+
+    [Fact]
     public void The_danger_warning_shows_while_any_ant_is_high_and_stays_inside_the_screen_edges()
     {
         var f = new WalkFixture();

@@ -117,5 +117,14 @@ sealed class WalkFixture
         Host.Frames(1);
     }
 
-    public int Footprints => Manager.footprintsParent!.Children.Count;
+    /// <summary>Footprints on the ground now (expired ones are hidden, kept for later landings).</summary>
+    public int Footprints
+    {
+        get
+        {
+            int shown = 0;
+            foreach (SceneObject print in Manager.footprintsParent!.Children) if (print.ActiveSelf) shown++;
+            return shown;
+        }
+    }
 }

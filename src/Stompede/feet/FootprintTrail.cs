@@ -1,0 +1,68 @@
+using System.Numerics;
+using Stompede.Platform;
+
+namespace Stompede.Feet;
+
+/// <summary>
+/// The footprints one foot leaves on its landings. Each is shown for the same time; once that has
+/// passed it is hidden and kept, and a later landing that leaves the same kind of print takes it
+/// again. A long walk so makes new prints only until the trail has its full length.
+/// </summary>
+public sealed class FootprintTrail(float lifetime)
+{
+    readonly Queue<(SceneObject print, double hideAt)> shown = new();
+    readonly List<SceneObject> kept = [];
+
+    public float Lifetime => lifetime;
+
+    /// <summary>Prints on the ground now.</summary>
+    public int ShownCount => shown.Count;
+
+    /// <summary>Leaves a print of <paramref name="template"/> at a point, as the newest child of <paramref name="parent"/>.</summary>
+    public SceneObject Leave(Game game, Template template, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
+        SceneObject? print = TakeKept(template);
+        if (print == null)
+        {
+            print = game.CreateFromTemplate(template, position, rotation, parent);
+        }
+        else
+        {
+            print.Position = position;
+            print.Rotation = rotation;
+            print.PlaceLastAmongSiblings();
+            print.SetActive(true);
+        }
+        shown.Enqueue((print, game.Clock.GameTime + lifetime));
+        return print;
+    }
+
+    /// <summary>Hides every print whose time is over (they all last as long, so the oldest go first).</summary>
+    public void HideExpired(double gameTime)
+    {
+        while (shown.Count > 0 && shown.Peek().hideAt <= gameTime)
+        {
+            SceneObject print = shown.Dequeue().print;
+            if (print.IsDestroyed) continue;
+            print.SetActive(false);
+            kept.Add(print);
+        }
+    }
+
+    SceneObject? TakeKept(Template template)
+    {
+        for (int i = kept.Count - 1; i >= 0; i--)
+        {
+            SceneObject print = kept[i];
+            if (print.IsDestroyed)
+            {
+                kept.RemoveAt(i);
+                continue;
+            }
+            if (print.Origin != template) continue;
+            kept.RemoveAt(i);
+            return print;
+        }
+        return null;
+    }
+}
