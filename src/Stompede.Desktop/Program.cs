@@ -36,8 +36,6 @@ public static class Program
         }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        MainScene.StartImmediately = options.Start;
-        MainScene.Autopilot = options.Autopilot;
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 
@@ -65,7 +63,7 @@ public static class Program
         LoadFirstScene(game, options);
         host.Run();
         game.Quit();
-        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.LastDrawCalls} draw calls in the last frame");
+        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame");
         return 0;
     }
 

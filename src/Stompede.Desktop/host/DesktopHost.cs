@@ -42,6 +42,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Average time one draw took (the scene, the UI and presenting it), after the first second.</summary>
     public double DrawMilliseconds { get; private set; }
 
+    /// <summary>Bytes the game thread allocated per frame (game and drawing together), after the first second.</summary>
+    public double BytesPerFrame { get; private set; }
+
     public DesktopInput? Input { get; private set; }
 
     /// <summary>Opens the window; null when no window could be made.</summary>
@@ -80,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var drawClock = new Stopwatch();
         double last = 0, steadySince = -1;
+        long allocatedAtStart = 0;
         long draws = 0;
         bool capture = false, drew = true;
         while (true)
@@ -110,7 +114,11 @@ public sealed class DesktopHost : IDisposable
             capture = game.QuitRequested && options.ScreenshotPath != null;
             // The first second (shader compiles, mesh uploads) is left out of the figures.
             bool steady = game.Clock.Frame > 60;
-            if (steady && steadySince < 0) steadySince = clock.Elapsed.TotalSeconds;
+            if (steady && steadySince < 0)
+            {
+                steadySince = clock.Elapsed.TotalSeconds;
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (steady) drawClock.Start();
             DrawFrame(capture);
             drawClock.Stop();
@@ -120,6 +128,7 @@ public sealed class DesktopHost : IDisposable
         if (!capture && options.ScreenshotPath != null) DrawFrame(true);
         DrawsPerSecond = draws == 0 ? 0 : draws / Math.Max(clock.Elapsed.TotalSeconds - steadySince, 1e-6);
         DrawMilliseconds = draws == 0 ? 0 : drawClock.Elapsed.TotalMilliseconds / draws;
+        BytesPerFrame = draws == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, game.Clock.Frame - 61);
     }
 
     void DrawFrame(bool saveScreenshot)
@@ -168,12 +177,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // Every pass, so that a camera made after the scene was loaded gets the window's size too.
     void TrackScreenSize()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w == width && h == height) return;
-        width = w;
-        height = h;
+        width = Math.Max(1, Raylib.GetScreenWidth());
+        height = Math.Max(1, Raylib.GetScreenHeight());
         ApplyScreenSize();
     }
 

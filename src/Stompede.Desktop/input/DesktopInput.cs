@@ -6,12 +6,14 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Reads the window's mouse, touch screen, keyboard and first gamepad each poll, hands the mapped
-/// touches to the game's UI and raises <see cref="PauseRequested"/> for Esc, P and Start.
+/// touches (and mouse-wheel scrolls) to the game's UI and raises <see cref="PauseRequested"/> for
+/// Esc, P and Start.
 /// </summary>
 public sealed class DesktopInput(Game game) : IPauseRequests
 {
     const int Gamepad = 0;
     const float TriggerHeld = 0.5f;
+    const float WheelStep = 80f;
 
     readonly DeviceState state = new();
     readonly InputMapper mapper = new();
@@ -35,6 +37,9 @@ public sealed class DesktopInput(Game game) : IPauseRequests
                 default: game.Ui.TouchEnd(e.PointerId, e.Point); break;
             }
         }
+        // A wheel notch down shows what is further down a list: the content moves up.
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
         if (pause) PauseRequested.Raise();
         if (game.Ui.PointerVisible != cursorShown)
         {

@@ -30,10 +30,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> transparent = [];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
+    readonly Comparison<MeshRenderer> backToFront;
+    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, Rgb(SkyHorizon));
 
     public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
+        backToFront = order.Compare;
         shader = new LitShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -89,10 +92,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             order.Eye = cam.Owner.Position;
             order.Forward = cam.Owner.Forward;
-            transparent.Sort(order);
+            transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
-            Rlgl.DrawRenderBatchActive();
+            decals.Begin(cam.Owner.Position, cam.FarPlane * FogStartFraction, cam.FarPlane);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                MeshRenderer r = transparent[i];
+                if (DecalBatch.Takes(r)) decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
+                else
+                {
+                    decals.Flush();
+                    DrawRenderer(r);
+                }
+            }
+            decals.Flush();
+            DrawCalls += decals.Batches;
             Rlgl.EnableDepthMask();
         }
         DrawParticles(all, Handedness.Direction(cam.Owner.Right), Handedness.Direction(cam.Owner.Up));
@@ -122,8 +136,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (shadowCasters.Count == 0) return;
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(shadowTexture.Id);
         for (int i = 0; i < shadowCasters.Count; i++)
         {
             MeshRenderer r = shadowCasters[i];
@@ -161,8 +175,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 begun = true;
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.SetTexture(particleTexture.Id);
                 Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(particleTexture.Id);
             }
             ReadOnlySpan<Vector3> positions = emitter.Positions;
             ReadOnlySpan<float> sizes = emitter.Sizes;

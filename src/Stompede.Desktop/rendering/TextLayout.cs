@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Stompede.Platform;
 
 namespace Stompede.Desktop;
@@ -10,6 +9,9 @@ namespace Stompede.Desktop;
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>How far a glyph moves the pen at a size in pixels.</summary>
+    public delegate float GlyphAdvance(int codepoint, float size);
+
     public struct Glyph
     {
         public int Codepoint;
@@ -45,20 +47,20 @@ public sealed class TextLayout
 
     public float Height { get; private set; }
 
-    public void Update(UiLabel label, Font font, float size, float width)
+    public void Update(UiLabel label, GlyphAdvance advance, float size, float width)
     {
         if (label.Version == version && size == laidSize && width == laidWidth && label.Wrap == laidWrap) return;
         version = label.Version;
         laidSize = size;
         laidWidth = width;
         laidWrap = label.Wrap;
-        Build(label.Runs, font, size, label.Wrap ? width : float.PositiveInfinity);
+        Build(label.Runs, advance, size, label.Wrap ? width : float.PositiveInfinity);
     }
 
-    void Build(IReadOnlyList<TextRun> runs, Font font, float size, float maxWidth)
+    /// <summary>Lays out <paramref name="runs"/> at <paramref name="size"/> pixels, breaking lines wider than <paramref name="maxWidth"/>.</summary>
+    public void Build(IReadOnlyList<TextRun> runs, GlyphAdvance advance, float size, float maxWidth)
     {
         Count = 0;
-        bool builtIn = font.BaseSize <= 10;
         for (int r = 0; r < runs.Count; r++)
         {
             string text = runs[r].Text;
@@ -72,24 +74,10 @@ public sealed class TextLayout
                     Array.Resize(ref bigger, Count * 2);
                     Glyphs = bigger;
                 }
-                Glyphs[Count++] = new Glyph { Codepoint = cp, Run = r, Size = glyphSize, Advance = Advance(font, cp, glyphSize, builtIn) };
+                Glyphs[Count++] = new Glyph { Codepoint = cp, Run = r, Size = glyphSize, Advance = cp == '\n' ? 0 : advance(cp, glyphSize) };
             }
         }
         BreakLines(maxWidth);
-    }
-
-    static float Advance(Font font, int codepoint, float size, bool builtIn)
-    {
-        if (codepoint == '\n') return 0;
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        float scale = size / font.BaseSize;
-        unsafe
-        {
-            float advance = font.Glyphs[index].AdvanceX;
-            if (advance == 0) advance = font.Recs[index].Width;
-            // The built-in pixel font needs a gap between letters; a real face carries its own.
-            return advance * scale + (builtIn ? size / 10f : 0f);
-        }
     }
 
     void BreakLines(float maxWidth)

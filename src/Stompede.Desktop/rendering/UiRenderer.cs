@@ -28,6 +28,18 @@ public sealed class UiRenderer : IDisposable
         this.gpu = gpu;
         font = UiFont.Load(log);
         ownsFont = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        advance = Advance;
+    }
+
+    readonly TextLayout.GlyphAdvance advance;
+
+    unsafe float Advance(int codepoint, float size)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        float advanceX = font.Glyphs[index].AdvanceX;
+        if (advanceX == 0) advanceX = font.Recs[index].Width;
+        // The built-in pixel font needs a gap between letters; a real face carries its own.
+        return advanceX * size / font.BaseSize + (font.BaseSize <= 10 ? size / 10f : 0f);
     }
 
     public int DrawCalls { get; private set; }
@@ -94,8 +106,9 @@ public sealed class UiRenderer : IDisposable
 
         uint texture = image.Sprite != null ? gpu.TextureFor(image.Sprite).Id : Rlgl.GetTextureIdDefault();
         UseTexture(texture);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
+        // After the mode is chosen: a change of mode resets the batch's texture.
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
 
         // Horizontal and vertical fills cut the drawn area; radial fills sweep the outline.
@@ -248,7 +261,7 @@ public sealed class UiRenderer : IDisposable
             layout = new TextLayout();
             layouts[label] = layout;
         }
-        layout.Update(label, font, size, rect.Width);
+        layout.Update(label, advance, size, rect.Width);
         UseTexture(font.Texture.Id);
 
         float top = label.VerticalAlign switch

@@ -364,7 +364,11 @@ public sealed class FootControllerScript : Component
 
     void PlaceDangerZoneWarning()
     {
-        Vector3 screen = Game.MainCamera!.WorldToScreen(dangerZoneWarningWorldPoint!.Position);
+        RenderCamera cam = Game.MainCamera!;
+        // The window can change size during a run (fullscreen on the desktop): keep the margins on the screen as it is now.
+        camHalfResX = cam.PixelWidth / 2;
+        camHalfResY = cam.PixelHeight / 2;
+        Vector3 screen = cam.WorldToScreen(dangerZoneWarningWorldPoint!.Position);
         // Max after Min: on a screen narrower than two margins the marker sits at the margin instead of failing.
         float x = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.X, 2f * camHalfResX - dangerZoneWarningOffset));
         float y = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.Y, 2f * camHalfResY - dangerZoneWarningOffset));

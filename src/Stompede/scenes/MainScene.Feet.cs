@@ -99,8 +99,8 @@ public static partial class MainScene
         controller.shadow = shadow;
         controller.shadowY = ShadowHeight;
 
-        controller.myDustParticleSystem = Emitter(game, side + "Dust", new Colour(0.8f, 0.72f, 0.56f, 0.8f), gravity: -1.5f, speed: 2.6f);
-        controller.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f);
+        controller.myDustParticleSystem = Emitter(game, side + "Dust", new Colour(0.95f, 0.92f, 0.82f, 0.85f), gravity: -0.8f, speed: 2.4f, size: 0.45f);
+        controller.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f, size: 0.22f);
 
         controller.dangerZoneWarning = DangerWarning(parts.hudCanvas, side + "DangerWarning");
         return controller;
@@ -131,7 +131,7 @@ public static partial class MainScene
         return anim;
     }
 
-    static ParticleEmitter Emitter(Game game, string name, Colour colour, float gravity, float speed)
+    static ParticleEmitter Emitter(Game game, string name, Colour colour, float gravity, float speed, float size)
     {
         var emitter = game.CreateObject(name).Add<ParticleEmitter>();
         emitter.MaxParticles = 60;
@@ -141,12 +141,12 @@ public static partial class MainScene
         emitter.SpeedMax = speed;
         emitter.SpreadDegrees = 80f;
         emitter.Gravity = new Vector3(0f, gravity, 0f);
-        emitter.SizeMin = 0.14f;
-        emitter.SizeMax = 0.3f;
-        emitter.EndSizeFactor = 2.4f;
+        emitter.SizeMin = size * 0.5f;
+        emitter.SizeMax = size;
+        emitter.EndSizeFactor = 2.2f;
         emitter.StartColour = colour;
         emitter.EndColour = colour.WithAlpha(0f);
-        emitter.EmitRadius = 0.45f;
+        emitter.EmitRadius = 0.6f;
         return emitter;
     }
 

@@ -10,10 +10,10 @@ public static partial class MainScene
 {
     const string ControlsText =
         "<size=130%>STOMPEDE</size>\n\n" +
-        "<color=#FFE27A>Left foot:</color> hold the left half of the screen and drag, or W A S D, or left bumper + left stick\n" +
-        "<color=#FFE27A>Right foot:</color> hold the right half and drag, or the arrow keys, or right bumper + right stick\n" +
-        "Let go to stomp. One foot in the air at a time: keep walking ahead of the camera!\n" +
-        "Esc or P pauses.\n\n" +
+        "<color=#FFE27A>Left foot:</color> left half of the screen, W A S D, or left bumper + stick\n" +
+        "<color=#FFE27A>Right foot:</color> right half, the arrow keys, or right bumper + stick\n" +
+        "Hold to lift and steer, let go to stomp. Stay ahead of the camera!\n" +
+        "Esc or P pauses\n\n" +
         "<size=120%>Touch, click or press a key to start</size>";
 
     // The event hub first, so that everything that subscribes finds it; then the run's managers,
@@ -67,7 +67,7 @@ public static partial class MainScene
 
         SceneObject panel = prompt.CreateChild("Controls");
         var rect = panel.Add<UiRect>();
-        rect.Size = new Vector2(1500, 560);
+        rect.Size = new Vector2(1560, 520);
         var back = panel.Add<UiImage>();
         back.Colour = new Colour(0.08f, 0.1f, 0.16f, 0.8f);
         back.Shape = ImageShape.RoundedRectangle;

@@ -13,10 +13,7 @@ public class FeetHandOverTests
     public void Touching_the_second_joystick_drops_the_raised_foot_and_lifts_the_other_on_its_landing_if_still_held(bool keepHolding)
     {
         var f = new WalkFixture();
-        f.Touch(LeftFinger);
-        f.Host.Frames(1);
-        f.Steer(LeftFinger, 0.3f, 0.9f);
-        f.Host.Frames(20);
+        f.Lift(LeftFinger, 0.3f, 0.9f, 20);
         Assert.False(f.Left.legAvailable);
 
         f.Touch(RightFinger);
@@ -69,10 +66,7 @@ public class FeetHandOverTests
     public void A_joystick_touched_while_its_own_foot_falls_lifts_nothing_even_after_the_landing()
     {
         var f = new WalkFixture();
-        f.Touch(LeftFinger);
-        f.Host.Frames(1);
-        f.Steer(LeftFinger, 0f, 0.8f);
-        f.Host.Frames(20);
+        f.Lift(LeftFinger, 0f, 0.8f, 20);
         f.Release(LeftFinger);
         f.Host.Frames(1);
         Assert.True(f.Left.isStomping);
@@ -92,10 +86,7 @@ public class FeetHandOverTests
     public void While_paused_a_touch_is_ignored_and_a_raised_foot_neither_moves_nor_falls()
     {
         var f = new WalkFixture();
-        f.Touch(RightFinger);
-        f.Host.Frames(1);
-        f.Steer(RightFinger, 0f, 1f);
-        f.Host.Frames(3);
+        f.Lift(RightFinger, 0f, 1f, 3);
         UIFunctionsManagerScript.instance!.Pause();
         Vector3 held = f.Pivot(f.Right).Position;
 

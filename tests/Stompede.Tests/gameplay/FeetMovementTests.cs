@@ -23,10 +23,7 @@ public class FeetMovementTests
         f.Right.maximumDistanceFromOtherFoot = spread;
         float startZ = f.Pivot(f.Right).Position.Z;
 
-        f.Touch(RightFinger);
-        f.Host.Frames(1);
-        f.Steer(RightFinger, h, v);
-        f.Host.Frames(60);
+        f.Lift(RightFinger, h, v, 60);
 
         Vector3 p = f.Pivot(f.Right).Position;
         Assert.Equal(expectedX, p.X, 3);
@@ -42,10 +39,7 @@ public class FeetMovementTests
         Assert.True(f.Host.RunUntil(() => f.Find<CameraManagerScript>(_ => true).introDone, 600));
         f.Left.movingFactorZ = 40f;
 
-        f.Touch(LeftFinger);
-        f.Host.Frames(1);
-        f.Steer(LeftFinger, 0f, 1f);
-        f.Host.Frames(60);
+        f.Lift(LeftFinger, 0f, 1f, 60);
 
         float limit = f.Game.MainCamera!.Owner.Position.Z + f.Left.zLimits;
         Assert.True(limit < 45f);
@@ -129,6 +123,16 @@ public class FeetMovementTests
         Vector2 centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
         Assert.Equal(foot.dangerZoneWarningOffset, centre.X, 2);
         Assert.Equal(foot.dangerZoneWarningOffset, centre.Y, 2);
+
+        // The window shrinks during the run: the marker keeps its margins on the new screen.
+        f.Game.MainCamera.PixelWidth = 1280;
+        f.Game.MainCamera.PixelHeight = 720;
+        f.Game.Ui.SetScreenSize(1280, 720);
+        foot.dangerZoneWarningWorldPoint.Position = eye.Position + eye.Forward + 500f * (eye.Right + eye.Up);
+        f.Host.Frames(1);
+        centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
+        Assert.Equal(1280f - foot.dangerZoneWarningOffset, centre.X, 2);
+        Assert.Equal(720f - foot.dangerZoneWarningOffset, centre.Y, 2);
 
         foot.DecrAntsOnDangerZone();
         Assert.False(foot.dangerZoneWarning.ActiveSelf);

@@ -88,13 +88,19 @@ sealed class WalkFixture
 
     public void Release(int finger) => Host.TouchEnd(landed.GetValueOrDefault(finger, LandingPoint(finger)), finger);
 
-    /// <summary>Touches, steers for a while, then releases and waits for the landing.</summary>
-    public void Walk(int finger, float h, float v, int steerFrames = 30)
+    /// <summary>Touches, then holds the finger at input (h, v) for some frames.</summary>
+    public void Lift(int finger, float h, float v, int steerFrames)
     {
         Touch(finger);
         Host.Frames(1);
         Steer(finger, h, v);
         Host.Frames(steerFrames);
+    }
+
+    /// <summary>Touches, steers for a while, then releases and waits for the landing.</summary>
+    public void Walk(int finger, float h, float v, int steerFrames = 30)
+    {
+        Lift(finger, h, v, steerFrames);
         Release(finger);
         FootControllerScript foot = finger == LeftFinger ? Left : Right;
         Host.RunUntil(() => foot.legIdle, 120);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stompede.Art.Sound;
 
 /// <summary>
@@ -21,7 +19,6 @@ internal static class Ambient
         return loop;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Wind(int loopLength, int overlap)
     {
         var rendered = new float[loopLength + overlap];
@@ -71,7 +68,6 @@ internal static class Ambient
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Chirp(Span<float> into, float fromHz, float toHz, bool trill)
     {
         var osc = new Oscillator();

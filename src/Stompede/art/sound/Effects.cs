@@ -1,12 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Stompede.Art.Sound;
 
 /// <summary>The one-shot sound effects and jingles, each rendered raw; <see cref="SoundLibrary"/> fades and levels them.</summary>
 internal static class Effects
 {
     /// <summary>A giant's footfall: a sine that drops into the ground, a muffled impact and a little grit.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Step()
     {
         var s = new float[Samples.Count(0.55f)];
@@ -32,7 +29,6 @@ internal static class Effects
     }
 
     /// <summary>An "ow!": a buzzy voice that rises and falls while its vowel closes from "ah" to "oo".</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hurt()
     {
         var s = new float[Samples.Count(0.4f)];
@@ -59,7 +55,6 @@ internal static class Effects
     }
 
     /// <summary>A wet, crunchy squish: a resonant sweep down through noise, a squelch and a few cracks of shell.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Squish()
     {
         var s = new float[Samples.Count(0.3f)];
@@ -82,7 +77,6 @@ internal static class Effects
     }
 
     /// <summary>Leaves rustling with a flutter, after the snap of a twig (and a smaller one).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bush()
     {
         var s = new float[Samples.Count(0.5f)];
@@ -112,7 +106,6 @@ internal static class Effects
     }
 
     /// <summary>A wet splat: a low thud, a sweep of dark noise, then a few bubbles popping.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mud()
     {
         var s = new float[Samples.Count(0.5f)];
@@ -139,7 +132,6 @@ internal static class Effects
     }
 
     /// <summary>"Wah, wah, wah, waaah": four muted-brass notes sliding down by semitones, the last one wobbling.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GameOver()
     {
         var s = new float[Samples.Count(2.3f)];
@@ -170,7 +162,6 @@ internal static class Effects
     }
 
     /// <summary>The count-up's loop: a tick and a slightly lower tock, 0.06 s apart, silent at both ends.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CountUpTicks()
     {
         var period = Samples.Count(0.06f);
@@ -180,7 +171,6 @@ internal static class Effects
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Tick(Span<float> into, float hz)
     {
         var osc = new Oscillator();
@@ -196,7 +186,6 @@ internal static class Effects
     }
 
     /// <summary>The bright ding at the end of the count: a bell on E6 with a quieter fifth above.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ding()
     {
         var bell = new Bell(1f, 1.2f);
@@ -207,7 +196,6 @@ internal static class Effects
     }
 
     /// <summary>The achievement unlock: two bright chimes a fourth apart, the second one a little louder.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Achievement()
     {
         var bell = new Bell(0.8f, 1f);
@@ -226,7 +214,6 @@ internal static class Effects
     }
 
     /// <summary>A soft whoosh whose pitch sweeps up (the menu sliding open) or down (sliding shut).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Slide(bool opening)
     {
         var s = new float[Samples.Count(0.32f)];
@@ -245,7 +232,6 @@ internal static class Effects
     }
 
     /// <summary>A soft, rounded button click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Click()
     {
         var s = new float[Samples.Count(0.05f)];
@@ -264,7 +250,6 @@ internal static class Effects
     }
 
     /// <summary>A stone slab landing: a short low thud, the knock of the stone and a little grit.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tombstone()
     {
         var s = new float[Samples.Count(0.5f)];

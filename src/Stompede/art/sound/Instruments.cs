@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stompede.Art.Sound;
 
 /// <summary>
@@ -21,7 +19,6 @@ internal sealed class Lead : Instrument
 
     public override float Tail => Envelope.Release;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var pulse = new Oscillator();
@@ -45,7 +42,6 @@ internal sealed class Pluck : Instrument
 
     public override float Tail => Envelope.Release;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var a = new Oscillator();
@@ -68,7 +64,6 @@ internal sealed class Pad : Instrument
 
     public override float Tail => Envelope.Release;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var a = new Oscillator();
@@ -91,7 +86,6 @@ internal sealed class Bass : Instrument
 
     public override float Tail => Envelope.Release;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var saw = new Oscillator();
@@ -114,7 +108,6 @@ internal sealed class SoftBass : Instrument
 
     public override float Tail => Envelope.Release;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var sine = new Oscillator();
@@ -136,7 +129,6 @@ internal sealed class Bell(float ring = 1f, float brightness = 1f) : Instrument
 
     public override float Tail => 1.6f * ring;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var top = (int)MathF.Min(Ratios.Length, MathF.Floor(18000f / hz));
@@ -169,7 +161,6 @@ internal sealed class Kick : Instrument
 {
     public override float Tail => 0.32f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var body = new Oscillator();
@@ -193,7 +184,6 @@ internal sealed class Snare : Instrument
 
     public override float Tail => 0.22f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var tone = new Oscillator();
@@ -217,7 +207,6 @@ internal sealed class HiHat(float decay = 0.025f) : Instrument
 
     public override float Tail => decay * 4f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var high = new Biquad(Biquad.Kind.Highpass, 7500f, 0.8f);
@@ -237,7 +226,6 @@ internal sealed class Shaker : Instrument
 
     public override float Tail => 0.14f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var band = new Biquad(Biquad.Kind.Bandpass, 6000f, 1.1f);
@@ -258,7 +246,6 @@ internal sealed class Rim : Instrument
 
     public override float Tail => 0.07f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void Render(Span<float> into, float hz, float gate)
     {
         var tone = new Oscillator();

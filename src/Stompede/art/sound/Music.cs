@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stompede.Art.Sound;
 
 /// <summary>
@@ -70,7 +68,6 @@ internal static class Music
     }
 
     /// <summary>Gentle saturation to glue the mix, then the level (no filter, so the loop's seam stays intact).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Master(float[] mix, float targetRms)
     {
         Samples.RemoveMean(mix);

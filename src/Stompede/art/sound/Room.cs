@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stompede.Art.Sound;
 
 /// <summary>
@@ -36,7 +34,6 @@ internal static class Room
     /// <summary>The echo alone. Each delay runs over the whole input in turn, which keeps the loops tight.</summary>
     /// <param name="size">0..1: how long the room rings (feedback of the delays).</param>
     /// <param name="damping">0..1: how quickly the highs die in the echo.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Echo(ReadOnlySpan<float> input, float size, float damping)
     {
         var feedback = 0.7f + 0.25f * Math.Clamp(size, 0f, 1f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Stompede.Platform;
 
 namespace Stompede.Art.Sound;
@@ -227,7 +226,6 @@ internal static class Samples
     }
 
     /// <summary>Raised-cosine fades over the first and last milliseconds, so a clip never starts or stops with a click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEnds(Span<float> s, float inMs = 2f, float outMs = 8f)
     {
         var fadeIn = Math.Min(Count(inMs / 1000f), s.Length / 2);
@@ -237,14 +235,12 @@ internal static class Samples
     }
 
     /// <summary>Removes any offset from zero (a one-pole high-pass at a few hertz).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(float[] s, float cutoffHz = 12f)
     {
         var lp = new OnePole(cutoffHz);
         for (var i = 0; i < s.Length; i++) s[i] = lp.High(s[i]);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> s)
     {
         var peak = 0f;
@@ -252,7 +248,6 @@ internal static class Samples
         return peak;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> s)
     {
         double sum = 0;
@@ -261,7 +256,6 @@ internal static class Samples
     }
 
     /// <summary>The RMS of the loudest 50 ms of the clip: how loud a short sound is heard, whatever its length.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float LoudestRms(ReadOnlySpan<float> s)
     {
         var window = Math.Min(Count(0.05f), s.Length);
@@ -281,14 +275,12 @@ internal static class Samples
     public static void Level(float[] s, float targetRms, float maxPeak = 0.9f) => Scale(s, targetRms / LoudestRms(s), maxPeak);
 
     /// <summary>Rounds off peaks above about <paramref name="ceiling"/> (snaps, cracks) and leaves quieter samples almost untouched.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LimitPeaks(float[] s, float ceiling)
     {
         for (var i = 0; i < s.Length; i++) s[i] = ceiling * SoftClip(s[i] / ceiling);
     }
 
     /// <summary>Subtracts the clip's average; for a loop this keeps the seam, as every sample moves alike.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveMean(float[] s)
     {
         double sum = 0;
@@ -300,7 +292,6 @@ internal static class Samples
     /// <summary>Scales a loop so its overall RMS is <paramref name="targetRms"/>, unless its peak would pass <paramref name="maxPeak"/>.</summary>
     public static void LevelLoop(float[] s, float targetRms, float maxPeak = 0.9f) => Scale(s, targetRms / Rms(s), maxPeak);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Scale(float[] s, float gain, float maxPeak)
     {
         var peak = Peak(s);
@@ -330,7 +321,6 @@ internal static class Samples
     }
 
     /// <summary>dest += src * gain, several samples at a time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddScaled(Span<float> dest, ReadOnlySpan<float> src, float gain)
     {
         var i = 0;

@@ -1,0 +1,62 @@
+using Stompede.Desktop;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Desktop;
+
+public sealed class TextLayoutTests
+{
+    // Every glyph is half as wide as it is tall: at size 10 a glyph is 5 pixels wide.
+    static readonly TextLayout.GlyphAdvance HalfWidth = (_, size) => size * 0.5f;
+
+    static TextLayout Lay(string richText, float maxWidth, float size = 10f)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(richText, runs);
+        var layout = new TextLayout();
+        layout.Build(runs, HalfWidth, size, maxWidth);
+        return layout;
+    }
+
+    // The text of each line, without the spaces and line breaks at its ends.
+    static string[] Lines(TextLayout layout)
+    {
+        var lines = new string[layout.LineCount];
+        Array.Fill(lines, "");
+        for (int i = 0; i < layout.Count; i++) lines[layout.Glyphs[i].Line] += char.ConvertFromUtf32(layout.Glyphs[i].Codepoint);
+        return Array.ConvertAll(lines, l => l.Trim());
+    }
+
+    [Theory]
+    [InlineData("stomp the ants", 1000f, new[] { "stomp the ants" })]
+    [InlineData("stomp the ants", 50f, new[] { "stomp the", "ants" })]    // 10 glyphs = 50 px fit
+    [InlineData("stomp the ants", 30f, new[] { "stomp", "the", "ants" })]
+    [InlineData("stompede", 20f, new[] { "stom", "pede" })]               // a word longer than the line is cut
+    [InlineData("left\nright", 1000f, new[] { "left", "right" })]
+    [InlineData("a\n\nb", 1000f, new[] { "a", "", "b" })]                 // an empty line stays
+    public void Lines_break_between_words_and_at_line_breaks(string text, float width, string[] expected) =>
+        Assert.Equal(expected, Lines(Lay(text, width)));
+
+    [Fact]
+    public void Each_line_starts_at_zero_and_its_width_leaves_out_the_trailing_space()
+    {
+        TextLayout layout = Lay("stomp the ants", 50f);
+        Assert.Equal(45f, layout.Lines[0].Width); // "stomp the" without the space after it
+        Assert.Equal(20f, layout.Lines[1].Width);
+        TextLayout.Glyph a = layout.Glyphs[10];
+        Assert.Equal('a', a.Codepoint);
+        Assert.Equal(0f, a.X);
+        Assert.Equal(1, a.Line);
+    }
+
+    [Fact]
+    public void Sized_runs_make_their_line_taller_and_wider()
+    {
+        TextLayout layout = Lay("ab <size=200%>C</size>\nd", 1000f);
+        Assert.Equal(20f, layout.Lines[0].Size);
+        Assert.Equal(25f, layout.Lines[0].Width); // a, b, space at 5 each; C at 10
+        Assert.Equal(10f, layout.Lines[1].Size);
+        Assert.Equal(20f * 1.12f, layout.Lines[1].Top, 3);
+        Assert.Equal(20f * 1.12f + 10f, layout.Height, 3);
+        Assert.Equal(1, layout.Glyphs[3].Run); // C belongs to the sized run
+    }
+}
