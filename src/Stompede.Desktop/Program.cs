@@ -40,6 +40,7 @@ public static class Program
         }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
+        QuitSignal.Install();
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 
@@ -86,7 +87,7 @@ public static class Program
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;
-        while (game.Clock.Frame < frames && !game.QuitRequested) game.RunFrame();
+        while (game.Clock.Frame < frames && !game.QuitRequested && !QuitSignal.Raised) game.RunFrame();
         game.Quit();
         Console.WriteLine(Summary(game, wall.Elapsed.TotalSeconds));
         return 0;
