@@ -14,6 +14,10 @@ public static class Program
         "stompede: no display to open a window on. Run the game in a desktop session, or under a virtual display " +
         "(for example: xvfb-run -a ./play.sh), or use --headless --frames N to run without a window.";
 
+    public const string WindowFailedMessage =
+        "stompede: the window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run the game in a " +
+        "desktop session, or under a virtual display (for example: xvfb-run -a ./play.sh), or use --headless --frames N.";
+
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
@@ -36,6 +40,7 @@ public static class Program
         }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
+        QuitSignal.Install();
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 
@@ -46,6 +51,12 @@ public static class Program
             Console.Error.WriteLine(NoDisplayMessage);
             return ExitNoDisplay;
         }
+        if (!LinuxDesktop.DisplayAnswers())
+        {
+            Console.Error.WriteLine(WindowFailedMessage);
+            return ExitNoDisplay;
+        }
+        LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
@@ -57,13 +68,14 @@ public static class Program
         using DesktopHost? host = DesktopHost.Open(game, window, audio);
         if (host == null)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(WindowFailedMessage);
             return ExitNoDisplay;
         }
         LoadFirstScene(game, options);
         host.Run();
         game.Quit();
-        Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame");
+        if (host.DrawsPerSecond > 0)
+            Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame");
         return 0;
     }
 
@@ -75,7 +87,7 @@ public static class Program
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;
-        while (game.Clock.Frame < frames && !game.QuitRequested) game.RunFrame();
+        while (game.Clock.Frame < frames && !game.QuitRequested && !QuitSignal.Raised) game.RunFrame();
         game.Quit();
         Console.WriteLine(Summary(game, wall.Elapsed.TotalSeconds));
         return 0;

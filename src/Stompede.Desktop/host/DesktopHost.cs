@@ -89,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             if (!drew) Raylib.PollInputEvents(); // a draw reads the devices itself
-            if (Raylib.WindowShouldClose()) game.Quit();
+            if (Raylib.WindowShouldClose() || QuitSignal.Raised) game.Quit();
             if (game.QuitRequested) break;
 
             double now = clock.Elapsed.TotalSeconds;

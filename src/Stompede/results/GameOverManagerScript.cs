@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Stompede.Audio;
 using Stompede.Platform;
 using Stompede.Save;
 
@@ -18,11 +19,16 @@ public sealed class GameOverManagerScript : Component, IPointerHandler
     /// <summary>Shows the run's results (authored).</summary>
     public UiLabel? resultsText;
 
+    /// <summary>The sound played as the results appear (authored).</summary>
+    public string gameOverSoundEventPath = "";
+
     float shownFor;
     bool leaving;
 
     protected internal override void FirstFrame()
     {
+        PlaySound player = Owner.Get<PlaySound>() ?? Owner.Add<PlaySound>();
+        player.PlayTheSound(gameOverSoundEventPath, SoundMode.TwoD);
         IPreferenceStore store = Ports.Store;
         var text = new StringBuilder();
         text.Append("<size=160%>").Append(Number(store.GetInt(PrefsVariables.currentScore))).Append("</size>\n");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stompede.Art.Sound;
 using Stompede.Platform;
 using Stompede.Results;
 
@@ -19,6 +20,7 @@ public static partial class GameOverScene
         SceneObject panel = canvas.CreateChild("Results");
         panel.Add<UiRect>().Fill();
         GameOverManagerScript manager = panel.Add<GameOverManagerScript>();
+        manager.gameOverSoundEventPath = SoundPaths.GameOver;
 
         SceneObject title = canvas.CreateChild("Title");
         UiRect titleRect = title.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));

@@ -66,6 +66,16 @@ public static partial class MainScene
     {
         SceneObject hud = parts.hudCanvas;
 
+        // A soft dark plate keeps the white digits readable over the sky, the grass and the legs.
+        SceneObject plate = hud.CreateChild("ScorePlate");
+        UiRect plateRect = plate.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
+        plateRect.AnchoredPosition = new Vector2(0, -24);
+        plateRect.Size = new Vector2(400, 128);
+        UiImage plateImage = plate.Add<UiImage>();
+        plateImage.Shape = ImageShape.RoundedRectangle;
+        plateImage.CornerRadius = 40f;
+        plateImage.Colour = new Colour(0.05f, 0.1f, 0.08f, 0.4f);
+
         SceneObject scoreObject = hud.CreateChild("ScoreText");
         UiRect scoreRect = scoreObject.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
         scoreRect.AnchoredPosition = new Vector2(0, -28);

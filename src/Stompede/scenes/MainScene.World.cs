@@ -19,10 +19,10 @@ public static partial class MainScene
     const int TilesInPool = 12;
 
     /// <summary>Chance, in percent, that a slot of a tile laid before the run holds an obstacle.</summary>
-    const float StartingObstacleChance = 18f;
+    const float StartingObstacleChance = 25f;
 
     /// <summary>The chance stops rising here (it rises by 1 every 5 s of play).</summary>
-    const float ObstacleChanceLimit = 45f;
+    const float ObstacleChanceLimit = 55f;
 
     /// <summary>Where obstacles can stand on each kind of tile: (kind, x, z) from the tile's centre.</summary>
     static readonly (ObstacleType type, float x, float z)[][] TileLayouts =
@@ -158,7 +158,7 @@ public static partial class MainScene
         renderer.Material = model.Material;
         renderer.CastsShadow = true;
 
-        UiLabel label = WorldLabel(sign, "DistanceText", ArtKit.DistanceSignLabelCentre + new Vector3(0, 0, -0.01f), ArtKit.DistanceSignLabelSize.Y * 0.62f);
+        UiLabel label = WorldLabel(sign, "DistanceText", ArtKit.DistanceSignLabelCentre + new Vector3(0, 0, -0.01f), ArtKit.DistanceSignLabelSize.Y * 0.5f);
         label.Colour = Colour.Bytes(74, 46, 24);
         root.Add<DistanceBoardScript>().distText = label;
     });

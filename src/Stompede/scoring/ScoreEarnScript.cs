@@ -12,8 +12,6 @@ public sealed class ScoreEarnScript : Component
     AnimationPlayer? anim;
     int shownValue = int.MinValue;
 
-    protected internal override void Created() => anim = Owner.Get<AnimationPlayer>();
-
     /// <summary>Shows "+" and the unmultiplied points, and plays "ScoreEarnAnim".</summary>
     public void SetAndStart(int scoreEarned)
     {
@@ -22,6 +20,7 @@ public sealed class ScoreEarnScript : Component
             shownValue = scoreEarned;
             scoreEarnedText!.Text = "+" + scoreEarned.ToString(CultureInfo.InvariantCulture);
         }
+        anim ??= Owner.Get<AnimationPlayer>();
         anim!.Play("ScoreEarnAnim");
     }
 }

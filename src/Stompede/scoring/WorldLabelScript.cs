@@ -25,12 +25,11 @@ public sealed class WorldLabelScript : Component, IColourTarget
         set => label!.Colour = value;
     }
 
-    protected internal override void Created() => rect = label!.Owner.Get<UiRect>();
-
     protected internal override void AfterFrame()
     {
         RenderCamera? camera = Game.MainCamera;
         if (camera == null) return;
+        rect ??= label!.Owner.Get<UiRect>();
         Vector3 screen = camera.WorldToScreen(Owner.Position);
         bool inFront = screen.Z > camera.NearPlane;
         if (label!.Enabled != inFront) label.Enabled = inFront;

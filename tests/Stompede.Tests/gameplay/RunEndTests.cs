@@ -68,6 +68,8 @@ public class RunEndTests
         GameOverManagerScript results = f.Game.Objects.Find<GameOverManagerScript>()!;
         f.Host.Frames(1);
         Assert.Contains("Best combo: 12", results.resultsText!.Text);
+        RecordingAudioEvents.Instance jingle = f.Host.Audio.Instances.Last(i => i.Path == SoundPaths.GameOver);
+        Assert.True(jingle.Started && jingle.Released && jingle.Position == null);
         Assert.Contains("57m", results.resultsText.Text);
     }
 
