@@ -8,14 +8,21 @@ namespace Stompede.Desktop;
 /// events with their volume, parameter (selecting layers, which fade in and out), place in the
 /// world (pan and distance from the listener) or object they follow. Looping layers run in step
 /// from the start of the instance; one-shot layers play from their beginning whenever they become
-/// audible. A released instance is freed when nothing of it plays any more. Instances live in a
-/// fixed set of slots, so steady play allocates nothing.
+/// audible. A released instance is freed when nothing of it plays any more. An event with a voice
+/// limit ends its oldest instance, with a short fade, when one more starts. The sum goes through a
+/// soft limiter, so a pile of sounds at once is turned down rather than clipped. Instances live in
+/// a fixed set of slots, so steady play allocates nothing.
 /// </summary>
 public sealed class SoundMixer : IAudioEvents
 {
     public const int OutputRate = 44100;
     public const int MaxInstances = 128;
     public const int MaxLayers = 8;
+
+    /// <summary>Seconds an instance ended by its event's voice limit takes to fade out (long enough not to click).</summary>
+    public const float StealFadeSeconds = 0.005f;
+
+    const float StealStep = 1f / (StealFadeSeconds * OutputRate);
 
     sealed class Instance
     {
@@ -28,6 +35,9 @@ public sealed class SoundMixer : IAudioEvents
         public SceneObject? Following;
         public bool Started;
         public bool Released;
+        public long StartOrder;
+        public bool Stopping;
+        public float StopGain = 1f;
         public double Time;
         public readonly float[] LayerGain = new float[MaxLayers];
         public readonly double[] OneShotTime = new double[MaxLayers];
@@ -40,7 +50,9 @@ public sealed class SoundMixer : IAudioEvents
 
     readonly SoundBank bank;
     readonly Instance[] slots = new Instance[MaxInstances];
+    readonly SoftLimiter limiter = new(OutputRate);
     int nextId;
+    long starts;
     Vector3 listener;
     Vector3 listenerRight = Vector3.UnitX;
 
@@ -79,6 +91,8 @@ public sealed class SoundMixer : IAudioEvents
                 free.Following = null;
                 free.Started = false;
                 free.Released = false;
+                free.Stopping = false;
+                free.StopGain = 1f;
                 free.Time = 0;
                 Array.Clear(free.LayerGain);
                 Array.Clear(free.OneShotTime);
@@ -119,7 +133,9 @@ public sealed class SoundMixer : IAudioEvents
     public void Start(int id)
     {
         if (Find(id) is not { } i) return;
+        MakeRoomFor(i);
         i.Started = true;
+        i.StartOrder = ++starts;
         i.Time = 0;
         IReadOnlyList<AudioLayer> layers = i.Definition!.Layers;
         for (int l = 0; l < layers.Count && l < MaxLayers; l++)
@@ -146,6 +162,26 @@ public sealed class SoundMixer : IAudioEvents
             if (s.InUse && s.Id == id) return s;
         }
         return null;
+    }
+
+    /// <summary>Fades out the oldest instances of the event while starting <paramref name="starting"/> would pass its voice limit.</summary>
+    void MakeRoomFor(Instance starting)
+    {
+        AudioEventDefinition definition = starting.Definition!;
+        if (definition.MaxVoices <= 0) return;
+        while (true)
+        {
+            int sounding = 0;
+            Instance? oldest = null;
+            foreach (Instance s in slots)
+            {
+                if (s == starting || !s.InUse || !s.Started || s.Stopping || !ReferenceEquals(s.Definition, definition)) continue;
+                sounding++;
+                if (oldest == null || s.StartOrder < oldest.StartOrder) oldest = s;
+            }
+            if (oldest == null || sounding < definition.MaxVoices) return;
+            oldest.Stopping = true;
+        }
     }
 
     Instance? FreeSlot()
@@ -183,9 +219,14 @@ public sealed class SoundMixer : IAudioEvents
             PlaceInstance(s);
             bool audibleLeft = MixInstance(s, stereo, frames);
             s.Time += frames / (double)OutputRate;
-            if (!audibleLeft && s.Released) s.Definition = null;
+            if (s.Stopping)
+            {
+                s.StopGain = MathF.Max(0f, s.StopGain - frames * StealStep);
+                if (s.StopGain <= 0f) audibleLeft = false;
+            }
+            if (!audibleLeft && (s.Released || s.Stopping)) s.Definition = null;
         }
-        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+        limiter.Process(stereo);
     }
 
     void PlaceInstance(Instance s)
@@ -246,6 +287,7 @@ public sealed class SoundMixer : IAudioEvents
                 }
                 if (gain <= 0f) continue;
                 float v = samples[index] * gain;
+                if (s.Stopping) v *= MathF.Max(0f, s.StopGain - (f + 1) * StealStep);
                 stereo[f * 2] += v * s.Left;
                 stereo[f * 2 + 1] += v * s.Right;
             }

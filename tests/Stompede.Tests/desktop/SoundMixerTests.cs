@@ -157,4 +157,123 @@ public sealed class SoundMixerTests
         Assert.InRange(during, 0.2f * 0.7071f, 0.6f * 0.7071f);
         Assert.Equal(0.6f * 0.7071f, MixOnce(mixer).left, 3);
     }
+
+    [Theory]
+    [InlineData(2, 3, 2)] // one more than the limit: the oldest fades out
+    [InlineData(2, 5, 2)]
+    [InlineData(0, 5, 5)] // no limit
+    public void Starting_past_the_voice_limit_ends_the_oldest_instance(int maxVoices, int started, int left)
+    {
+        SoundMixer mixer = Mixer(
+            new AudioEventDefinition("event:/hum", new AudioLayer(Constant("hum", 0.1f, 44100)) { Loops = true }) { MaxVoices = maxVoices },
+            new AudioEventDefinition("event:/other", new AudioLayer(Constant("other", 0.1f, 44100)) { Loops = true }) { MaxVoices = 1 });
+        mixer.Create("event:/other").Start(); // another event's voices do not count
+        for (int i = 0; i < started; i++) mixer.Create("event:/hum").Start();
+
+        mixer.Mix(buffer);
+        Assert.Equal(left + 1, mixer.LiveInstances);
+        // The ended ones fade over a few milliseconds instead of stopping dead.
+        float voice = 0.1f * 0.7071f;
+        Assert.Equal((started + 1) * voice, buffer[0], 2);
+        Assert.Equal((left + 1) * voice, buffer[2 * 400], 4);
+        for (int f = 1; f < 400; f++) Assert.True(buffer[2 * f] <= buffer[2 * (f - 1)] + 1e-6f);
+    }
+
+    [Fact]
+    public void The_newest_instance_survives_the_voice_limit()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/hum", new AudioLayer(Constant("hum", 0.1f, 44100)) { Loops = true }) { MaxVoices = 1 });
+        AudioEventInstance first = mixer.Create("event:/hum");
+        first.Start();
+        AudioEventInstance second = mixer.Create("event:/hum");
+        second.Start();
+        mixer.Mix(buffer);
+        first.SetVolume(5f); // ended: its handle does nothing any more
+        second.SetVolume(2f);
+        mixer.Mix(buffer);
+        Assert.Equal(2f * 0.1f * 0.7071f, buffer[0], 4);
+    }
+
+    [Fact]
+    public void Ten_squishes_at_once_are_turned_down_not_clipped_and_cost_no_allocation()
+    {
+        var squish = new float[8000];
+        for (int i = 0; i < squish.Length; i++) squish[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 220f / 44100f);
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/squish", new AudioLayer(new SoundClip("squish", squish))));
+        for (int i = 0; i < 10; i++)
+        {
+            AudioEventInstance s = mixer.Create("event:/squish");
+            s.Start();
+            s.Release();
+        }
+        mixer.Mix(buffer); // the limiter takes hold in the first milliseconds
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mixer.Mix(buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The sum of ten (amplitude 3.5 per ear) comes out as the same sine, only quieter: the ratio
+        // of output to input holds steady where a clamp would have flattened the tops.
+        float peak = 0f, lowRatio = float.MaxValue, highRatio = 0f;
+        for (int f = 0; f < Frames; f++)
+        {
+            float input = 10f * 0.7071f * squish[Frames + f];
+            float output = buffer[2 * f];
+            peak = MathF.Max(peak, MathF.Abs(output));
+            if (MathF.Abs(input) < 0.5f) continue;
+            lowRatio = MathF.Min(lowRatio, output / input);
+            highRatio = MathF.Max(highRatio, output / input);
+        }
+        Assert.InRange(peak, 0.7f, 0.85f);
+        Assert.True(highRatio / lowRatio < 1.05f, $"ratio from {lowRatio} to {highRatio}");
+    }
+}
+
+public sealed class SoftLimiterTests
+{
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.8f)]
+    public void Sound_below_the_threshold_passes_untouched(float level)
+    {
+        var limiter = new SoftLimiter(44100);
+        var stereo = new float[2048];
+        Array.Fill(stereo, level);
+        limiter.Process(stereo);
+        Assert.All(stereo, v => Assert.Equal(level, v));
+        Assert.Equal(1f, limiter.Gain);
+    }
+
+    [Fact]
+    public void A_loud_burst_settles_at_the_threshold_and_the_gain_comes_back_after_it()
+    {
+        var limiter = new SoftLimiter(44100);
+        var stereo = new float[4410 * 2];
+        Array.Fill(stereo, 3f);
+        stereo[100] = float.NaN;
+        limiter.Process(stereo);
+        Assert.All(stereo, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(SoftLimiter.Threshold, stereo[^1], 3);
+
+        Array.Fill(stereo, 0.1f);
+        limiter.Process(stereo);
+        Assert.InRange(limiter.Gain, 0.5f, 0.75f); // a tenth of a second later: recovering, not jumping back
+        for (int i = 0; i < 3; i++) limiter.Process(stereo);
+        Assert.InRange(limiter.Gain, 0.9f, 1f);
+    }
+
+    [Fact]
+    public void The_knee_bends_smoothly_and_stays_within_full_scale()
+    {
+        float previous = 0f, previousSlope = 1f;
+        for (float x = 0.001f; x < 20f; x += 0.001f)
+        {
+            float y = SoftLimiter.Knee(x);
+            float slope = (y - previous) / 0.001f;
+            Assert.InRange(y, previous, 1f);
+            Assert.True(MathF.Abs(slope - previousSlope) < 0.01f, $"slope jumps at {x}");
+            Assert.Equal(-y, SoftLimiter.Knee(-x));
+            previous = y;
+            previousSlope = slope;
+        }
+    }
 }
