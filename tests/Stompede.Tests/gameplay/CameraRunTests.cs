@@ -82,6 +82,23 @@ public class CameraRunTests
     }
 
     [Fact]
+    public void The_pause_key_does_nothing_before_the_run_has_started()
+    {
+        var f = new WalkFixture(start: false);
+        var pauseKey = (ManualPauseRequests)f.Game.Ports.Pause;
+        pauseKey.Request();
+        f.Host.Frames(5);
+        Assert.False(f.Manager.gamePaused);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.False(UIFunctionsManagerScript.instance!.pauseCanvas!.ActiveSelf);
+
+        f.Tap();
+        pauseKey.Request();
+        f.Host.Frames(1);
+        Assert.True(f.Manager.gamePaused);
+    }
+
+    [Fact]
     public void A_shake_sets_the_noise_gains_and_its_end_zeroes_only_the_frequency()
     {
         WalkFixture f = Running();
