@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stompede.Art;
 using Stompede.Platform;
 using RayMaterial = Raylib_cs.Material;
 
@@ -13,12 +14,11 @@ namespace Stompede.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Colour SkyTop = Colour.Bytes(92, 160, 235);
-    public static readonly Colour SkyHorizon = Colour.Bytes(206, 230, 245);
-    static readonly Vector3 TowardSunWorld = new(-0.35f, 0.85f, -0.4f);
-    static readonly Vector3 SunColour = new(0.78f, 0.74f, 0.66f);
-    static readonly Vector3 Ambient = new(0.45f, 0.48f, 0.55f);
-    const float FogStartFraction = 0.45f;
+    // Sky, fog and light come from the art kit, so the game's look has one source.
+    static readonly Vector3 TowardSunWorld = -ArtKit.SunDirection;
+    static readonly Vector3 SunColour = Rgb(ArtKit.SunColour);
+    static readonly Vector3 Ambient = Rgb(ArtKit.AmbientColour);
+    static readonly Vector3 FogColour = Rgb(ArtKit.FogColour);
     const float ShadowHeight = 0.03f;
 
     readonly GpuResources gpu;
@@ -31,7 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
-    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, Rgb(SkyHorizon));
+    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, FogColour);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -72,8 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
-        shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, Rgb(SkyHorizon),
-            new Vector2(cam.FarPlane * FogStartFraction, cam.FarPlane), eye);
+        shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
 
         transparent.Clear();
         shadowCasters.Clear();
@@ -94,7 +93,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             order.Forward = cam.Owner.Forward;
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            decals.Begin(cam.Owner.Position, cam.FarPlane * FogStartFraction, cam.FarPlane);
+            Vector2 fog = FogRange(cam);
+            decals.Begin(cam.Owner.Position, fog.X, fog.Y);
             for (int i = 0; i < transparent.Count; i++)
             {
                 MeshRenderer r = transparent[i];
@@ -227,10 +227,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(x, ShadowHeight, z);
     }
 
+    // The fog's distances, pulled in when the camera's far plane is nearer than the fog's end so
+    // that nothing is cut off before it has faded into the sky.
+    static Vector2 FogRange(RenderCamera cam)
+    {
+        float end = MathF.Min(ArtKit.FogEnd, cam.FarPlane);
+        return new Vector2(MathF.Min(ArtKit.FogStart, end * 0.9f), end);
+    }
+
     void DrawSky(int width, int height)
     {
-        Raylib.ClearBackground(ToColor(SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(SkyTop), ToColor(SkyHorizon));
+        Raylib.ClearBackground(ToColor(ArtKit.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(ArtKit.SkyTop), ToColor(ArtKit.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
     }
