@@ -21,12 +21,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly Vector3 FogColour = Rgb(ArtKit.FogColour);
     const float ShadowHeight = 0.03f;
 
+    /// <summary>How far above the ground (the play field is flat at y = 0) the lowest corner of a particle stays.</summary>
+    public const float ParticleGroundClearance = 0.02f;
+
     readonly GpuResources gpu;
     readonly LitShader shader;
     readonly RayMaterial material;
     readonly Texture2D whiteTexture;
     readonly Texture2D shadowTexture;
-    readonly Texture2D particleTexture;
     readonly List<MeshRenderer> transparent = [];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
@@ -45,10 +47,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
-        Image puff = Raylib.GenImageGradientRadial(32, 32, 0.2f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
-        particleTexture = Raylib.LoadTextureFromImage(puff);
-        Raylib.UnloadImage(puff);
-        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
@@ -176,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.DustPuff).Id);
             }
             ReadOnlySpan<Vector3> positions = emitter.Positions;
             ReadOnlySpan<float> sizes = emitter.Sizes;
@@ -185,8 +183,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < positions.Length; p++)
             {
                 Vector3 world = emitter.WorldSpace ? positions[p] : Vector3.Transform(positions[p], toWorld);
-                Vector3 centre = Handedness.Point(world);
                 float half = sizes[p] * 0.5f;
+                Vector3 centre = Handedness.Point(AboveGround(world, half, right, up));
                 Colour c = colours[p];
                 Rlgl.Color4ub(GpuResources.ToByte(c.R), GpuResources.ToByte(c.G), GpuResources.ToByte(c.B), GpuResources.ToByte(c.A));
                 Vector3 r = right * half, u = up * half;
@@ -203,6 +201,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Where a camera-facing particle square of half-size <paramref name="half"/> is drawn: at its
+    /// particle, raised just enough that no corner dips into the ground, which would cut the puff off
+    /// along a hard line. Height is the same in the game's axes and the graphics library's.
+    /// </summary>
+    public static Vector3 AboveGround(Vector3 centre, float half, Vector3 right, Vector3 up)
+    {
+        float lowest = centre.Y - half * (MathF.Abs(right.Y) + MathF.Abs(up.Y));
+        return lowest < ParticleGroundClearance ? centre with { Y = centre.Y + ParticleGroundClearance - lowest } : centre;
     }
 
     static void Billboard(Vector3 p, float u, float v)
@@ -250,7 +259,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(shadowTexture);
-        Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
     }
 
