@@ -15,8 +15,9 @@ public static partial class MainScene
     /// <summary>How far the gameplay view looks down, in degrees.</summary>
     const float ViewPitch = 46f;
 
-    // The camera mover carries the gameplay view; the opening view looks at the feet from ahead and
-    // below, and the rendering camera blends from it to the gameplay view when the run starts.
+    // The camera mover carries the gameplay view; the opening view looks up at the giant legs from
+    // ahead, low enough that the sneakers stand below the start invitation rather than behind it,
+    // and the rendering camera blends from it to the gameplay view when the run starts.
     static void AuthorCamera(MainSceneParts parts)
     {
         Game game = parts.game;
@@ -47,8 +48,8 @@ public static partial class MainScene
         parts.cameraMover.mainCam = parts.mainView;
 
         SceneObject intro = game.CreateObject("OpeningView");
-        intro.Position = new Vector3(2.8f, 1.7f, FeetStartZ + 5.5f);
-        intro.FaceToward(new Vector3(0, 1.5f, FeetStartZ), GameMath.Up);
+        intro.Position = new Vector3(2.2f, 1.2f, FeetStartZ + 6f);
+        intro.FaceToward(new Vector3(0, 2.6f, FeetStartZ), GameMath.Up);
         parts.introView = intro.Add<CameraView>();
         parts.introView.BlendSeconds = 0f;
 

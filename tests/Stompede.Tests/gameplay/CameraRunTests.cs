@@ -143,4 +143,26 @@ public class CameraRunTests
         Assert.True(f.Host.RunUntil(() => f.Game.SceneName == GameScenes.GameOver, 120));
         Assert.Equal(1, f.Game.Ports.Store.GetInt(Stompede.Save.PrefsVariables.totalSteps));
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2520, 1080)]
+    public void The_opening_view_shows_both_sneakers_below_the_start_invitation(int width, int height)
+    {
+        var host = new HeadlessHost(1, screenWidth: width, screenHeight: height);
+        GameScenes.RegisterAll(host.Game);
+        host.Load(GameScenes.Main);
+        host.Frames(1);
+        RenderCamera cam = host.Game.MainCamera!;
+        PixelRect panel = host.Game.Objects.FindAll<UiRect>().First(r => r.Owner.Name == "Controls").ScreenRect;
+
+        foreach (Stompede.Feet.FootControllerScript foot in host.Game.Objects.FindAll<Stompede.Feet.FootControllerScript>())
+        {
+            Vector3 toe = cam.WorldToScreen(foot.Owner.Position + new Vector3(0f, 0.3f, 0.6f));
+            Assert.True(toe.Z > 0f);
+            Assert.InRange(toe.X, 0f, width);
+            Assert.InRange(toe.Y, 0f, panel.Bottom);
+        }
+    }
 }
