@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stompede.Art;
 using Stompede.Platform;
 using RayMaterial = Raylib_cs.Material;
 
@@ -13,25 +14,26 @@ namespace Stompede.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Colour SkyTop = Colour.Bytes(92, 160, 235);
-    public static readonly Colour SkyHorizon = Colour.Bytes(206, 230, 245);
-    static readonly Vector3 TowardSunWorld = new(-0.35f, 0.85f, -0.4f);
-    static readonly Vector3 SunColour = new(0.78f, 0.74f, 0.66f);
-    static readonly Vector3 Ambient = new(0.45f, 0.48f, 0.55f);
-    const float FogStartFraction = 0.45f;
+    // Sky, fog and light come from the art kit, so the game's look has one source.
+    static readonly Vector3 TowardSunWorld = -ArtKit.SunDirection;
+    static readonly Vector3 SunColour = Rgb(ArtKit.SunColour);
+    static readonly Vector3 Ambient = Rgb(ArtKit.AmbientColour);
+    static readonly Vector3 FogColour = Rgb(ArtKit.FogColour);
     const float ShadowHeight = 0.03f;
+
+    /// <summary>How far above the ground (the play field is flat at y = 0) the lowest corner of a particle stays.</summary>
+    public const float ParticleGroundClearance = 0.02f;
 
     readonly GpuResources gpu;
     readonly LitShader shader;
     readonly RayMaterial material;
     readonly Texture2D whiteTexture;
     readonly Texture2D shadowTexture;
-    readonly Texture2D particleTexture;
     readonly List<MeshRenderer> transparent = [];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
-    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, Rgb(SkyHorizon));
+    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, FogColour);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -45,10 +47,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowTexture = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
-        Image puff = Raylib.GenImageGradientRadial(32, 32, 0.2f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
-        particleTexture = Raylib.LoadTextureFromImage(puff);
-        Raylib.UnloadImage(puff);
-        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
@@ -72,8 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
-        shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, Rgb(SkyHorizon),
-            new Vector2(cam.FarPlane * FogStartFraction, cam.FarPlane), eye);
+        shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
 
         transparent.Clear();
         shadowCasters.Clear();
@@ -94,7 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             order.Forward = cam.Owner.Forward;
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            decals.Begin(cam.Owner.Position, cam.FarPlane * FogStartFraction, cam.FarPlane);
+            Vector2 fog = FogRange(cam);
+            decals.Begin(cam.Owner.Position, fog.X, fog.Y);
             for (int i = 0; i < transparent.Count; i++)
             {
                 MeshRenderer r = transparent[i];
@@ -176,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.DustPuff).Id);
             }
             ReadOnlySpan<Vector3> positions = emitter.Positions;
             ReadOnlySpan<float> sizes = emitter.Sizes;
@@ -185,8 +183,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < positions.Length; p++)
             {
                 Vector3 world = emitter.WorldSpace ? positions[p] : Vector3.Transform(positions[p], toWorld);
-                Vector3 centre = Handedness.Point(world);
                 float half = sizes[p] * 0.5f;
+                Vector3 centre = Handedness.Point(AboveGround(world, half, right, up));
                 Colour c = colours[p];
                 Rlgl.Color4ub(GpuResources.ToByte(c.R), GpuResources.ToByte(c.G), GpuResources.ToByte(c.B), GpuResources.ToByte(c.A));
                 Vector3 r = right * half, u = up * half;
@@ -203,6 +201,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Where a camera-facing particle square of half-size <paramref name="half"/> is drawn: at its
+    /// particle, raised just enough that no corner dips into the ground, which would cut the puff off
+    /// along a hard line. Height is the same in the game's axes and the graphics library's.
+    /// </summary>
+    public static Vector3 AboveGround(Vector3 centre, float half, Vector3 right, Vector3 up)
+    {
+        float lowest = centre.Y - half * (MathF.Abs(right.Y) + MathF.Abs(up.Y));
+        return lowest < ParticleGroundClearance ? centre with { Y = centre.Y + ParticleGroundClearance - lowest } : centre;
     }
 
     static void Billboard(Vector3 p, float u, float v)
@@ -227,10 +236,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(x, ShadowHeight, z);
     }
 
+    // The fog's distances, pulled in when the camera's far plane is nearer than the fog's end so
+    // that nothing is cut off before it has faded into the sky.
+    static Vector2 FogRange(RenderCamera cam)
+    {
+        float end = MathF.Min(ArtKit.FogEnd, cam.FarPlane);
+        return new Vector2(MathF.Min(ArtKit.FogStart, end * 0.9f), end);
+    }
+
     void DrawSky(int width, int height)
     {
-        Raylib.ClearBackground(ToColor(SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(SkyTop), ToColor(SkyHorizon));
+        Raylib.ClearBackground(ToColor(ArtKit.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(ArtKit.SkyTop), ToColor(ArtKit.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
     }
@@ -242,7 +259,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(shadowTexture);
-        Raylib.UnloadTexture(particleTexture);
         shader.Dispose();
     }
 

@@ -32,8 +32,8 @@ public static partial class MainScene
         [(ObstacleType.Bush, 2.8f, -3.4f), (ObstacleType.Bush, -0.9f, -1.8f), (ObstacleType.Mud, 0.9f, 1.9f), (ObstacleType.Bush, -2.7f, 3.6f)],
     ];
 
-    /// <summary>The sole of a sneaker as a trigger-volume shape, from the foot's pivot on its underside.</summary>
-    static readonly Vector3 FootColliderSize = new(ArtKit.SneakerWidth, 0.3f, ArtKit.SneakerLength);
+    /// <summary>Height of the sole's trigger volume above the foot's pivot on its underside.</summary>
+    const float FootColliderHeight = 0.3f;
 
     static partial void AuthorWorld(MainSceneParts parts)
     {
@@ -70,11 +70,21 @@ public static partial class MainScene
         foreach (FootControllerScript foot in (FootControllerScript[])[leftFoot, rightFoot])
         {
             BoxVolume sole = foot.Owner.Add<BoxVolume>();
-            sole.Size = FootColliderSize;
-            sole.Center = new Vector3(0, FootColliderSize.Y * 0.5f, 0);
+            sole.Size = FootColliderSize(foot.Owner);
+            sole.Center = new Vector3(0, FootColliderHeight * 0.5f, 0);
         }
 
         return DistanceBoardTemplate();
+    }
+
+    /// <summary>
+    /// The sole as the foot draws it: the sneaker's size times the scale of the foot's model, so an
+    /// obstacle under the edge of the drawn sole is hit.
+    /// </summary>
+    static Vector3 FootColliderSize(SceneObject foot)
+    {
+        Vector3 drawn = foot.Child("Model")?.LocalScale ?? Vector3.One;
+        return new Vector3(ArtKit.SneakerWidth * drawn.X, FootColliderHeight, ArtKit.SneakerLength * drawn.Z);
     }
 
     static PoolingManagerScript Pool(SceneObject world, string name, params Template[] templates)

@@ -48,6 +48,29 @@ public class HealthTests
         Assert.Equal(0f, health.hurtBorderImg.Colour.A);
     }
 
+    [Theory]
+    [InlineData(0.88f, 0f)]  // beside the drawn sole's side
+    [InlineData(0f, 1.25f)]  // in front of its toe
+    [InlineData(0f, -1.25f)] // behind its heel
+    public void A_bush_under_the_edge_of_the_drawn_sole_is_hit(float dx, float dz)
+    {
+        var f = new RunSceneFixture();
+        f.StartRun();
+        FootControllerScript foot = f.Foot(right: true);
+        // The sole's trigger is as large as the sneaker looks, not the model's unscaled size.
+        Vector3 drawn = foot.Owner.Child("Model")!.LocalScale;
+        Assert.True(drawn.X > 1f);
+        BoxVolume sole = foot.Owner.Get<BoxVolume>()!;
+        Assert.Equal(Stompede.Art.ArtKit.SneakerWidth * drawn.X, sole.Size.X, 4);
+        Assert.Equal(Stompede.Art.ArtKit.SneakerLength * drawn.Z, sole.Size.Z, 4);
+
+        RunSceneFixture.PlaceObstacle(bush: true, Beside + new Vector3(dx, 0, dz));
+        f.DropFoot(foot, Beside);
+        Assert.True(f.Host.RunUntil(() => !foot.isStomping, 120));
+
+        Assert.Equal(80f, RunSceneFixture.Health.currentHealth);
+    }
+
     [Fact]
     public void A_hit_on_a_leg_marks_that_leg_plays_its_hurt_sound_and_at_zero_ends_the_run_every_time()
     {
