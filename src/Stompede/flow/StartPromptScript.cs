@@ -1,11 +1,13 @@
 using Stompede.Platform;
+using Stompede.Save;
 
 namespace Stompede.Flow;
 
 /// <summary>
 /// The invitation to start shown over the scene before a run: the first touch on it (a click, a key
 /// or a button on the desktop) hides it and starts the run. With <see cref="startAtOnce"/> the run
-/// starts on its own as soon as the scene has begun.
+/// starts on its own as soon as the scene has begun; after "play again" on the results it starts on
+/// its own shortly after.
 /// </summary>
 public sealed class StartPromptScript : Component, IPointerHandler
 {
@@ -14,10 +16,15 @@ public sealed class StartPromptScript : Component, IPointerHandler
 
     bool started;
 
+    /// <summary>Seconds after the scene starts before a retry from the results begins the run.</summary>
+    const float RetryStartDelay = 0.17f;
+
     protected internal override void FirstFrame()
     {
         // After every first frame of the scene, so every listener of the start has subscribed.
         if (startAtOnce) CallAfter("StartRun", 0f, StartRun);
+        // "Play again" on the results asked for a run, not for this invitation.
+        else if (Ports.Store.GetInt(PrefsVariables.goToMenu) == 2) CallAfter("StartRun", RetryStartDelay, StartRun);
     }
 
     public void StartRun()

@@ -22,11 +22,17 @@ public sealed partial class UIFunctionsManagerScript : Component
 
     Action? togglePause;
 
+    // The pause key means something only once a run is under way: before it there is nothing to pause.
+    bool runStarted;
+
     protected internal override void FirstFrame()
     {
         togglePause ??= TogglePause;
         Ports.Pause.PauseRequested.Subscribe(togglePause);
+        EventManagerScript.instance!.onGameStart.Subscribe(RunStarted);
     }
+
+    void RunStarted() => runStarted = true;
 
     // The pause requests outlive the scene: let go of them with the scene.
     protected internal override void Destroyed()
@@ -35,9 +41,10 @@ public sealed partial class UIFunctionsManagerScript : Component
         UnregisterInstance(ref instance);
     }
 
-    /// <summary>The pause key (Esc, P or a gamepad's Start) pauses a running game and resumes a paused one.</summary>
+    /// <summary>The pause key (Esc, P or a gamepad's Start) pauses a running game and resumes a paused one; before the run starts it does nothing.</summary>
     void TogglePause()
     {
+        if (!runStarted) return;
         if (GameplayManagerScript.instance is { gamePaused: true }) Unpause();
         else Pause();
     }

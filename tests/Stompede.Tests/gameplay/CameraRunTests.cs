@@ -81,6 +81,44 @@ public class CameraRunTests
         Assert.False(UIFunctionsManagerScript.instance!.pauseCanvas!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, true)]   // "play again" on the results screen
+    [InlineData(1, false)]  // the previous session quit: the invitation waits
+    public void A_retry_from_the_results_starts_the_next_run_by_itself(int goToMenu, bool starts)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Stompede.Save.PrefsVariables.goToMenu, goToMenu);
+        var host = new HeadlessHost(1, store);
+        GameScenes.RegisterAll(host.Game);
+        host.Load(GameScenes.Main);
+        int started = 0;
+        host.Frames(1);
+        EventManagerScript.instance!.onGameStart.Subscribe(() => started++);
+
+        host.Seconds(0.1f);
+        Assert.Equal(0, started);
+        host.Seconds(0.2f);
+        Assert.Equal(starts ? 1 : 0, started);
+        Assert.Equal(!starts, host.Game.Objects.FindAll<StartPromptScript>().Single().Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_key_does_nothing_before_the_run_has_started()
+    {
+        var f = new WalkFixture(start: false);
+        var pauseKey = (ManualPauseRequests)f.Game.Ports.Pause;
+        pauseKey.Request();
+        f.Host.Frames(5);
+        Assert.False(f.Manager.gamePaused);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.False(UIFunctionsManagerScript.instance!.pauseCanvas!.ActiveSelf);
+
+        f.Tap();
+        pauseKey.Request();
+        f.Host.Frames(1);
+        Assert.True(f.Manager.gamePaused);
+    }
+
     [Fact]
     public void A_shake_sets_the_noise_gains_and_its_end_zeroes_only_the_frequency()
     {
