@@ -79,7 +79,8 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new DataFolder(path, $"Cannot create the data folder {path} ({e.Message}); preferences and game services data will not be saved this session. Choose another folder with --data-dir DIR.");
+            string why = File.Exists(path) ? "it is a file, not a folder" : e.Message;
+            return new DataFolder(path, $"Cannot create the data folder {path} ({why}); preferences and game services data will not be saved this session. Choose another folder with --data-dir DIR.");
         }
     }
 }

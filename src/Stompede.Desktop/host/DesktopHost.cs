@@ -145,10 +145,21 @@ public sealed class DesktopHost : IDisposable
     {
         Image shot = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        if (!Raylib.ExportImage(shot, full)) game.Ports.Log.Line($"Could not save the screenshot to {full}.");
-        Raylib.UnloadImage(shot);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(shot, full)) game.Ports.Log.Line($"Could not save the screenshot to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run is over and its store written: a folder that cannot be made costs only the picture.
+            game.Ports.Log.Line($"Could not save the screenshot to {full} ({e.Message}).");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
     }
 
     void HandleWindowKeys()

@@ -46,6 +46,7 @@ public sealed class SystemDataFolderTests
             Assert.False(blocked.Ok);
             Assert.Contains(Path.Combine(blocker, "sub"), blocked.Problem, StringComparison.Ordinal);
             Assert.Contains("--data-dir", blocked.Problem, StringComparison.Ordinal);
+            Assert.Contains("it is a file, not a folder", DataFolder.Prepare(blocker, Env(), windows: false).Problem, StringComparison.Ordinal);
 
             DataFolder homeless = DataFolder.Prepare(null, Env(), windows: false);
             Assert.False(homeless.Ok);

@@ -18,30 +18,13 @@ public sealed class WindowSmokeTest
     [NeedsVirtualDisplayFact]
     public void The_game_opens_a_window_and_draws_a_scene()
     {
-        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is missing; .ci/run installs it (package xvfb).");
         string folder = Directory.CreateTempSubdirectory("stompede-smoke-").FullName;
         try
         {
             string shot = Path.Combine(folder, "shot.png");
-            var start = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopAssembly(),
-                "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "7"])
-            {
-                start.ArgumentList.Add(arg);
-            }
-            using Process game = Process.Start(start)!;
-            Task<string> output = game.StandardOutput.ReadToEndAsync();
-            Task<string> errors = game.StandardError.ReadToEndAsync();
-            bool finished = game.WaitForExit(TimeSpan.FromMinutes(2));
-            if (!finished) game.Kill(entireProcessTree: true);
-            string log = output.Result + errors.Result;
+            (bool finished, int exitCode, string log) = RunUnderVirtualDisplay("--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "7");
             Assert.True(finished, "The game did not quit after 120 frames:\n" + log);
-            Assert.True(game.ExitCode == 0, $"The game exited with {game.ExitCode}:\n{log}");
+            Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{log}");
             Assert.True(File.Exists(shot), "No screenshot was saved:\n" + log);
 
             Image image = Raylib.LoadImage(shot);
@@ -60,6 +43,42 @@ public sealed class WindowSmokeTest
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [NeedsVirtualDisplayFact]
+    public void A_screenshot_folder_that_cannot_be_made_costs_only_the_picture()
+    {
+        string folder = Directory.CreateTempSubdirectory("stompede-smoke-").FullName;
+        try
+        {
+            string notAFolder = Path.Combine(folder, "file");
+            File.WriteAllText(notAFolder, "x");
+            (bool finished, int exitCode, string log) = RunUnderVirtualDisplay("--frames", "10", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(finished && exitCode == 0, $"The game exited with {exitCode}:\n{log}");
+            Assert.Contains("Could not save the screenshot to " + Path.Combine(notAFolder, "shot.png"), log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static (bool finished, int exitCode, string log) RunUnderVirtualDisplay(params string[] gameArguments)
+    {
+        string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is missing; .ci/run installs it (package xvfb).");
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopAssembly(), .. gameArguments]) start.ArgumentList.Add(arg);
+        using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        Task<string> errors = game.StandardError.ReadToEndAsync();
+        bool finished = game.WaitForExit(TimeSpan.FromMinutes(2));
+        if (!finished) game.Kill(entireProcessTree: true);
+        return (finished, finished ? game.ExitCode : -1, output.Result + errors.Result);
     }
 
     static int DistinctColours(Image image)
