@@ -27,6 +27,9 @@ public static partial class MainScene
         // The sneakers are 0.65 wide and 1.43 long: feet level in z keep a sole's width and a little apart.
         parts.legLimits.minimumXDistanceFromOtherFoot = 0.75f;
         parts.legLimits.minimumZDistanceFromOtherFoot = 1.5f;
+        // The gameplay view is close and steep: a foot further ahead than this would walk under the
+        // score at the top of the screen, and a lifted one out of view altogether.
+        parts.legLimits.zLimits = 5.5f;
 
         Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
         Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);

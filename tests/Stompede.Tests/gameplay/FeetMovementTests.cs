@@ -41,9 +41,15 @@ public class FeetMovementTests
 
         f.Lift(LeftFinger, 0f, 1f, 60);
 
-        float limit = f.Game.MainCamera!.Owner.Position.Z + f.Left.zLimits;
+        RenderCamera cam = f.Game.MainCamera!;
+        float limit = cam.Owner.Position.Z + f.Left.zLimits;
         Assert.True(limit < 45f);
         Assert.InRange(f.Pivot(f.Left).Position.Z, limit - 0.1f, limit);
+
+        // Held there, the lifted sole stays below the top seventh of the screen (the score is there)
+        // and its shadow, where it will land, in the upper middle.
+        Assert.InRange(cam.WorldToScreen(f.Pivot(f.Left).Position).Y, 0.5f * cam.PixelHeight, 6f / 7f * cam.PixelHeight);
+        Assert.InRange(cam.WorldToScreen(f.Left.shadow!.Position).Y, 0.4f * cam.PixelHeight, 0.7f * cam.PixelHeight);
     }
 
     [Fact]
