@@ -122,6 +122,10 @@ public sealed class ScoreManagerScript : Component
     {
         EventManagerScript.instance!.onStep.Subscribe(CountStep);
         startPoint = playerPos!.Position;
+        // The summary holds the run's figures from the start, so a run that never moves reads 0.
+        Game.Summary.Set("score", totalScore);
+        Game.Summary.Set("distancePoints", currentDistPoints);
+        Game.Summary.Set("boards", distBoardIndex - 1);
         CallAfter("CheckAchievs", 1f, CheckAchievs);
     }
 

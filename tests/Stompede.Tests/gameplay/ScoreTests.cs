@@ -85,6 +85,7 @@ public class ScoreTests
         var f = new RunSceneFixture();
         ScoreManagerScript score = RunSceneFixture.Score;
         float start = score.startPoint.Z;
+        foreach (string key in (string[])["score", "distancePoints", "boards"]) Assert.True(f.Game.Summary.Contains(key), key); // 0 before any progress
 
         f.MoveFeetTo(start + 74.6f);
         f.Host.Frames(2);
