@@ -80,6 +80,18 @@ public class ScoreTests
     }
 
     [Fact]
+    public void The_score_display_appears_when_the_run_starts()
+    {
+        var f = new RunSceneFixture();
+        UiLabel score = RunSceneFixture.Score.scoreText!, multiplier = RunSceneFixture.Score.scoreMultText!;
+        SceneObject plate = score.Owner.Parent!.Child("ScorePlate")!;
+        Assert.All((SceneObject[])[score.Owner, multiplier.Owner, plate], part => Assert.False(part.ActiveInTree, part.Name));
+
+        f.StartRun();
+        Assert.All((SceneObject[])[score.Owner, multiplier.Owner, plate], part => Assert.True(part.ActiveInTree, part.Name));
+    }
+
+    [Fact]
     public void Distance_points_follow_the_best_progress_and_boards_are_planted_one_per_frame()
     {
         var f = new RunSceneFixture();
