@@ -32,6 +32,24 @@ public class UiRichTextTests
     static string Byte(float channel) => ((int)MathF.Round(channel * 255)).ToString("X2");
 
     [Fact]
+    public void A_new_untagged_text_such_as_a_score_is_taken_as_it_is_without_allocating()
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse("warm up", runs);
+        string score = 1234.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string plain = RichText.Parse(score, runs);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(score, plain);
+        Assert.Same(score, Assert.Single(runs).Text);
+        RichText.Parse("", runs);
+        Assert.Empty(runs);
+    }
+
+    [Fact]
     public void Label_parses_only_when_the_text_changes_and_fades_tagged_runs_with_its_alpha()
     {
         var ui = new UiFixture();

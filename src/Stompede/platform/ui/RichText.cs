@@ -24,6 +24,12 @@ public static class RichText
     public static string Parse(string text, List<TextRun> runs)
     {
         runs.Clear();
+        // Text without tags (a score, a count) is its own plain text and its one run: nothing to build.
+        if (text.IndexOf('<') < 0)
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, Colour.White, false, 1f));
+            return text;
+        }
         var plain = new StringBuilder(text.Length);
         var segment = new StringBuilder();
         var colours = new List<Colour>();
