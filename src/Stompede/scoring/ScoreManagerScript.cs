@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stompede.Achievements;
 using Stompede.Feet;
@@ -136,7 +135,7 @@ public sealed class ScoreManagerScript : Component
         if (totalScore != shownTotalScore)
         {
             shownTotalScore = totalScore;
-            scoreText!.Text = totalScore.ToString(CultureInfo.InvariantCulture);
+            scoreText!.Text = NumberText.Of(totalScore);
             Game.Summary.Set("score", totalScore);
         }
     }
@@ -212,7 +211,7 @@ public sealed class ScoreManagerScript : Component
         2 => "x2",
         4 => "x4",
         8 => "x8",
-        _ => "x" + multiplier.ToString(CultureInfo.InvariantCulture),
+        _ => "x" + NumberText.Of(multiplier),
     };
 
     /// <summary>Starts the fade-out of the multiplier label.</summary>
