@@ -28,7 +28,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader shader;
     readonly RayMaterial material;
     readonly Texture2D whiteTexture;
-    readonly Texture2D shadowTexture;
     readonly List<MeshRenderer> transparent = [];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
@@ -43,10 +42,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Image blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
-        shadowTexture = Raylib.LoadTextureFromImage(blob);
-        Raylib.UnloadImage(blob);
-        Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
@@ -135,7 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadowCasters.Count == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.SoftDisc).Id);
         for (int i = 0; i < shadowCasters.Count; i++)
         {
             MeshRenderer r = shadowCasters[i];
@@ -258,7 +253,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(shadowTexture);
         shader.Dispose();
     }
 

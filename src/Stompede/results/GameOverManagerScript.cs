@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Stompede.Audio;
+using Stompede.Flow;
 using Stompede.Platform;
 using Stompede.Save;
 
@@ -8,8 +9,8 @@ namespace Stompede.Results;
 
 /// <summary>
 /// The results scene, kept simple for now: it shows the results of the run that just ended, as the
-/// gameplay scene stored them, and any touch (or the primary pointer's release) starts a new run.
-/// Quitting here makes the next launch open the main menu.
+/// gameplay scene stored them, and any touch (or the primary pointer's release) starts a new run
+/// once the screen has faded to black. Quitting here makes the next launch open the main menu.
 /// </summary>
 public sealed class GameOverManagerScript : Component, IPointerHandler
 {
@@ -22,11 +23,15 @@ public sealed class GameOverManagerScript : Component, IPointerHandler
     /// <summary>The sound played as the results appear (authored).</summary>
     public string gameOverSoundEventPath = "";
 
+    /// <summary>The scene's black overlay (authored); without one the scenes switch at once.</summary>
+    public BlackScreenManagerScript? fader;
+
     float shownFor;
     bool leaving;
 
     protected internal override void FirstFrame()
     {
+        fader?.FadeOut();
         PlaySound player = Owner.Get<PlaySound>() ?? Owner.Add<PlaySound>();
         player.PlayTheSound(gameOverSoundEventPath, SoundMode.TwoD);
         IPreferenceStore store = Ports.Store;
@@ -58,8 +63,16 @@ public sealed class GameOverManagerScript : Component, IPointerHandler
         if (leaving || shownFor < InputDelay) return;
         leaving = true;
         Ports.Store.SetInt(PrefsVariables.goToMenu, 2);
-        Game.LoadScene("MainScene");
+        if (fader == null)
+        {
+            LoadRun();
+            return;
+        }
+        fader.FadeInComplete.Subscribe(LoadRun);
+        fader.FadeIn();
     }
+
+    void LoadRun() => Game.LoadScene("MainScene");
 
     void IPointerHandler.PointerDown(PointerEvent e) { }
 

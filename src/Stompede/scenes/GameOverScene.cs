@@ -5,7 +5,7 @@ using Stompede.Results;
 
 namespace Stompede.Scenes;
 
-/// <summary>The results scene: the run's results over a dark backdrop; a touch plays again.</summary>
+/// <summary>The results scene: the run's results over a dark backdrop, faded in from black; a touch plays again.</summary>
 public static partial class GameOverScene
 {
     public static void Build(Game game)
@@ -40,5 +40,8 @@ public static partial class GameOverScene
         resultsLabel.FontSize = 52;
         resultsLabel.Bold = true;
         manager.resultsText = resultsLabel;
+
+        // The run ended on black: the results fade in from it and fade back to it before the next run.
+        manager.fader = SceneFader.Author(game);
     }
 }

@@ -7,8 +7,9 @@ using Stompede.Scoring;
 
 namespace Stompede.Scenes;
 
-// The run's displays: the score at the top with the combo multiplier beside it, the legs' health
-// with its red border over the whole screen and its flash, and the score manager.
+// The run's displays: the score at the top with the combo multiplier beside it (shown from the
+// start of the run), the legs' health with its red border over the whole screen and its flash,
+// and the score manager.
 public static partial class MainScene
 {
     /// <summary>Full health of the legs.</summary>
@@ -102,6 +103,14 @@ public static partial class MainScene
         appear.Alpha.Key(0f, 0.2f).Key(0.1f, 1f);
         appear.Position.Key(0f, new Vector3(250, -70, 0)).Key(0.25f, new Vector3(250, -88, 0));
         multAnim.AddState("comboEndAnim", 2f).Alpha.Key(0f, 1f).Key(2f, 0f);
+
+        // The score belongs to the run: hidden over the start invitation, shown when the run begins.
+        SceneObject[] display = [plate, scoreObject, multObject];
+        foreach (SceneObject part in display) part.SetActive(false);
+        parts.hub.onGameStart.Subscribe(() =>
+        {
+            foreach (SceneObject part in display) part.SetActive(true);
+        });
 
         ScoreManagerScript score = parts.game.CreateObject("ScoreManager").Add<ScoreManagerScript>();
         score.scoreText = scoreLabel;

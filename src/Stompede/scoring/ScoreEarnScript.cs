@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stompede.Platform;
 
 namespace Stompede.Scoring;
@@ -18,7 +17,7 @@ public sealed class ScoreEarnScript : Component
         if (scoreEarned != shownValue)
         {
             shownValue = scoreEarned;
-            scoreEarnedText!.Text = "+" + scoreEarned.ToString(CultureInfo.InvariantCulture);
+            scoreEarnedText!.Text = NumberText.Plus(scoreEarned);
         }
         anim ??= Owner.Get<AnimationPlayer>();
         anim!.Play("ScoreEarnAnim");

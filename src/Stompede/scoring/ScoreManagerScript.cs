@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stompede.Achievements;
 using Stompede.Feet;
@@ -122,6 +121,10 @@ public sealed class ScoreManagerScript : Component
     {
         EventManagerScript.instance!.onStep.Subscribe(CountStep);
         startPoint = playerPos!.Position;
+        // The summary holds the run's figures from the start, so a run that never moves reads 0.
+        Game.Summary.Set("score", totalScore);
+        Game.Summary.Set("distancePoints", currentDistPoints);
+        Game.Summary.Set("boards", distBoardIndex - 1);
         CallAfter("CheckAchievs", 1f, CheckAchievs);
     }
 
@@ -132,7 +135,7 @@ public sealed class ScoreManagerScript : Component
         if (totalScore != shownTotalScore)
         {
             shownTotalScore = totalScore;
-            scoreText!.Text = totalScore.ToString(CultureInfo.InvariantCulture);
+            scoreText!.Text = NumberText.Of(totalScore);
             Game.Summary.Set("score", totalScore);
         }
     }
@@ -208,7 +211,7 @@ public sealed class ScoreManagerScript : Component
         2 => "x2",
         4 => "x4",
         8 => "x8",
-        _ => "x" + multiplier.ToString(CultureInfo.InvariantCulture),
+        _ => "x" + NumberText.Of(multiplier),
     };
 
     /// <summary>Starts the fade-out of the multiplier label.</summary>

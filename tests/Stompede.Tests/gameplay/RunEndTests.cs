@@ -87,12 +87,18 @@ public class RunEndTests
         RunSceneFixture.Manager.GameOver();
         f.Host.Frames(2);
 
+        // The results fade in from the run's black, and fade back to black before the next run.
+        UiImage black = f.Game.Objects.Find<BlackScreenManagerScript>()!.Owner.Get<UiImage>()!;
+        Assert.True(black.Colour.A > 0.5f);
         f.Host.Seconds(1f);
+        Assert.Equal(0f, black.Colour.A, 3);
         f.Host.TouchBegin(new System.Numerics.Vector2(900, 500));
         f.Host.TouchEnd(new System.Numerics.Vector2(900, 500));
         f.Host.Frames(1);
-        Assert.Equal(GameScenes.Main, f.Game.SceneName);
         Assert.Equal(2, f.Host.Store.GetInt(PrefsVariables.goToMenu));
+        Assert.Equal(GameScenes.GameOver, f.Game.SceneName);
+        f.Host.Seconds(0.9f);
+        Assert.Equal(GameScenes.Main, f.Game.SceneName);
 
         f.Host.Frames(1);
         RunSceneFixture.Score.stepsTaken = 7;

@@ -80,11 +80,24 @@ public class ScoreTests
     }
 
     [Fact]
+    public void The_score_display_appears_when_the_run_starts()
+    {
+        var f = new RunSceneFixture();
+        UiLabel score = RunSceneFixture.Score.scoreText!, multiplier = RunSceneFixture.Score.scoreMultText!;
+        SceneObject plate = score.Owner.Parent!.Child("ScorePlate")!;
+        Assert.All((SceneObject[])[score.Owner, multiplier.Owner, plate], part => Assert.False(part.ActiveInTree, part.Name));
+
+        f.StartRun();
+        Assert.All((SceneObject[])[score.Owner, multiplier.Owner, plate], part => Assert.True(part.ActiveInTree, part.Name));
+    }
+
+    [Fact]
     public void Distance_points_follow_the_best_progress_and_boards_are_planted_one_per_frame()
     {
         var f = new RunSceneFixture();
         ScoreManagerScript score = RunSceneFixture.Score;
         float start = score.startPoint.Z;
+        foreach (string key in (string[])["score", "distancePoints", "boards"]) Assert.True(f.Game.Summary.Contains(key), key); // 0 before any progress
 
         f.MoveFeetTo(start + 74.6f);
         f.Host.Frames(2);
