@@ -35,17 +35,7 @@ public static partial class MainScene
         parts.menuCanvas = Canvas(game, "MenuCanvas", 50);
         parts.menus.pauseCanvas = PausedPanel(parts.menuCanvas);
 
-        SceneObject fadeCanvas = Canvas(game, "FadeCanvas", 1000);
-        SceneObject overlay = fadeCanvas.CreateChild("BlackScreen");
-        overlay.Add<UiRect>().Fill();
-        overlay.Add<UiImage>().Colour = Colour.Black;
-        var anim = overlay.Add<AnimationPlayer>();
-        parts.fader = overlay.Add<BlackScreenManagerScript>();
-        parts.fader.myAnim = anim;
-        AnimationState fadeOut = anim.AddState("fadeOut", 0.6f).Then(parts.fader.CompleteFadeOut);
-        fadeOut.Alpha.Key(0f, 1f).Key(0.6f, 0f);
-        AnimationState fadeIn = anim.AddState("fadeIn", 0.8f).Then(parts.fader.CompleteFadeIn);
-        fadeIn.Alpha.Key(0f, 0f).Key(0.8f, 1f);
+        parts.fader = SceneFader.Author(game);
     }
 
     static SceneObject Canvas(Game game, string name, int order)
