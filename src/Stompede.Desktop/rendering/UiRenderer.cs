@@ -87,10 +87,14 @@ public sealed class UiRenderer : IDisposable
         DrawCalls++;
     }
 
+    // A change of texture sends what the batch holds first. The graphics library opens a new draw
+    // for a new texture but leaves that draw in quad mode, so the triangles of an image that follows
+    // a sprite image in the same batch would be read as quads: the full-screen shade came out as one
+    // triangle and every glyph after it out of step with its texture coordinates.
     void UseTexture(uint id)
     {
         if (id == boundTexture) return;
-        if (boundTexture != 0) DrawCalls++;
+        if (boundTexture != 0) Flush();
         boundTexture = id;
     }
 
