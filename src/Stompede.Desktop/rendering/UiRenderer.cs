@@ -87,10 +87,14 @@ public sealed class UiRenderer : IDisposable
         DrawCalls++;
     }
 
+    // A new texture starts a new batch. Switching textures inside a batch would open a new draw
+    // that keeps the batch's default primitive (quads) even while triangles are being sent, so the
+    // image's triangles would be cut as quads and every later vertex, the text's above all, would be
+    // shifted: the screen would show a lone half of a panel and slivers of the font atlas.
     void UseTexture(uint id)
     {
         if (id == boundTexture) return;
-        if (boundTexture != 0) DrawCalls++;
+        if (boundTexture != 0) Flush();
         boundTexture = id;
     }
 
