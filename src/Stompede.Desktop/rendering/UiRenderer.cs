@@ -87,10 +87,10 @@ public sealed class UiRenderer : IDisposable
         DrawCalls++;
     }
 
-    // A change of texture sends what the batch holds first. The graphics library opens a new draw
-    // for a new texture but leaves that draw in quad mode, so the triangles of an image that follows
-    // a sprite image in the same batch would be read as quads: the full-screen shade came out as one
-    // triangle and every glyph after it out of step with its texture coordinates.
+    // A new texture starts a new batch. Switching textures inside a batch would open a new draw
+    // that keeps the batch's default primitive (quads) even while triangles are being sent, so the
+    // image's triangles would be cut as quads and every later vertex, the text's above all, would be
+    // shifted: the screen would show a lone half of a panel and slivers of the font atlas.
     void UseTexture(uint id)
     {
         if (id == boundTexture) return;
