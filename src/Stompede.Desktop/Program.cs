@@ -81,7 +81,8 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed)
     {
-        var ports = new Ports { Log = new DesktopLog(Console.Error) };
+        // Nothing plays without a window; the recording stand-in would keep every sound call of a long run.
+        var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents() };
         AttachStore(ports, options, ports.Log);
         var game = new Game(seed, ports);
         var wall = Stopwatch.StartNew();

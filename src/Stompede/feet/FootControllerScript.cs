@@ -151,6 +151,9 @@ public sealed class FootControllerScript : Component
     // The prints of this foot's landings, each shown for 20 s and then kept for a later landing.
     readonly FootprintTrail trail = new(20f);
 
+    // Made once, so a landing in mud hands the scheduler no fresh delegate.
+    Action? mudStunEnd;
+
     /// <summary>1 for the right foot, 0 for the left.</summary>
     int FootId => isRight ? 1 : 0;
 
@@ -330,7 +333,7 @@ public sealed class FootControllerScript : Component
         justSteppedOnMud = true;
         mudStun = true;
         CancelCalls("MudStunEnd");
-        CallAfter("MudStunEnd", mudDuration, MudStunEnd);
+        CallAfter("MudStunEnd", mudDuration, mudStunEnd ??= MudStunEnd);
     }
 
     public void MudStunEnd() => mudStun = false;

@@ -1,0 +1,104 @@
+using BenchmarkDotNet.Attributes;
+using Stompede.Feet;
+using Stompede.Flow;
+using Stompede.Platform;
+using Stompede.Scenes;
+using Stompede.World;
+
+namespace Stompede.Bench;
+
+/// <summary>
+/// One frame of a real run: the gameplay scene with the run started and the autopilot walking the
+/// feet, so the strip exchanges tiles, obstacles stand on them, footprints are left and taken back,
+/// the camera follows and the HUD counts the distance. Drawing is the window's and is not measured.
+/// One operation is one frame; in steady walking the allocation column should read 0 B.
+/// The busy variant holds far more than a run ever does: 60 tiles on the strip instead of 10, an
+/// obstacle in every slot (about 240 bushes and mud puddles with their trigger volumes), and legs
+/// that never give out, so the autopilot keeps walking into bushes without losing the run.
+/// The ants arrive later: a run has none yet, so their cost is not in these figures.
+/// </summary>
+[MemoryDiagnoser]
+public class GameplayFrameBenchmarks
+{
+    /// <summary>A minute of play: past the start, the first tile exchanges and the walk reaching its pace, with the footprint trail at its full length.</summary>
+    const int WarmUpFrames = 3600;
+
+    const int BusyTiles = 60;
+
+    HeadlessHost host = null!;
+
+    [Params(false, true)]
+    public bool Busy { get; set; }
+
+    /// <summary>Audio and rumble that keep nothing: the headless host's recording ports store every call, which a run does not.</summary>
+    sealed class QuietPorts : IAudioEvents, IVibration
+    {
+        int nextId;
+
+        public AudioEventInstance Create(string eventPath) => new(this, ++nextId, eventPath);
+
+        public void SetVolume(int id, float volume) { }
+
+        public void Set3DAttributes(int id, System.Numerics.Vector3 position, System.Numerics.Vector3 forward) { }
+
+        public void AttachTo(int id, SceneObject target) { }
+
+        public void SetParameter(int id, string name, float value) { }
+
+        public void Start(int id) { }
+
+        public void Release(int id) { }
+
+        public void Vibrate(long milliseconds, int amplitude) { }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        MainScene.StartImmediately = true;
+        MainScene.Autopilot = true;
+        try
+        {
+            host = new HeadlessHost(seed: 3);
+            var quiet = new QuietPorts();
+            host.Game.Ports.Audio = quiet;
+            host.Game.Ports.Vibration = quiet;
+            GameScenes.RegisterAll(host.Game);
+            host.Load(GameScenes.Main);
+        }
+        finally
+        {
+            MainScene.StartImmediately = false;
+            MainScene.Autopilot = false;
+        }
+        if (Busy) Crowd();
+        host.Frames(WarmUpFrames);
+    }
+
+    // Set between the scene's creation and its first frame, when the strip and the pools are laid out.
+    static void Crowd()
+    {
+        TileManagerScript.instance!.amnTilesOnScreen = BusyTiles;
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        manager.initialLevel01TilesPoolAmount = BusyTiles + 4;
+        manager.initialBushPoolAmount = BusyTiles * 4;
+        manager.initialMudPoolAmount = BusyTiles * 4;
+        ObstacleSpawnManagerScript spawner = ObstacleSpawnManagerScript.instance!;
+        spawner.obstacleSpawnChance = 100f;
+        spawner.obstacleSpawnChanceMaxLimit = 100f;
+        PlayerHealthScript.instance!.maxHealth = float.MaxValue;
+    }
+
+    [Benchmark]
+    public void Frame() => host.Game.RunFrame();
+
+    /// <summary>Shows that the measured frames were a walk in progress, not a lost run standing still.</summary>
+    [GlobalCleanup]
+    public void Report()
+    {
+        RunSummary s = host.Game.Summary;
+        Console.WriteLine($"// Gameplay run after {host.Game.Clock.Frame} frames: steps {s.Get(RunFiguresScript.Steps)}, " +
+            $"distance {s.Get(RunFiguresScript.Distance):0}, tiles exchanged {s.Get("tilesExchanged")}, " +
+            $"obstacles on the strip {s.Get("obstacles")}, runs lost {s.Get(RunFiguresScript.GameOvers)}");
+    }
+}

@@ -1,0 +1,53 @@
+using Stompede.Desktop;
+using Stompede.Flow;
+using Stompede.Platform;
+using Stompede.Scenes;
+
+namespace Stompede.Tests.Gameplay;
+
+/// <summary>Steady walking on the real scene allocates next to nothing per frame on the game thread.</summary>
+public class AllocationTests
+{
+    /// <summary>Average bytes per frame allowed: today a walk allocates only the odd label text whose value changed.</summary>
+    const double MaxBytesPerFrame = 2;
+
+    sealed class NoRumble : IVibration
+    {
+        public void Vibrate(long milliseconds, int amplitude) { }
+    }
+
+    [Fact]
+    public void Ten_seconds_of_autopilot_walking_after_warm_up_stay_under_a_few_bytes_per_frame()
+    {
+        const int frames = 600;
+        MainScene.StartImmediately = true;
+        MainScene.Autopilot = true;
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(seed: 3);
+            // The recording ports keep every call they hear; the run's own allocations are measured.
+            host.Game.Ports.Audio = new SilentAudioEvents();
+            host.Game.Ports.Vibration = new NoRumble();
+            GameScenes.RegisterAll(host.Game);
+            host.Load(GameScenes.Main);
+        }
+        finally
+        {
+            MainScene.StartImmediately = false;
+            MainScene.Autopilot = false;
+        }
+        // A minute: past the start, the first tile exchanges and the walk reaching its pace, with the footprint trail at its full length.
+        host.Frames(3600);
+        double tilesBefore = host.Game.Summary.Get("tilesExchanged");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(frames);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+
+        RunSummary s = host.Game.Summary;
+        Assert.Equal(0, s.Get(RunFiguresScript.GameOvers));
+        Assert.True(s.Get("tilesExchanged") > tilesBefore, $"tiles {s.Get("tilesExchanged")}");
+        Assert.True(perFrame <= MaxBytesPerFrame, $"{perFrame:0.00} bytes per frame");
+    }
+}
