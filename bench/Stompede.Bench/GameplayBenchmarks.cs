@@ -12,9 +12,10 @@ namespace Stompede.Bench;
 /// feet, so the strip exchanges tiles, obstacles stand on them, footprints are left and taken back,
 /// the camera follows and the HUD counts the distance. Drawing is the window's and is not measured.
 /// One operation is one frame; in steady walking the allocation column should read 0 B.
-/// The busy variant holds far more than a run ever does: 60 tiles on the strip instead of 10, an
-/// obstacle in every slot (about 240 bushes and mud puddles with their trigger volumes), and legs
-/// that never give out, so the autopilot keeps walking into bushes without losing the run.
+/// The crowded variants hold far more than a run ever does: 30 or 60 tiles on the strip instead of
+/// 10, an obstacle in every slot (about 120 or 240 bushes and mud puddles with their trigger
+/// volumes, against about 20 in a run), and legs that never give out, so the autopilot keeps
+/// walking into bushes without losing the run.
 /// The ants arrive later: a run has none yet, so their cost is not in these figures.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,12 +24,11 @@ public class GameplayFrameBenchmarks
     /// <summary>A minute of play: past the start, the first tile exchanges and the walk reaching its pace, with the footprint trail at its full length.</summary>
     const int WarmUpFrames = 3600;
 
-    const int BusyTiles = 60;
-
     HeadlessHost host = null!;
 
-    [Params(false, true)]
-    public bool Busy { get; set; }
+    /// <summary>0 for a run as it is; otherwise the tiles on the strip, each with an obstacle in every slot.</summary>
+    [Params(0, 30, 60)]
+    public int CrowdedTiles { get; set; }
 
     /// <summary>Audio and rumble that keep nothing: the headless host's recording ports store every call, which a run does not.</summary>
     sealed class QuietPorts : IAudioEvents, IVibration
@@ -71,18 +71,18 @@ public class GameplayFrameBenchmarks
             MainScene.StartImmediately = false;
             MainScene.Autopilot = false;
         }
-        if (Busy) Crowd();
+        if (CrowdedTiles > 0) Crowd(CrowdedTiles);
         host.Frames(WarmUpFrames);
     }
 
     // Set between the scene's creation and its first frame, when the strip and the pools are laid out.
-    static void Crowd()
+    static void Crowd(int tiles)
     {
-        TileManagerScript.instance!.amnTilesOnScreen = BusyTiles;
+        TileManagerScript.instance!.amnTilesOnScreen = tiles;
         GameplayManagerScript manager = GameplayManagerScript.instance!;
-        manager.initialLevel01TilesPoolAmount = BusyTiles + 4;
-        manager.initialBushPoolAmount = BusyTiles * 4;
-        manager.initialMudPoolAmount = BusyTiles * 4;
+        manager.initialLevel01TilesPoolAmount = tiles + 4;
+        manager.initialBushPoolAmount = tiles * 4;
+        manager.initialMudPoolAmount = tiles * 4;
         ObstacleSpawnManagerScript spawner = ObstacleSpawnManagerScript.instance!;
         spawner.obstacleSpawnChance = 100f;
         spawner.obstacleSpawnChanceMaxLimit = 100f;
