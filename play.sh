@@ -6,6 +6,9 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "play.sh: the .NET 10 SDK is needed (the 'dotnet' command was not found). Install it, then run ./play.sh again." >&2
   exit 1
 fi
+# shellcheck source=scripts/install-deps.sh
+. scripts/install-deps.sh
+install_deps
 if ! build_log=$(dotnet build src/Stompede.Desktop -c Release -nologo 2>&1); then
   echo "$build_log" >&2
   exit 1

@@ -2,9 +2,16 @@
 # Builds everything (warnings are errors), runs every test and ends with one plain line of counts.
 set -euo pipefail
 cd "$(dirname "$0")"
+# shellcheck source=scripts/install-deps.sh
+. scripts/install-deps.sh
+install_deps test
+# The tests play real sound: send it to a null device, so no speaker is needed (or disturbed).
+alsa_conf="$(mktemp -d)/asound.conf"
+echo 'pcm.!default { type null }' > "$alsa_conf"
+export ALSA_CONFIG_PATH="$alsa_conf"
 dotnet build Stompede.sln -c Release
 results="$(mktemp -d)"
-trap 'rm -rf "$results"' EXIT
+trap 'rm -rf "$results" "$(dirname "$alsa_conf")"' EXIT
 status=0
 dotnet test Stompede.sln -c Release --no-build --logger "trx;LogFileName=tests.trx" --results-directory "$results" || status=$?
 python3 - "$results" <<'PY' || true

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Installs, through apt-get, the system libraries the game opens at run time (X11, OpenGL in
+# software, ALSA for sound, a bold sans font) and, with "test", the virtual display the window tests run under.
+# Sourced by play.sh and test.sh; does nothing when everything is already there.
+install_deps() {
+  local packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 fontconfig fonts-dejavu-core)
+  if [ "${1:-}" = test ]; then packages+=(xvfb xauth); fi
+  command -v dpkg-query >/dev/null 2>&1 || return 0   # not a Debian-like system: nothing to do here
+  local missing=() p
+  for p in "${packages[@]}"; do
+    # Newer Debian releases renamed the sound library; either name will do.
+    if [ "$p" = libasound2 ] && dpkg-query -W -f='${Status}' libasound2t64 2>/dev/null | grep -q "install ok installed"; then continue; fi
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  local sudo=()
+  if [ "$(id -u)" -ne 0 ]; then
+    if command -v sudo >/dev/null 2>&1; then sudo=(sudo); else
+      echo "Missing system packages: ${missing[*]} (install them with apt-get as root)." >&2
+      return 0
+    fi
+  fi
+  "${sudo[@]}" apt-get update -qq
+  local wanted=()
+  for p in "${missing[@]}"; do
+    if [ "$p" = libasound2 ] && ! apt-cache policy libasound2 | grep -q 'Candidate: [0-9]'; then p=libasound2t64; fi
+    wanted+=("$p")
+  done
+  echo "Installing: ${wanted[*]}"
+  DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${wanted[@]}" >/dev/null
+}
