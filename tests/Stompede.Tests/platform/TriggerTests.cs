@@ -89,4 +89,66 @@ public class TriggerTests
     {
         public void TriggerEntered(SceneObject other) => onEnter();
     }
+
+    [Fact]
+    public void A_crowded_strip_reports_every_entry_and_only_entries()
+    {
+        // Many triggers and feet scattered and moved along the strip: every pair that starts to
+        // overlap is reported exactly once, whatever order the colliders lie in along z.
+        var rng = new GameRandom(7);
+        var triggers = new List<(SceneObject obj, EnterCounter counter)>();
+        var walkers = new List<SceneObject>();
+        var host = new HeadlessHost().Load("Strip", g =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                SceneObject t = g.CreateObject($"T{i}");
+                t.Position = new Vector3(rng.Range(-3f, 3f), 0, rng.Range(0f, 60f));
+                t.Rotation = GameMath.YawDegrees(rng.Range(0f, 90f));
+                if (i % 2 == 0) t.Add<BoxVolume>().Size = new Vector3(1.5f, 1, rng.Range(0.5f, 4f));
+                else t.Add<SphereVolume>().Radius = rng.Range(0.3f, 1.5f);
+                t.Get<Collider>()!.IsTrigger = true;
+                triggers.Add((t, t.Add<EnterCounter>()));
+            }
+            for (int i = 0; i < 30; i++)
+            {
+                SceneObject w = g.CreateObject($"W{i}");
+                w.Add<SphereVolume>().Radius = 0.4f;
+                walkers.Add(w);
+            }
+        });
+        var inside = new HashSet<(int, int)>();
+        int expected = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            foreach (SceneObject w in walkers) w.Position = new Vector3(rng.Range(-3f, 3f), 0, rng.Range(0f, 60f));
+            host.Frames(2); // at least one physics step with the new positions
+            var now = new HashSet<(int, int)>();
+            for (int t = 0; t < triggers.Count; t++)
+            {
+                for (int w = 0; w < walkers.Count; w++)
+                {
+                    if (Overlaps(triggers[t].obj, walkers[w])) now.Add((t, w));
+                }
+            }
+            foreach (var pair in now) if (!inside.Contains(pair)) expected++;
+            inside = now;
+        }
+        int reported = triggers.Sum(t => t.counter.entered.Count(n => n.StartsWith('W')));
+        Assert.True(expected > 20, "the fixture should make plenty of entries");
+        Assert.Equal(expected, reported);
+    }
+
+    // The reference overlap, written plainly: the sphere's centre against the (turned) box or sphere.
+    static bool Overlaps(SceneObject trigger, SceneObject walker)
+    {
+        Vector3 c = walker.Position;
+        const float r = 0.4f;
+        if (trigger.Get<SphereVolume>() is { } s) return Vector3.Distance(c, trigger.Position) <= s.Radius + r;
+        var box = trigger.Get<BoxVolume>()!;
+        Vector3 local = Vector3.Transform(c - trigger.Position, Quaternion.Conjugate(trigger.Rotation));
+        Vector3 half = box.Size * 0.5f;
+        Vector3 nearest = Vector3.Clamp(local, -half, half);
+        return Vector3.DistanceSquared(local, nearest) <= r * r;
+    }
 }

@@ -17,6 +17,7 @@ public sealed class TriggerWorld
     HashSet<long> inside = [];
     HashSet<long> next = [];
     WorldShape[] shapes = [];
+    int[] byLowZ = [];
     int nextId;
     bool anyRemoved;
 
@@ -44,24 +45,66 @@ public sealed class TriggerWorld
         }
         int count = colliders.Count;
         // Each collider's world shape once per step; the pair sweep reads only these.
-        if (shapes.Length < count) Array.Resize(ref shapes, Math.Max(count, shapes.Length * 2));
-        for (int i = 0; i < count; i++) shapes[i] = colliders[i].IsRunning ? WorldShape.Of(colliders[i]) : default;
-        next.Clear();
-        for (int t = 0; t < count; t++)
+        if (shapes.Length < count)
         {
-            Collider trigger = colliders[t];
-            if (!trigger.IsTrigger || !shapes[t].Live) continue;
-            for (int o = 0; o < count; o++)
+            int size = Math.Max(count, shapes.Length * 2);
+            Array.Resize(ref shapes, size);
+            Array.Resize(ref byLowZ, size);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            shapes[i] = colliders[i].IsRunning ? WorldShape.Of(colliders[i]) : default;
+            byLowZ[i] = i;
+        }
+        // Broad phase along z, the strip's long axis: with the colliders ordered by the near end of
+        // their bounds, a collider can only meet those that start before its far end. Insertion sort,
+        // because the order barely changes from one step to the next.
+        for (int i = 1; i < count; i++)
+        {
+            int k = byLowZ[i];
+            float low = shapes[k].LowZ;
+            int j = i - 1;
+            while (j >= 0 && shapes[byLowZ[j]].LowZ > low)
             {
-                if (o == t || !shapes[o].Live) continue;
-                Collider other = colliders[o];
-                if (other.Owner == trigger.Owner || !WorldShape.Overlap(in shapes[t], in shapes[o])) continue;
-                long key = ((long)trigger.Id << 32) | (uint)other.Id;
-                next.Add(key);
-                if (!inside.Contains(key)) entered.Add((trigger, other));
+                byLowZ[j + 1] = byLowZ[j];
+                j--;
+            }
+            byLowZ[j + 1] = k;
+        }
+        next.Clear();
+        for (int a = 0; a < count; a++)
+        {
+            int i = byLowZ[a];
+            if (!shapes[i].Live) continue;
+            float highZ = shapes[i].HighZ;
+            for (int b = a + 1; b < count; b++)
+            {
+                int j = byLowZ[b];
+                if (shapes[j].LowZ > highZ) break;
+                if (!shapes[j].Live) continue;
+                Collider first = colliders[i], second = colliders[j];
+                if (!first.IsTrigger && !second.IsTrigger) continue;
+                if (first.Owner == second.Owner || !WorldShape.Overlap(in shapes[i], in shapes[j])) continue;
+                // Report in creation order of the pair, whichever way the sweep met them.
+                if (i > j) (first, second) = (second, first);
+                if (first.IsTrigger) Touch(first, second);
+                if (second.IsTrigger) Touch(second, first);
             }
         }
         (inside, next) = (next, inside);
+        // Reports go out in creation order (trigger first, then the entering collider), as a sweep over
+        // the colliders in that order would make them; there are only ever a few per step.
+        for (int i = 1; i < entered.Count; i++)
+        {
+            var item = entered[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, entered[j]))
+            {
+                entered[j + 1] = entered[j];
+                j--;
+            }
+            entered[j + 1] = item;
+        }
         // Listeners run after the sweep, so they may destroy, move or deactivate anything.
         for (int i = 0; i < entered.Count; i++)
         {
@@ -74,6 +117,16 @@ public sealed class TriggerWorld
             }
         }
         entered.Clear();
+    }
+
+    static bool Before((Collider trigger, Collider other) a, (Collider trigger, Collider other) b) =>
+        a.trigger.Id < b.trigger.Id || (a.trigger.Id == b.trigger.Id && a.other.Id < b.other.Id);
+
+    void Touch(Collider trigger, Collider other)
+    {
+        long key = ((long)trigger.Id << 32) | (uint)other.Id;
+        next.Add(key);
+        if (!inside.Contains(key)) entered.Add((trigger, other));
     }
 }
 
@@ -140,6 +193,11 @@ struct WorldShape
     public Vector3 Half;
     public float Radius;
     public float Bound;
+
+    /// <summary>Near and far ends of the bounding sphere along z (a dead shape sorts first and meets nothing).</summary>
+    public readonly float LowZ => Live ? Center.Z - Bound : float.NegativeInfinity;
+
+    public readonly float HighZ => Live ? Center.Z + Bound : float.NegativeInfinity;
 
     public static WorldShape Of(Collider c)
     {
