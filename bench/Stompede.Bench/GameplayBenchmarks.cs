@@ -30,28 +30,6 @@ public class GameplayFrameBenchmarks
     [Params(0, 30, 60)]
     public int CrowdedTiles { get; set; }
 
-    /// <summary>Audio and rumble that keep nothing: the headless host's recording ports store every call, which a run does not.</summary>
-    sealed class QuietPorts : IAudioEvents, IVibration
-    {
-        int nextId;
-
-        public AudioEventInstance Create(string eventPath) => new(this, ++nextId, eventPath);
-
-        public void SetVolume(int id, float volume) { }
-
-        public void Set3DAttributes(int id, System.Numerics.Vector3 position, System.Numerics.Vector3 forward) { }
-
-        public void AttachTo(int id, SceneObject target) { }
-
-        public void SetParameter(int id, string name, float value) { }
-
-        public void Start(int id) { }
-
-        public void Release(int id) { }
-
-        public void Vibrate(long milliseconds, int amplitude) { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -60,9 +38,9 @@ public class GameplayFrameBenchmarks
         try
         {
             host = new HeadlessHost(seed: 3);
-            var quiet = new QuietPorts();
-            host.Game.Ports.Audio = quiet;
-            host.Game.Ports.Vibration = quiet;
+            // The recording ports keep every call they hear, which a real run does not.
+            host.Game.Ports.Audio = new SilentAudioEvents();
+            host.Game.Ports.Vibration = new SilentVibration();
             GameScenes.RegisterAll(host.Game);
             host.Load(GameScenes.Main);
         }

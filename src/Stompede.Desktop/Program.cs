@@ -81,8 +81,8 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed)
     {
-        // Nothing plays without a window; the recording stand-in would keep every sound call of a long run.
-        var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents() };
+        // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
+        var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
         AttachStore(ports, options, ports.Log);
         var game = new Game(seed, ports);
         var wall = Stopwatch.StartNew();

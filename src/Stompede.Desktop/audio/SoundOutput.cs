@@ -70,26 +70,6 @@ public sealed unsafe class SoundOutput : IDisposable
     }
 }
 
-/// <summary>Audio events when there is no sound device: every call is accepted and nothing plays.</summary>
-public sealed class SilentAudioEvents : IAudioEvents
-{
-    int nextId;
-
-    public AudioEventInstance Create(string eventPath) => new(this, ++nextId, eventPath);
-
-    public void SetVolume(int id, float volume) { }
-
-    public void Set3DAttributes(int id, System.Numerics.Vector3 position, System.Numerics.Vector3 forward) { }
-
-    public void AttachTo(int id, SceneObject target) { }
-
-    public void SetParameter(int id, string name, float value) { }
-
-    public void Start(int id) { }
-
-    public void Release(int id) { }
-}
-
 /// <summary>Vibration as gamepad rumble (amplitude 1..255 as strength 0..1); nothing without a gamepad.</summary>
 public sealed class GamepadVibration : IVibration
 {

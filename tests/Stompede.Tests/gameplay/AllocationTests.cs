@@ -11,11 +11,6 @@ public class AllocationTests
     /// <summary>Average bytes per frame allowed: today a walk allocates only the odd label text whose value changed.</summary>
     const double MaxBytesPerFrame = 2;
 
-    sealed class NoRumble : IVibration
-    {
-        public void Vibrate(long milliseconds, int amplitude) { }
-    }
-
     [Fact]
     public void Ten_seconds_of_autopilot_walking_after_warm_up_stay_under_a_few_bytes_per_frame()
     {
@@ -28,7 +23,7 @@ public class AllocationTests
             host = new HeadlessHost(seed: 3);
             // The recording ports keep every call they hear; the run's own allocations are measured.
             host.Game.Ports.Audio = new SilentAudioEvents();
-            host.Game.Ports.Vibration = new NoRumble();
+            host.Game.Ports.Vibration = new SilentVibration();
             GameScenes.RegisterAll(host.Game);
             host.Load(GameScenes.Main);
         }
