@@ -16,6 +16,13 @@ public sealed class SceneObject
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
 
+    // The world transform, worked out once after a change here or above and kept until the next one.
+    // A stale object's descendants are all stale too, so marking stops at the first stale one.
+    Matrix4x4 worldMatrix;
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    bool worldStale = true;
+
     internal SceneObject(Game game, string name)
     {
         Game = game;
@@ -60,19 +67,19 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set { localPosition = value; MarkWorldStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set { localRotation = Quaternion.Normalize(value); MarkWorldStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set { localScale = value; MarkWorldStale(); }
     }
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
@@ -80,9 +87,34 @@ public sealed class SceneObject
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.LocalToWorld;
+            if (worldStale) RefreshWorld();
+            return worldMatrix;
         }
+    }
+
+    void MarkWorldStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        foreach (SceneObject child in children) child.MarkWorldStale();
+    }
+
+    void RefreshWorld()
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldMatrix = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Concatenate(localRotation, parent.worldRotation);
+            worldScale = localScale * parent.worldScale;
+        }
+        worldStale = false;
     }
 
     public Vector3 Position
@@ -90,24 +122,36 @@ public sealed class SceneObject
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
         set
         {
-            if (parent == null) { localPosition = value; return; }
+            if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) localPosition = Vector3.Transform(value, inverse);
+            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        get
+        {
+            if (worldStale) RefreshWorld();
+            return worldRotation;
+        }
         set
         {
             value = Quaternion.Normalize(value);
             localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation)));
+            MarkWorldStale();
         }
     }
 
     /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
-    public Vector3 WorldScale => parent == null ? localScale : localScale * parent.WorldScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            if (worldStale) RefreshWorld();
+            return worldScale;
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(GameMath.Right, Rotation);
 
@@ -153,16 +197,17 @@ public sealed class SceneObject
         }
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Vector3 worldScale = WorldScale;
+        Vector3 oldScale = WorldScale;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkWorldStale();
         if (keepWorldPosition)
         {
             Position = worldPos;
             Rotation = worldRot;
             Vector3 parentScale = newParent?.WorldScale ?? Vector3.One;
-            localScale = new Vector3(Safe(worldScale.X, parentScale.X), Safe(worldScale.Y, parentScale.Y), Safe(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Safe(oldScale.X, parentScale.X), Safe(oldScale.Y, parentScale.Y), Safe(oldScale.Z, parentScale.Z));
         }
         Game.Objects.ParentChanged(this);
     }
@@ -282,6 +327,7 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
+        MarkWorldStale();
     }
 
     public override string ToString() => Name;

@@ -264,6 +264,50 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
     }
 
+    // The world pose worked out from the local values alone, with no kept results.
+    static Matrix4x4 Reference(SceneObject o)
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+        return o.Parent == null ? local : local * Reference(o.Parent);
+    }
+
+    [Fact]
+    public void Kept_world_poses_follow_every_change_up_the_chain()
+    {
+        var g = new Game();
+        SceneObject top = Obj(g, "Strip", new Vector3(0, 0, 3));
+        SceneObject mid = g.CreateObject("Tile", top);
+        SceneObject leaf = g.CreateObject("Ant", mid);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        SceneObject other = Obj(g, "Pool", new Vector3(-4, 1, 0), yaw: 30, scale: 3);
+        Action[] changes =
+        [
+            () => top.Position = new Vector3(5, 0, 0),
+            () => mid.LocalRotation = GameMath.YawDegrees(90),
+            () => top.LocalScale = new Vector3(2),
+            () => mid.Rotation = GameMath.YawDegrees(-20),
+            () => mid.SetParent(other),
+            () => other.LocalPosition = new Vector3(0, 0, 9),
+            () => mid.SetParent(top, keepWorldPosition: false),
+            () => leaf.Position = new Vector3(7, 0, 7),
+            () => mid.SetParent(null),
+            () => top.LocalPosition = Vector3.Zero,
+        ];
+        foreach (Action change in changes)
+        {
+            // Read every pose first so that each object holds a kept result the change must replace.
+            foreach (SceneObject o in new[] { top, mid, leaf, other }) _ = o.LocalToWorld;
+            change();
+            foreach (SceneObject o in new[] { top, mid, leaf, other })
+            {
+                Matrix4x4 expected = Reference(o);
+                AssertClose(expected.Translation, o.Position);
+                AssertClose(Vector3.Transform(Vector3.One, expected), Vector3.Transform(Vector3.One, o.LocalToWorld));
+                AssertClose(Vector3.Normalize(Vector3.TransformNormal(GameMath.Forward, expected)), o.Forward);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 10, 0, 1, 0)]   // straight ahead, world up
     [InlineData(5, 0, 0, 0, 1, 0)]    // to the right
