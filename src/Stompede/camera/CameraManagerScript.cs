@@ -29,5 +29,5 @@ public sealed class CameraManagerScript : Component
         StartCamera();
     }
 
-    public void StartCamera() => CameraMovementScript.instance!.cameraStopped = false;
+    public void StartCamera() => CameraMovementScript.instance!.StartCamera();
 }
