@@ -17,10 +17,17 @@ public sealed class SceneObject
     bool activeSelf = true;
 
     // The world transform, worked out once after a change here or above and kept until the next one.
-    // A stale object's descendants are all stale too, so marking stops at the first stale one.
-    Matrix4x4 worldMatrix;
-    Quaternion worldRotation;
-    Vector3 worldScale;
+    // A stale object's descendants are all stale too, so marking stops at the first stale one. It is
+    // made on the first read only: objects nobody places in the world stay small, which keeps the
+    // per-frame walk over the components' owners dense.
+    sealed class WorldPose
+    {
+        public Matrix4x4 matrix;
+        public Quaternion rotation;
+        public Vector3 scale;
+    }
+
+    WorldPose? world;
     bool worldStale = true;
 
     internal SceneObject(Game game, string name)
@@ -83,12 +90,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => World.matrix;
+
+    WorldPose World
     {
         get
         {
             if (worldStale) RefreshWorld();
-            return worldMatrix;
+            return world!;
         }
     }
 
@@ -101,18 +110,20 @@ public sealed class SceneObject
 
     void RefreshWorld()
     {
+        WorldPose pose = world ??= new WorldPose();
         Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
-            worldMatrix = local;
-            worldRotation = localRotation;
-            worldScale = localScale;
+            pose.matrix = local;
+            pose.rotation = localRotation;
+            pose.scale = localScale;
         }
         else
         {
-            worldMatrix = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Concatenate(localRotation, parent.worldRotation);
-            worldScale = localScale * parent.worldScale;
+            WorldPose above = parent.World;
+            pose.matrix = local * above.matrix;
+            pose.rotation = Quaternion.Concatenate(localRotation, above.rotation);
+            pose.scale = localScale * above.scale;
         }
         worldStale = false;
     }
@@ -130,11 +141,7 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get
-        {
-            if (worldStale) RefreshWorld();
-            return worldRotation;
-        }
+        get => World.rotation;
         set
         {
             value = Quaternion.Normalize(value);
@@ -144,14 +151,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
-    public Vector3 WorldScale
-    {
-        get
-        {
-            if (worldStale) RefreshWorld();
-            return worldScale;
-        }
-    }
+    public Vector3 WorldScale => World.scale;
 
     public Vector3 Right => Vector3.Transform(GameMath.Right, Rotation);
 
