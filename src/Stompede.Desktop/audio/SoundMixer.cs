@@ -155,6 +155,15 @@ public sealed class SoundMixer : IAudioEvents
         if (!i.Started) i.Definition = null;
     }
 
+    // The fade a stolen voice gets, then the slot is freed.
+    public void Stop(int id)
+    {
+        if (Find(id) is not { } i) return;
+        i.Released = true;
+        if (!i.Started) i.Definition = null;
+        else i.Stopping = true;
+    }
+
     Instance? Find(int id)
     {
         foreach (Instance s in slots)

@@ -23,7 +23,12 @@ public sealed class MusicManagerScript : Component
 
     protected internal override void Created() => RegisterInstance(ref instance, "There's already a MusicManagerScript instance.");
 
-    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+    // The music loops until it is stopped: it ends with the scene, so the next scene's music does not play over it.
+    protected internal override void Destroyed()
+    {
+        UnregisterInstance(ref instance);
+        musicInst.Stop();
+    }
 
     /// <summary>Creates and starts the music at the scaled music volume, attached to the camera, with its parameter at 0.</summary>
     public void StartMusic()

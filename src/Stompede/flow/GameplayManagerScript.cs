@@ -36,7 +36,12 @@ public sealed partial class GameplayManagerScript : Component
     protected internal override void Created() =>
         RegisterInstance(ref instance, "There's already a GameplayManagerScript instance.");
 
-    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+    protected internal override void Destroyed()
+    {
+        UnregisterInstance(ref instance);
+        // The ambient sound loops until it is stopped: it ends with the scene.
+        musicInst.Stop();
+    }
 
     public void setRawSfxVol(float value)
     {

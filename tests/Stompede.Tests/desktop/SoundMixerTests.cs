@@ -107,6 +107,22 @@ public sealed class SoundMixerTests
     }
 
     [Fact]
+    public void A_stopped_loop_fades_out_and_is_freed()
+    {
+        SoundMixer mixer = Mixer(new AudioEventDefinition("event:/loop", new AudioLayer(Constant("loop", 0.5f, 100)) { Loops = true }));
+        AudioEventInstance loop = mixer.Create("event:/loop");
+        loop.Start();
+        loop.Release(); // a released loop goes on
+        MixOnce(mixer);
+        Assert.Equal(1, mixer.LiveInstances);
+
+        loop.Stop();
+        for (int i = 0; i < 20 && mixer.LiveInstances > 0; i++) MixOnce(mixer);
+        Assert.Equal(0, mixer.LiveInstances);
+        Assert.Equal((0f, 0f), MixOnce(mixer));
+    }
+
+    [Fact]
     public void A_placed_sound_is_panned_and_attenuated_from_the_listener()
     {
         SoundMixer mixer = Mixer(new AudioEventDefinition("event:/hum", new AudioLayer(Constant("hum", 0.5f, 4000)) { Loops = true }) { MinDistance = 2f, MaxDistance = 50f });

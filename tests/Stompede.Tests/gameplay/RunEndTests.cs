@@ -176,6 +176,22 @@ public class RunEndTests
     }
 
     [Fact]
+    public void The_music_and_the_ambience_end_with_the_scene_so_a_new_run_does_not_stack_them()
+    {
+        var f = new RunSceneFixture();
+        f.Host.Load(GameScenes.Main); // a retry loads the gameplay scene again
+        f.Host.Frames(1);
+
+        foreach (string path in (string[])[SoundPaths.Music, SoundPaths.Ambient])
+        {
+            RecordingAudioEvents.Instance[] made = f.Host.Audio.Instances.Where(i => i.Path == path).ToArray();
+            Assert.Equal(2, made.Length);
+            Assert.True(made[0].Stopped, path);
+            Assert.True(made[1].Started && !made[1].Stopped, path);
+        }
+    }
+
+    [Fact]
     public void A_fresh_store_is_given_the_default_volumes_so_the_effects_are_heard()
     {
         var f = new RunSceneFixture();

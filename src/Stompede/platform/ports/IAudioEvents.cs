@@ -23,6 +23,9 @@ public interface IAudioEvents
     void Start(int id);
 
     void Release(int id);
+
+    /// <summary>Ends the instance now (with a short fade), looping or not; it is freed as if released.</summary>
+    void Stop(int id);
 }
 
 /// <summary>A handle to one audio event instance (a value, so handing one around allocates nothing).</summary>
@@ -41,6 +44,8 @@ public readonly record struct AudioEventInstance(IAudioEvents Service, int Id, s
     public void Start() => Service?.Start(Id);
 
     public void Release() => Service?.Release(Id);
+
+    public void Stop() => Service?.Stop(Id);
 }
 
 /// <summary>Audio events that only record what was asked of them.</summary>
@@ -56,6 +61,7 @@ public sealed class RecordingAudioEvents : IAudioEvents
         public Dictionary<string, float> Parameters { get; } = [];
         public bool Started { get; set; }
         public bool Released { get; set; }
+        public bool Stopped { get; set; }
     }
 
     public List<Instance> Instances { get; } = [];
@@ -84,4 +90,6 @@ public sealed class RecordingAudioEvents : IAudioEvents
     public void Start(int id) { Instances[id].Started = true; Calls.Add($"start {id}"); }
 
     public void Release(int id) { Instances[id].Released = true; Calls.Add($"release {id}"); }
+
+    public void Stop(int id) { Instances[id].Stopped = true; Calls.Add($"stop {id}"); }
 }

@@ -20,6 +20,8 @@ public sealed class SilentAudioEvents : IAudioEvents
     public void Start(int id) { }
 
     public void Release(int id) { }
+
+    public void Stop(int id) { }
 }
 
 /// <summary>Vibration that does nothing: no device that can rumble, headless runs, benchmarks.</summary>
