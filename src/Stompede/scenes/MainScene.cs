@@ -11,9 +11,9 @@ namespace Stompede.Scenes;
 
 /// <summary>
 /// The gameplay scene, holding both the main menu and the run. Build creates the shared objects
-/// (managers, canvases, camera, feet), then lets each other area of the scene (world, enemies, HUD,
-/// menus) author itself in its own file of this partial class through the hooks below, handing it
-/// the references the areas share.
+/// (managers, canvases, camera, feet), then lets each other area of the scene (world, HUD, audio)
+/// author itself in its own file of this partial class through the hooks below, handing it the
+/// references the areas share.
 /// </summary>
 public static partial class MainScene
 {
@@ -30,12 +30,10 @@ public static partial class MainScene
         AuthorCamera(parts);
         AuthorFeet(parts);
         AuthorWorld(parts);
-        AuthorEnemies(parts);
         AuthorHud(parts);
         AuthorAudio(parts);
-        AuthorMenus(parts);
         if (!parts.groundAuthored) AuthorPlainGround(parts);
-        if (!parts.startAuthored) AuthorStartPrompt(parts);
+        AuthorStartPrompt(parts);
         AuthorRunFigures(parts);
         if (Autopilot) AuthorAutopilot(parts);
     }
@@ -52,14 +50,8 @@ public static partial class MainScene
     /// <summary>Ground tiles and obstacles; sets <see cref="MainSceneParts.groundAuthored"/>.</summary>
     static partial void AuthorWorld(MainSceneParts parts);
 
-    /// <summary>Ants and their spawners.</summary>
-    static partial void AuthorEnemies(MainSceneParts parts);
-
     /// <summary>Score, distance, health border and the other run displays.</summary>
     static partial void AuthorHud(MainSceneParts parts);
-
-    /// <summary>Main menu, pause and settings; sets <see cref="MainSceneParts.startAuthored"/> once the menu starts the run.</summary>
-    static partial void AuthorMenus(MainSceneParts parts);
 
     /// <summary>The music.</summary>
     static partial void AuthorAudio(MainSceneParts parts);
@@ -120,7 +112,4 @@ public sealed class MainSceneParts(Game game)
 
     /// <summary>Set by the area that lays the ground, so that no plain strip is laid.</summary>
     public bool groundAuthored;
-
-    /// <summary>Set by the area that starts the run (the main menu), so that no plain start prompt is shown.</summary>
-    public bool startAuthored;
 }
