@@ -38,7 +38,6 @@ public static partial class MainScene
     static partial void AuthorWorld(MainSceneParts parts)
     {
         parts.distanceBoardTemplate = BuildWorld(parts.game, parts.gameplayManager, parts.feetPos, parts.leftFoot, parts.rightFoot);
-        parts.groundAuthored = true;
     }
 
     /// <summary>

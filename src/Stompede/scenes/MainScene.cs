@@ -1,5 +1,3 @@
-using System.Numerics;
-using Stompede.Art;
 using Stompede.Autopilot;
 using Stompede.Camera;
 using Stompede.Feet;
@@ -32,7 +30,6 @@ public static partial class MainScene
         AuthorWorld(parts);
         AuthorHud(parts);
         AuthorAudio(parts);
-        if (!parts.groundAuthored) AuthorPlainGround(parts);
         AuthorStartPrompt(parts);
         AuthorRunFigures(parts);
         if (Autopilot) AuthorAutopilot(parts);
@@ -47,7 +44,7 @@ public static partial class MainScene
         pilot.rightFoot = parts.rightFoot;
     }
 
-    /// <summary>Ground tiles and obstacles; sets <see cref="MainSceneParts.groundAuthored"/>.</summary>
+    /// <summary>Ground tiles and obstacles.</summary>
     static partial void AuthorWorld(MainSceneParts parts);
 
     /// <summary>Score, distance, health border and the other run displays.</summary>
@@ -55,21 +52,6 @@ public static partial class MainScene
 
     /// <summary>The music.</summary>
     static partial void AuthorAudio(MainSceneParts parts);
-
-    // A long strip of lawn to walk on while the scene has no ground tiles of its own.
-    static void AuthorPlainGround(MainSceneParts parts)
-    {
-        SceneObject ground = parts.game.CreateObject("Ground");
-        Model tile = ArtKit.Shared.GrassTile;
-        for (int i = 0; i < 100; i++)
-        {
-            SceneObject t = ground.CreateChild("Tile");
-            t.LocalPosition = new Vector3(0, 0, -10 + i * ArtKit.TileLength);
-            var r = t.Add<MeshRenderer>();
-            r.Mesh = tile.Mesh;
-            r.Material = tile.Material;
-        }
-    }
 }
 
 /// <summary>The references the areas of the gameplay scene share; each area adds what it authors.</summary>
@@ -109,7 +91,4 @@ public sealed class MainSceneParts(Game game)
 
     /// <summary>The template of the distance boards, made with the ground for the score manager.</summary>
     public Template distanceBoardTemplate = null!;
-
-    /// <summary>Set by the area that lays the ground, so that no plain strip is laid.</summary>
-    public bool groundAuthored;
 }
