@@ -33,22 +33,7 @@ public class GameplayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        MainScene.StartImmediately = true;
-        MainScene.Autopilot = true;
-        try
-        {
-            host = new HeadlessHost(seed: 3);
-            // The recording ports keep every call they hear, which a real run does not.
-            host.Game.Ports.Audio = new SilentAudioEvents();
-            host.Game.Ports.Vibration = new SilentVibration();
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-        }
-        finally
-        {
-            MainScene.StartImmediately = false;
-            MainScene.Autopilot = false;
-        }
+        host = HeadlessRun.StartAutopilot(seed: 3);
         if (CrowdedTiles > 0) Crowd(CrowdedTiles);
         host.Frames(WarmUpFrames);
     }

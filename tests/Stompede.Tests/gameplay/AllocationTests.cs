@@ -15,23 +15,7 @@ public class AllocationTests
     public void Ten_seconds_of_autopilot_walking_after_warm_up_stay_under_a_few_bytes_per_frame()
     {
         const int frames = 600;
-        MainScene.StartImmediately = true;
-        MainScene.Autopilot = true;
-        HeadlessHost host;
-        try
-        {
-            host = new HeadlessHost(seed: 3);
-            // The recording ports keep every call they hear; the run's own allocations are measured.
-            host.Game.Ports.Audio = new SilentAudioEvents();
-            host.Game.Ports.Vibration = new SilentVibration();
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-        }
-        finally
-        {
-            MainScene.StartImmediately = false;
-            MainScene.Autopilot = false;
-        }
+        HeadlessHost host = HeadlessRun.StartAutopilot(seed: 3);
         // A minute: past the start, the first tile exchanges and the walk reaching its pace, with the footprint trail at its full length.
         host.Frames(3600);
         double tilesBefore = host.Game.Summary.Get("tilesExchanged");
