@@ -28,9 +28,12 @@ public static partial class MainScene
         AuthorCamera(parts);
         AuthorFeet(parts);
         AuthorWorld(parts);
+        AuthorEnemies(parts);
         AuthorHud(parts);
         AuthorAudio(parts);
         AuthorStartPrompt(parts);
+        AuthorMenus(parts);
+        AuthorAchievements(parts);
         AuthorRunFigures(parts);
         if (Autopilot) AuthorAutopilot(parts);
     }
@@ -46,6 +49,15 @@ public static partial class MainScene
 
     /// <summary>Ground tiles and obstacles.</summary>
     static partial void AuthorWorld(MainSceneParts parts);
+
+    /// <summary>The ants: their pools, the side spawner, the queues and the legs' climbing graphs.</summary>
+    static partial void AuthorEnemies(MainSceneParts parts);
+
+    /// <summary>The main menu, the pause menu, settings, records, credits and instructions.</summary>
+    static partial void AuthorMenus(MainSceneParts parts);
+
+    /// <summary>The achievements manager, its views and badges, and the game services bridge.</summary>
+    static partial void AuthorAchievements(MainSceneParts parts);
 
     /// <summary>Score, distance, health border and the other run displays.</summary>
     static partial void AuthorHud(MainSceneParts parts);
@@ -91,4 +103,7 @@ public sealed class MainSceneParts(Game game)
 
     /// <summary>The template of the distance boards, made with the ground for the score manager.</summary>
     public Template distanceBoardTemplate = null!;
+
+    /// <summary>The main menu's achievements tab, which the menus author empty and the achievements fill.</summary>
+    public SceneObject? menuAchievementsTab;
 }
