@@ -38,6 +38,9 @@ public sealed record GameOptions
 
     /// <summary>The game services stand-in starts signed out.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>The scene to open instead of the gameplay scene; null for the usual start.</summary>
+    public string? Scene { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or the message that says what was wrong.</summary>
@@ -76,6 +79,8 @@ public static class CommandLine
           --autopilot        the built-in bot plays
           --start            begin a run at once, skipping the main menu
           --offline          the game services start signed out
+          --scene NAME       open the scene NAME instead of the main menu (for tools:
+                             GameOverScene shows the results stored in --data-dir)
 
         """;
 
@@ -104,7 +109,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
             string? error = null;
-            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot";
+            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene";
             string value = "";
             if (takesValue)
             {
@@ -128,6 +133,7 @@ public static class CommandLine
                 case "--start": options = options with { Start = true }; break;
                 case "--offline": options = options with { Offline = true }; break;
                 case "--data-dir": options = options with { DataDir = value }; break;
+                case "--scene": options = options with { Scene = value }; break;
                 case "--seed":
                     if (!IsDigits(value) || !ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                         error = $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";

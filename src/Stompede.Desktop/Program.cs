@@ -38,6 +38,11 @@ public static class Program
             Console.WriteLine("Stompede " + typeof(Program).Assembly.GetName().Version?.ToString(3));
             return 0;
         }
+        if (options.Scene != null && !GameScenes.Exists(options.Scene))
+        {
+            Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
+            return CommandLine.ExitUsage;
+        }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
         QuitSignal.Install();
@@ -103,13 +108,17 @@ public static class Program
         ports.Services = folder.OpenGameServices(log, options.Offline);
     }
 
-    /// <summary>Starts on the game's main scene, with the run begun at once or played by the autopilot when asked.</summary>
+    /// <summary>What an unknown --scene prints: the name it got and the scenes there are.</summary>
+    public static string UnknownSceneMessage(string name) =>
+        $"stompede: there is no scene named '{name}'; the scenes are: {string.Join(", ", GameScenes.Names)}";
+
+    /// <summary>Starts on the game's main scene (or the one asked for), with the run begun at once or played by the autopilot when asked.</summary>
     static void LoadFirstScene(Game game, GameOptions options)
     {
         MainScene.StartImmediately = options.Start;
         MainScene.Autopilot = options.Autopilot;
         GameScenes.RegisterAll(game);
-        game.LoadSceneNow(GameScenes.Main);
+        game.LoadSceneNow(options.Scene ?? GameScenes.Main);
     }
 
     /// <summary>The one-line JSON summary of a headless run: frames, game and wall seconds, the scene, then the game's own figures.</summary>

@@ -7,7 +7,7 @@ namespace Stompede.Desktop;
 /// <summary>
 /// Reads the window's mouse, touch screen, keyboard and first gamepad each poll, hands the mapped
 /// touches (and mouse-wheel scrolls) to the game's UI and raises <see cref="PauseRequested"/> for
-/// Esc, P and Start.
+/// Esc, P and Start; any key or gamepad button going down is reported to the UI as well.
 /// </summary>
 public sealed class DesktopInput(Game game) : IPauseRequests
 {
@@ -19,6 +19,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     readonly InputMapper mapper = new();
     readonly List<TouchEvent> events = new(16);
     bool cursorShown = true;
+    bool anyButtonPressed;
 
     public EventList PauseRequested { get; } = new();
 
@@ -41,6 +42,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
         if (pause) PauseRequested.Raise();
+        if (anyButtonPressed) game.Ui.ButtonPressed();
         if (game.Ui.PointerVisible != cursorShown)
         {
             cursorShown = game.Ui.PointerVisible;
@@ -82,6 +84,16 @@ public sealed class DesktopInput(Game game) : IPauseRequests
 
         state.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)
             || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
+        anyButtonPressed = Raylib.GetKeyPressed() != 0 || (pad && AnyPadButtonPressed());
+    }
+
+    static bool AnyPadButtonPressed()
+    {
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)b)) return true;
+        }
+        return false;
     }
 
     static Vector2 Keys(KeyboardKey right, KeyboardKey left, KeyboardKey up, KeyboardKey down, out bool held)

@@ -1,82 +1,293 @@
 using System.Globalization;
-using System.Text;
+using Stompede.Achievements;
 using Stompede.Audio;
 using Stompede.Flow;
 using Stompede.Platform;
 using Stompede.Save;
+using Stompede.Scoring;
 
 namespace Stompede.Results;
 
 /// <summary>
-/// The results scene, kept simple for now: it shows the results of the run that just ended, as the
-/// gameplay scene stored them, and any touch (or the primary pointer's release) starts a new run
-/// once the screen has faded to black. Quitting here makes the next launch open the main menu.
+/// Runs the results scene. On its first frame it plays the game-over jingle, reads the run that just
+/// ended back from the store, raises the stored bests and adds to the lifetime totals, shows the
+/// run's figures, reports the end-of-run achievements and starts counting the score up with its
+/// sound. When the count reaches a score above the stored best, that score becomes the best, goes to
+/// the online leaderboard and the new-record banner pops up. Releasing the pointer (or any key or
+/// gamepad button) skips the count. Its buttons fade to black and go back to the main menu or
+/// straight into a new run; the others open the online leaderboard, the feedback panel and the
+/// game's store page.
 /// </summary>
-public sealed class GameOverManagerScript : Component, IPointerHandler
+public sealed class GameOverManagerScript : Component
 {
-    /// <summary>Seconds before input is taken, so a touch still held from the run does not skip the results.</summary>
-    const float InputDelay = 0.6f;
+    /// <summary>Names of the figures this screen adds to the headless summary.</summary>
+    public const string SummaryHighscore = "personalHighscore";
+    public const string SummaryTotalRuns = "totalRuns";
+    public const string SummaryNewRecord = "newRecord";
 
-    /// <summary>Shows the run's results (authored).</summary>
-    public UiLabel? resultsText;
+    /// <summary>The store's page of the game is this followed by the package identifier.</summary>
+    public const string StoreAddressPrefix = "market://details?id=";
 
-    /// <summary>The sound played as the results appear (authored).</summary>
-    public string gameOverSoundEventPath = "";
+    const string CountSequence = "UpdateScore";
+    const float CountStartDelay = 1f;
+    const float CountTickSeconds = 0.03f;
+    const int StepGrowth = 11;
 
-    /// <summary>The scene's black overlay (authored); without one the scenes switch at once.</summary>
-    public BlackScreenManagerScript? fader;
+    // Labels and animations (authored).
+    public UiLabel? scoreText;
+    public UiLabel? enemiesSquishedText;
+    public UiLabel? newRecordText;
+    public UiLabel? basicAntsSquishedText;
+    public UiLabel? redAntsSquishedText;
+    public UiLabel? distanceText;
+    public UiLabel? maxComboText;
+    public AnimationPlayer? scoreTextAnim;
+    public AnimationPlayer? newRecordAnim;
 
-    float shownFor;
+    /// <summary>Shown when the leaderboard is asked for while the player is not signed in (authored).</summary>
+    public SceneObject? loginErrorScreen;
+
+    /// <summary>Says how to reach us (authored).</summary>
+    public SceneObject? feedbackScreen;
+
+    /// <summary>The step the count-up adds at each tick.</summary>
+    public int scoreUpdtIncrement = 1;
+
+    public int currentScore;
+    public int currentMaxCombo;
+
+    /// <summary>The value the count-up shows now.</summary>
+    public int score;
+
+    public float currentDistance;
+    public int currentEnemiesSquished;
+    public int currentBasicAntsSquished;
+    public int currentRedAntsSquished;
+
+    public PlaySound? myPlaySound;
+
+    // Sounds (authored).
+    public string gameoverSoundEventPath = "";
+    public string scoreUpdateSoundEventPath = "";
+
+    /// <summary>The count-up sound.</summary>
+    public AudioEventInstance musicInst;
+
+    /// <summary>The count-up sound's parameter, set to 1 when the count reaches the score (authored).</summary>
+    public string paramName = "";
+
+    /// <summary>The sign by the grave that shows the run's distance (authored; optional).</summary>
+    public DistanceBoardScript? distanceBoard;
+
+    /// <summary>The online leaderboard a new best goes to (authored from the game services' configuration).</summary>
+    public string leaderboardId = "";
+
+    readonly List<(int id, int amount)> reportedAchievements = [];
+    readonly Action goToMenu, goRetry;
+    bool countOver;
     bool leaving;
+
+    public GameOverManagerScript()
+    {
+        goToMenu = GoToMenu;
+        goRetry = GoRetry;
+    }
+
+    /// <summary>True once the count has finished and the record check has run.</summary>
+    public bool CountOver => countOver;
+
+    /// <summary>True once this visit has shown the new-record banner.</summary>
+    public bool NewRecord { get; private set; }
+
+    /// <summary>The end-of-run achievement reports of this visit, in the order they were made.</summary>
+    public IReadOnlyList<(int id, int amount)> ReportedAchievements => reportedAchievements;
 
     protected internal override void FirstFrame()
     {
-        fader?.FadeOut();
-        PlaySound player = Owner.Get<PlaySound>() ?? Owner.Add<PlaySound>();
-        player.PlayTheSound(gameOverSoundEventPath, SoundMode.TwoD);
+        BlackScreenManagerScript.instance?.FadeOut();
+        myPlaySound = Owner.Get<PlaySound>() ?? Owner.Add<PlaySound>();
+        myPlaySound.PlayTheSound(gameoverSoundEventPath, SoundMode.TwoD);
+
         IPreferenceStore store = Ports.Store;
-        var text = new StringBuilder();
-        text.Append("<size=160%>").Append(Number(store.GetInt(PrefsVariables.currentScore))).Append("</size>\n");
-        Line(text, "Distance", Number((int)store.GetFloat(PrefsVariables.currentDistance)) + "m");
-        Line(text, "Ants squished", Number(store.GetInt(PrefsVariables.currentEnemiesSquished)));
-        Line(text, "Red ants", Number(store.GetInt(PrefsVariables.currentRedAntsSquished)));
-        Line(text, "Best combo", Number(store.GetInt(PrefsVariables.currentMaxCombo)));
-        Line(text, "Steps in all runs", Number(store.GetInt(PrefsVariables.totalSteps)));
-        text.Append("\n<color=#FFE27A>Tap to play again</color>");
-        resultsText!.Text = text.ToString();
+        currentScore = store.GetInt(PrefsVariables.currentScore);
+        currentBasicAntsSquished = store.GetInt(PrefsVariables.currentBasicAntsSquished);
+        currentRedAntsSquished = store.GetInt(PrefsVariables.currentRedAntsSquished);
+
+        currentEnemiesSquished = store.GetInt(PrefsVariables.currentEnemiesSquished);
+        if (store.GetInt(PrefsVariables.maxEnemiesSquished) < currentEnemiesSquished) store.SetInt(PrefsVariables.maxEnemiesSquished, currentEnemiesSquished);
+        currentMaxCombo = store.GetInt(PrefsVariables.currentMaxCombo);
+        if (store.GetInt(PrefsVariables.maxCombo) < currentMaxCombo) store.SetInt(PrefsVariables.maxCombo, currentMaxCombo);
+        currentDistance = store.GetFloat(PrefsVariables.currentDistance);
+        if (currentDistance > store.GetFloat(PrefsVariables.maxDistance)) store.SetFloat(PrefsVariables.maxDistance, currentDistance);
+
+        store.SetFloat(PrefsVariables.totalDistance, store.GetFloat(PrefsVariables.totalDistance) + currentDistance);
+        store.SetInt(PrefsVariables.totalScore, store.GetInt(PrefsVariables.totalScore) + currentScore);
+        store.SetInt(PrefsVariables.totalEnemiesSquished, store.GetInt(PrefsVariables.totalEnemiesSquished) + currentEnemiesSquished);
+        store.SetInt(PrefsVariables.totalRuns, store.GetInt(PrefsVariables.totalRuns) + 1);
+
+        this.StartSequence(CountSequence, UpdateScore());
+
+        enemiesSquishedText!.Text = Number(currentEnemiesSquished);
+        basicAntsSquishedText!.Text = Number(currentBasicAntsSquished);
+        redAntsSquishedText!.Text = Number(currentRedAntsSquished);
+        maxComboText!.Text = Number(currentMaxCombo);
+        distanceText!.Text = currentDistance.ToString(CultureInfo.InvariantCulture);
+        distanceBoard?.SetBoard((int)currentDistance);
+
+        ReportAchievements();
+
+        RunSummary summary = Game.Summary;
+        summary.Set(SummaryHighscore, store.GetInt(PrefsVariables.personalHighscore));
+        summary.Set(SummaryTotalRuns, store.GetInt(PrefsVariables.totalRuns));
+        if (!summary.Contains(SummaryNewRecord)) summary.Set(SummaryNewRecord, 0);
     }
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    void ReportAchievements()
+    {
+        Report(7, currentEnemiesSquished);
+        if (currentScore <= 0) Report(12, 1);
+        if (currentScore >= 3000)
+        {
+            Report(15, 1);
+            if (currentScore >= 8000)
+            {
+                Report(16, 1);
+                if (currentScore >= 13000)
+                {
+                    Report(17, 1);
+                    if (currentScore >= 35000) Report(18, 1);
+                }
+            }
+        }
+        if (currentRedAntsSquished >= 50) Report(14, 1);
+        if (currentEnemiesSquished >= 1)
+        {
+            Report(3, 1);
+            if (currentEnemiesSquished >= 100)
+            {
+                Report(4, 1);
+                if (currentEnemiesSquished >= 260)
+                {
+                    Report(5, 1);
+                    if (currentEnemiesSquished >= 350) Report(6, 1);
+                }
+            }
+        }
+        Report(2, 1);
+    }
 
-    static void Line(StringBuilder text, string name, string value) => text.Append(name).Append(": ").Append(value).Append('\n');
+    void Report(int id, int amount)
+    {
+        reportedAchievements.Add((id, amount));
+        AchievementsManager.instance?.AchievementSetOrIncrementProgress(id, amount);
+    }
+
+    IEnumerable<Wait> UpdateScore()
+    {
+        yield return Wait.Seconds(CountStartDelay);
+        musicInst = Ports.Audio.Create(scoreUpdateSoundEventPath);
+        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        if (score < currentScore) musicInst.Start();
+        while (true)
+        {
+            if (score >= currentScore)
+            {
+                CheckRecord();
+                yield break;
+            }
+            UpdateScoreIncrVar();
+            score += scoreUpdtIncrement;
+            if (score >= currentScore)
+            {
+                score = currentScore;
+                musicInst.SetParameter(paramName, 1f);
+            }
+            scoreText!.Text = Number(score);
+            yield return Wait.Seconds(CountTickSeconds);
+        }
+    }
+
+    void CheckRecord()
+    {
+        countOver = true;
+        IPreferenceStore store = Ports.Store;
+        if (store.GetInt(PrefsVariables.personalHighscore) >= currentScore) return;
+        store.SetInt("personalHighscore", currentScore);
+        GameServicesManagerScript.AddScoreToLeaderboard(leaderboardId, currentScore);
+        newRecordText!.Owner.SetActive(true);
+        newRecordAnim!.Play("newRecordStart");
+        NewRecord = true;
+        Game.Summary.Set(SummaryHighscore, currentScore);
+        Game.Summary.Set(SummaryNewRecord, 1);
+    }
+
+    // Multiplies the step by 11 whenever the shown value is a whole number of steps, and pops the label when it does.
+    void UpdateScoreIncrVar()
+    {
+        if (score % scoreUpdtIncrement != 0) return;
+        scoreUpdtIncrement *= StepGrowth;
+        scoreTextAnim!.Play("scoreCount10GameOver");
+    }
 
     protected internal override void EachFrame()
     {
-        shownFor += GameClock.FrameSeconds;
-        if (Game.Ui.PrimaryPointerReleasedThisFrame) PlayAgain();
+        UiSystem ui = Game.Ui;
+        if (!ui.PrimaryPointerReleasedThisFrame && !ui.AnyButtonPressedThisFrame) return;
+        if (score >= currentScore) return;
+        score = currentScore;
+        scoreText!.Text = Number(score);
+        // The ticking stops with the number: the count's next tick finds it over and runs the
+        // record check, but leaves the sound's parameter (and so its closing ding) alone.
+        musicInst.Stop();
     }
+
+    protected internal override void Destroyed() => musicInst.Stop();
 
     protected internal override void Quitting() => Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
 
-    void PlayAgain()
+    /// <summary>Fades to black, then opens the gameplay scene on its main menu.</summary>
+    public void Menu() => Leave(goToMenu);
+
+    /// <summary>Fades to black, then opens the gameplay scene with a new run under way.</summary>
+    public void Retry() => Leave(goRetry);
+
+    // One way out: once the fade has begun, further presses change nothing.
+    void Leave(Action continuation)
     {
-        if (leaving || shownFor < InputDelay) return;
+        if (leaving) return;
         leaving = true;
-        Ports.Store.SetInt(PrefsVariables.goToMenu, 2);
+        BlackScreenManagerScript? fader = BlackScreenManagerScript.instance;
         if (fader == null)
         {
-            LoadRun();
+            continuation();
             return;
         }
-        fader.FadeInComplete.Subscribe(LoadRun);
+        fader.FadeInComplete.Subscribe(continuation);
         fader.FadeIn();
     }
 
-    void LoadRun() => Game.LoadScene("MainScene");
+    void GoToMenu() => LoadGameplay(goToMenu, 1);
 
-    void IPointerHandler.PointerDown(PointerEvent e) { }
+    void GoRetry() => LoadGameplay(goRetry, 2);
 
-    void IPointerHandler.PointerDrag(PointerEvent e) { }
+    void LoadGameplay(Action continuation, int goToMenuValue)
+    {
+        BlackScreenManagerScript.instance?.FadeInComplete.Unsubscribe(continuation);
+        Ports.Store.SetInt(PrefsVariables.goToMenu, goToMenuValue);
+        Game.LoadScene("MainScene");
+    }
 
-    void IPointerHandler.PointerUp(PointerEvent e) => PlayAgain();
+    /// <summary>The online leaderboard when signed in, else the panel that says to sign in.</summary>
+    public void Highscores()
+    {
+        if (GameServicesManagerScript.IsSignedIn()) Ports.Services.ShowLeaderboard();
+        else loginErrorScreen!.SetActive(true);
+    }
+
+    public void Feedback() => feedbackScreen!.SetActive(true);
+
+    /// <summary>The game's page in the store; a system that cannot open it logs why, and nothing else happens.</summary>
+    public void OpenStorePage() => Ports.System.OpenAddress(StoreAddressPrefix + Ports.System.PackageIdentifier);
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

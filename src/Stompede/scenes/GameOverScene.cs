@@ -1,47 +1,56 @@
-using System.Numerics;
+using Stompede.Achievements;
 using Stompede.Art.Sound;
+using Stompede.Autopilot;
 using Stompede.Platform;
 using Stompede.Results;
 
 namespace Stompede.Scenes;
 
-/// <summary>The results scene: the run's results over a dark backdrop, faded in from black; a touch plays again.</summary>
+/// <summary>
+/// The results scene: a small 3D graveyard scene (a fresh grave on the lawn, a tombstone that falls
+/// onto it and shakes the camera) under the interface that counts the run's score up, shows its
+/// figures and the new-record banner, and offers retry, the main menu, the online leaderboard,
+/// feedback and the store page. Each area authors itself in its own file of this partial class.
+/// </summary>
 public static partial class GameOverScene
 {
+    /// <summary>The online leaderboard of the best scores, as the game services know it.</summary>
+    public const string LeaderboardId = "leaderboard_highscores";
+
     public static void Build(Game game)
     {
-        SceneObject canvas = game.CreateObject("ResultsCanvas");
-        canvas.Add<UiCanvas>();
+        var parts = new GameOverSceneParts(game);
+        SceneObject managerObject = game.CreateObject("GameOverManager");
+        parts.manager = managerObject.Add<GameOverManagerScript>();
+        parts.manager.gameoverSoundEventPath = SoundPaths.GameOver;
+        parts.manager.scoreUpdateSoundEventPath = SoundPaths.CountUp;
+        parts.manager.paramName = SoundPaths.CountUpParameter;
+        parts.manager.leaderboardId = LeaderboardId;
 
-        SceneObject backdrop = canvas.CreateChild("Backdrop");
-        backdrop.Add<UiRect>().Fill();
-        backdrop.Add<UiImage>().Colour = Colour.Bytes(24, 40, 30);
+        // The bridge reports the new best; one that came over from the gameplay scene takes precedence over this one.
+        game.CreateObject("GameServices").Add<GameServicesManagerScript>();
 
-        SceneObject panel = canvas.CreateChild("Results");
-        panel.Add<UiRect>().Fill();
-        GameOverManagerScript manager = panel.Add<GameOverManagerScript>();
-        manager.gameOverSoundEventPath = SoundPaths.GameOver;
-
-        SceneObject title = canvas.CreateChild("Title");
-        UiRect titleRect = title.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
-        titleRect.AnchoredPosition = new Vector2(0, -90);
-        titleRect.Size = new Vector2(1200, 140);
-        UiLabel titleLabel = title.Add<UiLabel>();
-        titleLabel.Text = "GAME OVER";
-        titleLabel.FontSize = 110;
-        titleLabel.Bold = true;
-        titleLabel.Colour = Colour.Bytes(255, 96, 72);
-
-        SceneObject results = canvas.CreateChild("ResultsText");
-        UiRect resultsRect = results.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0.5f));
-        resultsRect.AnchoredPosition = new Vector2(0, -60);
-        resultsRect.Size = new Vector2(1200, 700);
-        UiLabel resultsLabel = results.Add<UiLabel>();
-        resultsLabel.FontSize = 52;
-        resultsLabel.Bold = true;
-        manager.resultsText = resultsLabel;
-
-        // The run ended on black: the results fade in from it and fade back to it before the next run.
-        manager.fader = SceneFader.Author(game);
+        AuthorWorld(parts);
+        AuthorInterface(parts);
+        // The run ended on black: the results fade in from it and fade back to it before leaving.
+        SceneFader.Author(game);
+        if (MainScene.Autopilot) AuthorAutopilot(parts);
     }
+
+    static void AuthorAutopilot(GameOverSceneParts parts)
+    {
+        ResultsAutopilotScript pilot = parts.game.CreateObject("ResultsAutopilot").Add<ResultsAutopilotScript>();
+        pilot.manager = parts.manager;
+        pilot.retryButton = parts.retryButton;
+    }
+}
+
+/// <summary>The references the areas of the results scene share.</summary>
+public sealed class GameOverSceneParts(Game game)
+{
+    public readonly Game game = game;
+
+    public GameOverManagerScript manager = null!;
+
+    public UiButton retryButton = null!;
 }

@@ -67,10 +67,10 @@ public class RunEndTests
         Assert.Equal(GameScenes.GameOver, f.Game.SceneName);
         GameOverManagerScript results = f.Game.Objects.Find<GameOverManagerScript>()!;
         f.Host.Frames(1);
-        Assert.Contains("Best combo: 12", results.resultsText!.Text);
+        Assert.Equal("12", results.maxComboText!.Text);
         RecordingAudioEvents.Instance jingle = f.Host.Audio.Instances.Last(i => i.Path == SoundPaths.GameOver);
         Assert.True(jingle.Started && jingle.Released && jingle.Position == null);
-        Assert.Contains("57m", results.resultsText.Text);
+        Assert.Equal("57", results.distanceText!.Text);
     }
 
     static void UiPause(RunSceneFixture f)
@@ -80,7 +80,7 @@ public class RunEndTests
     }
 
     [Fact]
-    public void Steps_add_up_over_runs_and_a_touch_on_the_results_starts_the_next_run()
+    public void Steps_add_up_over_runs_and_retry_on_the_results_starts_the_next_run()
     {
         var f = new RunSceneFixture();
         RunSceneFixture.Score.stepsTaken = 5;
@@ -92,12 +92,11 @@ public class RunEndTests
         Assert.True(black.Colour.A > 0.5f);
         f.Host.Seconds(1f);
         Assert.Equal(0f, black.Colour.A, 3);
-        f.Host.TouchBegin(new System.Numerics.Vector2(900, 500));
-        f.Host.TouchEnd(new System.Numerics.Vector2(900, 500));
+        f.Game.Objects.Find<GameOverManagerScript>()!.Retry();
         f.Host.Frames(1);
-        Assert.Equal(2, f.Host.Store.GetInt(PrefsVariables.goToMenu));
         Assert.Equal(GameScenes.GameOver, f.Game.SceneName);
         f.Host.Seconds(0.9f);
+        Assert.Equal(2, f.Host.Store.GetInt(PrefsVariables.goToMenu));
         Assert.Equal(GameScenes.Main, f.Game.SceneName);
 
         f.Host.Frames(1);

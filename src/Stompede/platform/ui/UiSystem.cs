@@ -70,7 +70,17 @@ public sealed class UiSystem
     /// <summary>Distance in pixels (at 1080 high) a press on a button inside a scrolling list may travel before it turns into a scroll.</summary>
     public float ScrollDragThreshold { get; set; } = 16f;
 
-    internal void EndFrame() => PrimaryPointerReleasedThisFrame = false;
+    /// <summary>True from a key or gamepad button going down until the end of the next frame (hosts report it with <see cref="ButtonPressed"/>).</summary>
+    public bool AnyButtonPressedThisFrame { get; private set; }
+
+    /// <summary>A key or gamepad button went down (for screens that any button moves on, like the results' count).</summary>
+    public void ButtonPressed() => AnyButtonPressedThisFrame = true;
+
+    internal void EndFrame()
+    {
+        PrimaryPointerReleasedThisFrame = false;
+        AnyButtonPressedThisFrame = false;
+    }
 
     // ---- canvases and layout ---------------------------------------------------------------------
 
