@@ -39,8 +39,10 @@ public static partial class GameOverScene
         GameOverCameraScript shake = AuthorCamera(game);
 
         ArtKit art = ArtKit.Shared;
-        for (int i = -1; i <= 2; i++) Place(game, "Lawn", art.GrassTile, new Vector3(0f, 0f, i * ArtKit.TileLength));
-        for (int i = -1; i <= 2; i++) Place(game, "LawnRight", art.GrassTile, new Vector3(ArtKit.TileWidth, 0f, i * ArtKit.TileLength));
+        for (int column = -1; column <= 1; column++)
+        {
+            for (int row = -1; row <= 3; row++) Place(game, "Lawn", art.GrassTile, new Vector3(column * ArtKit.TileWidth, 0f, row * ArtKit.TileLength));
+        }
         Place(game, "Grave", ResultsModels.Grave, GravePosition);
         Place(game, "Flowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(-0.95f, 0f, 0.9f));
         Place(game, "MoreFlowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(0.9f, 0f, -0.6f));
