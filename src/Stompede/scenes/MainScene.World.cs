@@ -2,6 +2,7 @@ using System.Numerics;
 using Stompede.Art;
 using Stompede.Art.Sound;
 using Stompede.Audio;
+using Stompede.Camera;
 using Stompede.Feet;
 using Stompede.Flow;
 using Stompede.Platform;
@@ -155,12 +156,15 @@ public static partial class MainScene
         renderer.Material = model.Material;
     });
 
-    /// <summary>A wooden sign whose face shows its distance; the root stands 0.7 above the ground where the score manager puts it.</summary>
+    /// <summary>A wooden sign whose face shows its distance, always turned to the camera; the root stands 0.7 above the ground where the score manager puts it.</summary>
     static Template DistanceBoardTemplate() => new("DistanceBoard", root =>
     {
         const float rootHeight = 0.7f;
+        // The board turns to the camera as it passes; the sign's face looks toward -z, so it sits turned half round.
+        root.Add<LookAtCameraScript>();
         SceneObject sign = root.CreateChild("Sign");
         sign.LocalPosition = new Vector3(0, -rootHeight, 0);
+        sign.LocalRotation = GameMath.YawDegrees(180f);
         Model model = ArtKit.Shared.DistanceSign;
         MeshRenderer renderer = sign.Add<MeshRenderer>();
         renderer.Mesh = model.Mesh;

@@ -111,9 +111,12 @@ public class ScoreTests
         SceneObject board = first.Owner;
         Assert.Equal(0.7f, board.Position.Y, 4);
         Assert.Equal(start + 75f + 40f, board.Position.Z, 3);
-        float side = board.Position.X < 0 ? 1f : -1f; // the board stands on the side opposite its draw
         Assert.Equal(3.066f, MathF.Abs(board.Position.X), 3);
-        Assert.True(Quaternion.Dot(GameMath.YawDegrees(side * 26f), board.Rotation) is > 0.9999f or < -0.9999f);
+        // Planted turned toward the path, the board then keeps its face to the camera, upright.
+        Vector3 eye = f.Game.MainCamera!.Owner.Position;
+        Vector3 toCamera = Vector3.Normalize(new Vector3(eye.X - board.Position.X, 0f, eye.Z - board.Position.Z));
+        Assert.True(Vector3.Dot(board.Forward, toCamera) > 0.9999f);
+        Assert.Equal(1f, board.Up.Y, 4);
 
         f.MoveFeetTo(start + 10f); // walking back keeps the best
         f.Host.Frames(2);
