@@ -142,38 +142,27 @@ public sealed class GameOverManagerScript : Component
         if (!summary.Contains(SummaryNewRecord)) summary.Set(SummaryNewRecord, 0);
     }
 
+    // Score and squish achievements, each reached only after the one before it.
+    static readonly (int least, int id)[] ScoreAchievements = [(3000, 15), (8000, 16), (13000, 17), (35000, 18)];
+    static readonly (int least, int id)[] SquishAchievements = [(1, 3), (100, 4), (260, 5), (350, 6)];
+
     void ReportAchievements()
     {
         Report(7, currentEnemiesSquished);
         if (currentScore <= 0) Report(12, 1);
-        if (currentScore >= 3000)
-        {
-            Report(15, 1);
-            if (currentScore >= 8000)
-            {
-                Report(16, 1);
-                if (currentScore >= 13000)
-                {
-                    Report(17, 1);
-                    if (currentScore >= 35000) Report(18, 1);
-                }
-            }
-        }
+        ReportLadder(ScoreAchievements, currentScore);
         if (currentRedAntsSquished >= 50) Report(14, 1);
-        if (currentEnemiesSquished >= 1)
-        {
-            Report(3, 1);
-            if (currentEnemiesSquished >= 100)
-            {
-                Report(4, 1);
-                if (currentEnemiesSquished >= 260)
-                {
-                    Report(5, 1);
-                    if (currentEnemiesSquished >= 350) Report(6, 1);
-                }
-            }
-        }
+        ReportLadder(SquishAchievements, currentEnemiesSquished);
         Report(2, 1);
+    }
+
+    void ReportLadder((int least, int id)[] ladder, int value)
+    {
+        foreach (var (least, id) in ladder)
+        {
+            if (value < least) return;
+            Report(id, 1);
+        }
     }
 
     void Report(int id, int amount)

@@ -36,6 +36,7 @@ public sealed class CommandLineTests
         { ["--autopilot"], new GameOptions { Autopilot = true } },
         { ["--start"], new GameOptions { Start = true } },
         { ["--offline"], new GameOptions { Offline = true } },
+        { ["--scene", "GameOverScene"], new GameOptions { Scene = "GameOverScene" } },
         { ["--frames", "600", "--screenshot", "a.png", "--seed", "7", "--start", "--autopilot", "--offline", "--fullscreen"],
             new GameOptions { Frames = 600, Screenshot = "a.png", Seed = 7, Start = true, Autopilot = true, Offline = true, Fullscreen = true } },
         { ["--help", "--headless"], new GameOptions { Help = true, Headless = true } },
@@ -57,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--seed needs a value", "--seed=")]
     [InlineData("--data-dir needs a value", "--data-dir", "--offline")]
+    [InlineData("--scene needs a value", "--scene")]
     [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '-1'", "--seed", "-1")]
     [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '18446744073709551616'", "--seed", "18446744073709551616")]
     [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '+5'", "--seed", "+5")]
@@ -85,7 +87,7 @@ public sealed class CommandLineTests
     public void The_usage_lists_every_option_on_one_screen()
     {
         string[] options = ["--help", "--version", "--data-dir DIR", "--seed N", "--window WxH", "--fullscreen", "--frames N",
-            "--screenshot FILE", "--headless", "--autopilot", "--start", "--offline"];
+            "--screenshot FILE", "--headless", "--autopilot", "--start", "--offline", "--scene NAME"];
         foreach (string option in options) Assert.Contains("  " + option + " ", CommandLine.Usage, StringComparison.Ordinal);
         string[] lines = CommandLine.Usage.Split('\n');
         Assert.True(lines.Length <= 24, $"{lines.Length} lines");

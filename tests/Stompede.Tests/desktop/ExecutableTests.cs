@@ -61,4 +61,64 @@ public sealed class ExecutableTests
             Directory.Delete(data, recursive: true);
         }
     }
+    [Fact]
+    public void An_unknown_scene_lists_the_scenes_and_exits_with_2()
+    {
+        var (code, _, stderr) = Run(null, "--headless", "--frames", "5", "--scene", "Nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene named 'Nowhere'; the scenes are: MainScene, GameOverScene", stderr);
+    }
+
+    [Fact]
+    public void The_results_scene_opened_on_a_store_written_by_hand_keeps_the_records_and_totals()
+    {
+        string data = Directory.CreateTempSubdirectory("stompede-results-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """
+                {"version": 1,
+                 "ints": {"currentScore": 5000, "currentEnemiesSquished": 120, "currentBasicAntsSquished": 65, "currentRedAntsSquished": 55, "currentMaxCombo": 9},
+                 "floats": {"currentDistance": 400}}
+                """);
+            string[] args = ["--headless", "--scene", "GameOverScene", "--frames", "600", "--seed", "1", "--data-dir", data];
+
+            JsonElement first = Summary(Run(null, args));
+            Assert.Equal("GameOverScene", first.GetProperty("scene").GetString());
+            Assert.Equal(5000, first.GetProperty("personalHighscore").GetInt32());
+            Assert.Equal(1, first.GetProperty("totalRuns").GetInt32());
+            Assert.Equal(1, first.GetProperty("newRecord").GetInt32());
+            using (JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            {
+                JsonElement ints = prefs.RootElement.GetProperty("ints"), floats = prefs.RootElement.GetProperty("floats");
+                Assert.Equal(120, ints.GetProperty("maxEnemiesSquished").GetInt32());
+                Assert.Equal(9, ints.GetProperty("maxCombo").GetInt32());
+                Assert.Equal(5000, ints.GetProperty("totalScore").GetInt32());
+                Assert.Equal(1, ints.GetProperty("goToMenu").GetInt32()); // quitting on the results asks for the menu
+                Assert.Equal(400f, floats.GetProperty("maxDistance").GetSingle());
+            }
+            using (JsonDocument services = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "services.json"))))
+            {
+                JsonElement entries = services.RootElement.GetProperty("leaderboards").GetProperty("leaderboard_highscores").GetProperty("entries");
+                Assert.Equal(5000, Assert.Single(entries.EnumerateArray()).GetProperty("score").GetInt64());
+            }
+
+            JsonElement second = Summary(Run(null, args));
+            Assert.Equal(5000, second.GetProperty("personalHighscore").GetInt32());
+            Assert.Equal(2, second.GetProperty("totalRuns").GetInt32());
+            Assert.Equal(0, second.GetProperty("newRecord").GetInt32());
+            using JsonDocument again = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            Assert.Equal(10000, again.RootElement.GetProperty("ints").GetProperty("totalScore").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static JsonElement Summary((int exitCode, string stdout, string stderr) run)
+    {
+        Assert.True(run.exitCode == 0, run.stderr);
+        using JsonDocument json = JsonDocument.Parse(Assert.Single(run.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        return json.RootElement.Clone();
+    }
 }

@@ -10,24 +10,6 @@ namespace Stompede.Tests.Gameplay;
 
 public class RunEndTests
 {
-    /// <summary>A memory store that remembers the order of its writes.</summary>
-    sealed class RecordingStore : MemoryPreferenceStore
-    {
-        public readonly List<string> Writes = [];
-
-        public override void SetInt(string key, int value)
-        {
-            Writes.Add(key);
-            base.SetInt(key, value);
-        }
-
-        public override void SetFloat(string key, float value)
-        {
-            Writes.Add(key);
-            base.SetFloat(key, value);
-        }
-    }
-
     [Fact]
     public void The_end_of_a_run_closes_the_combo_writes_the_results_in_order_and_opens_the_results()
     {
