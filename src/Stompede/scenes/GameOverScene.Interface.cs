@@ -84,11 +84,13 @@ public static partial class GameOverScene
         parts.retryButton = Button(panel, "RetryButton", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, "RETRY", 54f, manager.Retry);
         Button(panel, "MenuButton", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, "MENU", 54f, manager.Menu);
 
-        // The small buttons sit low on the right, clear of where a key's virtual touch begins (the middle of each half).
+        // The small buttons stack in the lower right corner: clear of the panel on a 4:3 screen too, and of
+        // where a key's virtual touch begins (the middle of each half of the screen).
         Vector2 corner = new(1f, 0f);
-        Button(canvas, "LeaderboardButton", corner, new Vector2(-660, 70), new Vector2(300, 84), SmallButtonColour, "LEADERBOARD", 34f, manager.Highscores);
-        Button(canvas, "FeedbackButton", corner, new Vector2(-400, 70), new Vector2(200, 84), SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
-        Button(canvas, "StoreButton", corner, new Vector2(-170, 70), new Vector2(240, 84), SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);
+        var small = new Vector2(300, 80);
+        Button(canvas, "LeaderboardButton", corner, new Vector2(-190, 290), small, SmallButtonColour, "LEADERBOARD", 34f, manager.Highscores);
+        Button(canvas, "FeedbackButton", corner, new Vector2(-190, 190), small, SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
+        Button(canvas, "StoreButton", corner, new Vector2(-190, 90), small, SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);
 
         manager.feedbackScreen = Notice(canvas, "FeedbackScreen", FeedbackText);
         manager.loginErrorScreen = Notice(canvas, "LoginErrorScreen", SignInText);

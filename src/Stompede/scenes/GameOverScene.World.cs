@@ -46,10 +46,10 @@ public static partial class GameOverScene
         Place(game, "Grave", ResultsModels.Grave, GravePosition);
         Place(game, "Flowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(-0.95f, 0f, 0.9f));
         Place(game, "MoreFlowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(0.9f, 0f, -0.6f));
-        Place(game, "Bush", art.Bush, new Vector3(4.6f, 0f, 4.8f));
+        Place(game, "Bush", art.Bush, new Vector3(5.2f, 0f, 7.5f));
         Place(game, "FarBush", art.Bush, new Vector3(-3.4f, 0f, 9f));
 
-        parts.manager.distanceBoard = DistanceSign(game, GravePosition + new Vector3(-1.7f, 0f, 0.4f));
+        parts.manager.distanceBoard = DistanceSign(game, GravePosition + new Vector3(1.75f, 0f, 0.2f));
         AuthorTombstone(game, shake);
     }
 
