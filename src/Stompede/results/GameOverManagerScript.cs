@@ -221,7 +221,11 @@ public sealed class GameOverManagerScript : Component
     protected internal override void EachFrame()
     {
         UiSystem ui = Game.Ui;
-        if (!ui.PrimaryPointerReleasedThisFrame && !ui.AnyButtonPressedThisFrame) return;
+        if (ui.PrimaryPointerReleasedThisFrame || ui.AnyButtonPressedThisFrame) SkipCount();
+    }
+
+    void SkipCount()
+    {
         if (score >= currentScore) return;
         score = currentScore;
         scoreText!.Text = Number(score);
@@ -245,6 +249,8 @@ public sealed class GameOverManagerScript : Component
     {
         if (leaving) return;
         leaving = true;
+        // Leaving shows the score at once, as a tap does (a touch other than the primary pointer may have pressed the button).
+        SkipCount();
         BlackScreenManagerScript? fader = BlackScreenManagerScript.instance;
         if (fader == null)
         {
@@ -262,6 +268,12 @@ public sealed class GameOverManagerScript : Component
     void LoadGameplay(Action continuation, int goToMenuValue)
     {
         BlackScreenManagerScript.instance?.FadeInComplete.Unsubscribe(continuation);
+        // Left before the count's closing tick (within its first second): the record check still runs, so a new best is kept.
+        if (!countOver)
+        {
+            StopSequence(CountSequence);
+            CheckRecord();
+        }
         Ports.Store.SetInt(PrefsVariables.goToMenu, goToMenuValue);
         Game.LoadScene("MainScene");
     }

@@ -29,6 +29,7 @@ public static partial class GameOverScene
 
         // The bridge reports the new best; one that came over from the gameplay scene takes precedence over this one.
         game.CreateObject("GameServices").Add<GameServicesManagerScript>();
+        AuthorAchievements(parts);
 
         AuthorWorld(parts);
         AuthorInterface(parts);
@@ -36,6 +37,12 @@ public static partial class GameOverScene
         SceneFader.Author(game);
         if (MainScene.Autopilot) AuthorAutopilot(parts);
     }
+
+    /// <summary>
+    /// The achievements manager, for a results scene opened directly (one that came over from the
+    /// gameplay scene takes precedence, as with the bridge).
+    /// </summary>
+    static partial void AuthorAchievements(GameOverSceneParts parts);
 
     static void AuthorAutopilot(GameOverSceneParts parts)
     {

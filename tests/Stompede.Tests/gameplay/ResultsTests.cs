@@ -232,6 +232,21 @@ public class ResultsTests
         Assert.Equal(2, r.Game.SceneLoads); // the results, then the gameplay scene once
     }
 
+    [Theory]
+    [InlineData(0.1f)] // the fade is over before the count's first second
+    [InlineData(1.5f)] // the count would go on long after the fade
+    public void Leaving_during_the_count_keeps_a_new_best(float after)
+    {
+        var r = new Results(Run(35000));
+        r.Host.Seconds(after);
+        r.Click("RetryButton"); // a touch, not the primary pointer: no skip of its own
+        Assert.Equal("35000", r.Manager.scoreText!.Text);
+
+        Assert.True(r.Host.RunUntil(() => r.Game.SceneName == GameScenes.Main, 120));
+        Assert.Equal(35000, r.Host.Store.GetInt(PrefsVariables.personalHighscore));
+        Assert.Equal(["score leaderboard_highscores 35000"], r.LeaderboardReports);
+    }
+
     [Fact]
     public void The_leaderboard_feedback_and_store_buttons_open_what_they_name()
     {
