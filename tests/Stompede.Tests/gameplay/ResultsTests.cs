@@ -295,6 +295,16 @@ public class ResultsTests
     }
 
     [Fact]
+    public void Once_the_count_is_over_the_screen_allocates_nothing_per_frame()
+    {
+        var r = new Results(Run(5000, ants: 120, red: 55));
+        r.Host.Seconds(3f); // past the fall, the shake and the count
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Host.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_autopilot_waits_for_the_count_then_presses_retry()
     {
         var r = new Results(Run(9000), autopilot: true);
