@@ -164,7 +164,7 @@ public static partial class GameOverScene
         UiImage cardImage = card.Add<UiImage>();
         cardImage.Shape = ImageShape.RoundedRectangle;
         cardImage.CornerRadius = 40f;
-        cardImage.Colour = Colour.Bytes(30, 44, 56).WithAlpha(0.97f);
+        cardImage.Colour = Colour.Bytes(30, 44, 56);
         cardImage.BlocksPointer = true;
 
         SceneObject text = card.CreateChild("Message");
