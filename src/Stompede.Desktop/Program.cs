@@ -18,6 +18,9 @@ public static class Program
         "stompede: the window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run the game in a " +
         "desktop session, or under a virtual display (for example: xvfb-run -a ./play.sh), or use --headless --frames N.";
 
+    public const string DisplayLostMessage =
+        "stompede: the connection to the display was lost; saving and quitting.";
+
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
@@ -38,9 +41,10 @@ public static class Program
             Console.WriteLine("Stompede " + typeof(Program).Assembly.GetName().Version?.ToString(3));
             return 0;
         }
+        // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
+        QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        QuitSignal.Install();
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 

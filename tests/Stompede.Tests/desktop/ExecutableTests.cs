@@ -61,4 +61,34 @@ public sealed class ExecutableTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_quits_the_game_the_normal_way(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("stompede-signal-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--headless", "--frames", "100000000", "--start", "--data-dir", data]) start.ArgumentList.Add(a);
+            using Process p = Process.Start(start)!;
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            string? seedLine = await p.StandardError.ReadLineAsync();   // written once the signals are caught
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            Assert.Contains("random seed", seedLine ?? "", StringComparison.Ordinal);
+            using (Process kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(1))) p.Kill(entireProcessTree: true);
+
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+            using JsonDocument summary = JsonDocument.Parse((await stdout).Trim());
+            Assert.True(summary.RootElement.GetProperty("frames").GetInt64() < 100000000);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
