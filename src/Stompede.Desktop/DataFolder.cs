@@ -55,6 +55,17 @@ public sealed class DataFolder
         return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
     }
 
+    /// <summary>Why no folder could be worked out from the environment, naming the variable at fault.</summary>
+    static string NoHomeProblem(Func<string, string?> environment, bool windows)
+    {
+        string name = windows ? "LOCALAPPDATA" : "HOME";
+        string? value = environment(name);
+        string why = string.IsNullOrEmpty(value)
+            ? $"{name} is not set"
+            : $"{name} is \"{value}\", which is not an absolute path";
+        return $"No home folder is known ({why}), so there is no place for the game's data. Choose one with --data-dir DIR.";
+    }
+
     /// <summary>Resolves the folder for this process and creates it when missing.</summary>
     public static DataFolder Prepare(string? dataDirOption) =>
         Prepare(dataDirOption, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
@@ -71,7 +82,7 @@ public sealed class DataFolder
             return new DataFolder("", $"The data folder '{dataDirOption}' is not a usable path ({e.Message}). Choose another with --data-dir DIR.");
         }
         if (path == null)
-            return new DataFolder("", "No home folder is known (HOME is not set), so there is no place for the game's data. Choose one with --data-dir DIR.");
+            return new DataFolder("", NoHomeProblem(environment, windows));
         try
         {
             Directory.CreateDirectory(path);

@@ -30,6 +30,18 @@ public sealed class SystemDataFolderTests
         Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", Env(), windows: false));
     }
 
+    [Theory]
+    [InlineData(null, "HOME is not set")]
+    [InlineData("", "HOME is not set")]
+    [InlineData("games/me", "HOME is \"games/me\", which is not an absolute path")]
+    public void Without_a_usable_home_the_message_says_what_is_wrong_with_it(string? home, string expected)
+    {
+        DataFolder folder = DataFolder.Prepare(null, home == null ? Env() : Env(("HOME", home)), windows: false);
+        Assert.False(folder.Ok);
+        Assert.Contains(expected, folder.Problem, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", folder.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Prepare_creates_the_folder_or_says_clearly_why_not()
     {
