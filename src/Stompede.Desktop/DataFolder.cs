@@ -5,17 +5,32 @@ namespace Stompede.Desktop;
 /// <summary>
 /// The folder that holds the game's data on disk (preferences and the game services' data):
 /// <c>--data-dir DIR</c> when given, else <c>$XDG_DATA_HOME/stompede</c>, else
-/// <c>~/.local/share/stompede</c> (on Windows, the local application data folder).
+/// <c>~/.local/share/stompede</c> (on Windows, the local application data folder). One copy of the
+/// game at a time holds the folder, through a lock file kept open for the whole run; the system
+/// releases it when the process ends, however it ends.
 /// </summary>
-public sealed class DataFolder
+public sealed class DataFolder : IDisposable
 {
     public const string AppFolderName = "stompede";
 
-    DataFolder(string path, string? problem)
+    /// <summary>The lock file, held open and unshared by the copy of the game that uses the folder.</summary>
+    public const string LockFileName = "game.lock";
+
+    readonly FileStream? hold;
+
+    DataFolder(string path, string? problem, FileStream? hold = null, bool inUse = false)
     {
         Path = path;
         Problem = problem;
+        this.hold = hold;
+        InUse = inUse;
     }
+
+    /// <summary>True when another copy of the game holds the folder: this one must not touch its files.</summary>
+    public bool InUse { get; }
+
+    /// <summary>Lets the next copy of the game use the folder.</summary>
+    public void Dispose() => hold?.Dispose();
 
     /// <summary>The folder, as a full path ("" when none could be worked out).</summary>
     public string Path { get; }
@@ -86,12 +101,32 @@ public sealed class DataFolder
         try
         {
             Directory.CreateDirectory(path);
-            return new DataFolder(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             string why = File.Exists(path) ? "it is a file, not a folder" : e.Message;
             return new DataFolder(path, $"Cannot create the data folder {path} ({why}); preferences and game services data will not be saved this session. Choose another folder with --data-dir DIR.");
+        }
+        return Hold(path);
+    }
+
+    static DataFolder Hold(string path)
+    {
+        string lockPath = System.IO.Path.Combine(path, LockFileName);
+        try
+        {
+            // An unshared open is an exclusive lock the system drops with the process.
+            var hold = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolder(path, null, hold);
+        }
+        catch (IOException) when (File.Exists(lockPath))
+        {
+            return new DataFolder("", $"The data folder {path} is in use by another copy of Stompede. Close that copy first, or give this one another folder with --data-dir DIR.", inUse: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder we may not write into: the stores report that themselves and keep the values in memory.
+            return new DataFolder(path, $"Cannot write the lock file {lockPath} ({e.Message}); preferences and game services data may not be saved this session.");
         }
     }
 }

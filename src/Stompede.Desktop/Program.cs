@@ -10,6 +10,9 @@ public static class Program
 {
     public const int ExitNoDisplay = 3;
 
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int ExitDataFolderInUse = 4;
+
     public const string NoDisplayMessage =
         "stompede: no display to open a window on. Run the game in a desktop session, or under a virtual display " +
         "(for example: xvfb-run -a ./play.sh), or use --headless --frames N to run without a window.";
@@ -66,7 +69,8 @@ public static class Program
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         using DesktopAudio audio = DesktopAudio.Open(log);
         var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
-        AttachStore(ports, options, log);
+        using DataFolder? folder = AttachStore(ports, options, log);
+        if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
         using DesktopHost? host = DesktopHost.Open(game, window, audio);
@@ -87,7 +91,8 @@ public static class Program
     {
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
-        AttachStore(ports, options, ports.Log);
+        using DataFolder? folder = AttachStore(ports, options, ports.Log);
+        if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
@@ -98,13 +103,19 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The preference store and the game services stand-in, kept in the data folder.</summary>
-    static void AttachStore(Ports ports, GameOptions options, ILog log)
+    /// <summary>
+    /// The preference store and the game services stand-in, kept in the data folder, which this copy
+    /// holds until the returned folder is disposed. Null when another copy holds it: then nothing
+    /// was opened and the game does not start, so the other copy's data stay whole.
+    /// </summary>
+    static DataFolder? AttachStore(Ports ports, GameOptions options, ILog log)
     {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
+        if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
         ports.Services = folder.OpenGameServices(log, options.Offline);
+        return folder;
     }
 
     /// <summary>Starts on the game's main scene, with the run begun at once or played by the autopilot when asked.</summary>

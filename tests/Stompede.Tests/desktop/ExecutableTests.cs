@@ -41,6 +41,31 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_second_copy_on_a_held_data_folder_says_so_exits_with_4_and_touches_nothing()
+    {
+        string data = Directory.CreateTempSubdirectory("stompede-held-").FullName;
+        try
+        {
+            string prefs = Path.Combine(data, "prefs.json");
+            File.WriteAllText(prefs, "{\"version\":1,\"ints\":{\"totalSteps\":41},\"floats\":{}}");
+            using (Stompede.Desktop.DataFolder held = Stompede.Desktop.DataFolder.Prepare(data, _ => null, windows: false))
+            {
+                Assert.False(held.InUse);
+                var (code, stdout, stderr) = Run(null, "--headless", "--frames", "600", "--start", "--data-dir", data);
+                Assert.Equal(4, code);
+                Assert.Contains("in use by another copy", stderr);
+                Assert.Equal("", stdout);
+            }
+            Assert.Equal("{\"version\":1,\"ints\":{\"totalSteps\":41},\"floats\":{}}", File.ReadAllText(prefs));
+            Assert.Equal(["game.lock", "prefs.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_runs_the_frames_and_prints_one_json_summary_line()
     {
         string data = Directory.CreateTempSubdirectory("stompede-headless-").FullName;

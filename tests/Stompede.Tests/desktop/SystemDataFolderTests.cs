@@ -43,12 +43,36 @@ public sealed class SystemDataFolderTests
     }
 
     [Fact]
+    public void One_copy_at_a_time_holds_the_folder()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DataFolder first = DataFolder.Prepare(root, Env(), windows: false);
+            Assert.True(first.Ok && !first.InUse, first.Problem);
+            using (DataFolder second = DataFolder.Prepare(root, Env(), windows: false))
+            {
+                Assert.True(second.InUse);
+                Assert.Contains("in use by another copy", second.Problem, StringComparison.Ordinal);
+                Assert.Contains(root, second.Problem, StringComparison.Ordinal);
+            }
+            first.Dispose();
+            using DataFolder third = DataFolder.Prepare(root, Env(), windows: false);
+            Assert.True(third.Ok && !third.InUse, third.Problem);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Prepare_creates_the_folder_or_says_clearly_why_not()
     {
         string root = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            DataFolder made = DataFolder.Prepare(Path.Combine(root, "a", "b"), Env(), windows: false);
+            using DataFolder made = DataFolder.Prepare(Path.Combine(root, "a", "b"), Env(), windows: false);
             Assert.True(made.Ok, made.Problem);
             Assert.True(Directory.Exists(made.Path));
 
