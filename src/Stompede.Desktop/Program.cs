@@ -139,6 +139,7 @@ public static class Program
             json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
             json.WriteString("scene", game.SceneName);
             foreach (string key in game.Summary.Keys) json.WriteNumber(key, game.Summary.Get(key));
+            json.WriteNumber("sceneObjects", game.Objects.CountObjects());
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
