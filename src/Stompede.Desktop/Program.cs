@@ -55,12 +55,13 @@ public static class Program
     {
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(NoDisplayText(Environment.GetEnvironmentVariable));
             return ExitNoDisplay;
         }
-        if (!LinuxDesktop.DisplayAnswers())
+        // The window library ends the process without a word when it cannot make its window.
+        if (WindowProbe.Problem() is { } missing)
         {
-            Console.Error.WriteLine(WindowFailedMessage);
+            Console.Error.WriteLine(missing);
             return ExitNoDisplay;
         }
         LinuxDesktop.QuietSoundLibraryErrors();
@@ -145,9 +146,13 @@ public static class Program
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Whether a window can be opened at all: on Linux that needs an X or Wayland display.</summary>
+    /// <summary>Whether a window can be opened at all: on Linux the window library needs an X display (Wayland desktops offer one too).</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(environment("DISPLAY"))
-        || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(environment("DISPLAY"));
+
+    /// <summary>Why there is no display, naming a Wayland-only session as such.</summary>
+    public static string NoDisplayText(Func<string, string?> environment) =>
+        string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? NoDisplayMessage
+            : WindowProbe.Say($"only a Wayland display is set (WAYLAND_DISPLAY={environment("WAYLAND_DISPLAY")}), and the game's window needs an X display (DISPLAY): start the desktop's X compatibility");
 }
