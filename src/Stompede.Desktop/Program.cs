@@ -10,6 +10,9 @@ public static class Program
 {
     public const int ExitNoDisplay = 3;
 
+    /// <summary>Another copy of the game holds the data folder.</summary>
+    public const int ExitDataFolderInUse = 4;
+
     public const string NoDisplayMessage =
         "stompede: no display to open a window on. Run the game in a desktop session, or under a virtual display " +
         "(for example: xvfb-run -a ./play.sh), or use --headless --frames N to run without a window.";
@@ -17,6 +20,9 @@ public static class Program
     public const string WindowFailedMessage =
         "stompede: the window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run the game in a " +
         "desktop session, or under a virtual display (for example: xvfb-run -a ./play.sh), or use --headless --frames N.";
+
+    public const string DisplayLostMessage =
+        "stompede: the connection to the display was lost; saving and quitting.";
 
     public static int Main(string[] args)
     {
@@ -43,9 +49,10 @@ public static class Program
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
             return CommandLine.ExitUsage;
         }
+        // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
+        QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        QuitSignal.Install();
         return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
     }
 
@@ -53,12 +60,13 @@ public static class Program
     {
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(NoDisplayText(Environment.GetEnvironmentVariable));
             return ExitNoDisplay;
         }
-        if (!LinuxDesktop.DisplayAnswers())
+        // The window library ends the process without a word when it cannot make its window.
+        if (WindowProbe.Problem() is { } missing)
         {
-            Console.Error.WriteLine(WindowFailedMessage);
+            Console.Error.WriteLine(missing);
             return ExitNoDisplay;
         }
         LinuxDesktop.QuietSoundLibraryErrors();
@@ -67,7 +75,8 @@ public static class Program
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         using DesktopAudio audio = DesktopAudio.Open(log);
         var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
-        AttachStore(ports, options, log);
+        using DataFolder? folder = AttachStore(ports, options, log);
+        if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
         using DesktopHost? host = DesktopHost.Open(game, window, audio);
@@ -88,7 +97,8 @@ public static class Program
     {
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
-        AttachStore(ports, options, ports.Log);
+        using DataFolder? folder = AttachStore(ports, options, ports.Log);
+        if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
@@ -99,13 +109,19 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The preference store and the game services stand-in, kept in the data folder.</summary>
-    static void AttachStore(Ports ports, GameOptions options, ILog log)
+    /// <summary>
+    /// The preference store and the game services stand-in, kept in the data folder, which this copy
+    /// holds until the returned folder is disposed. Null when another copy holds it: then nothing
+    /// was opened and the game does not start, so the other copy's data stay whole.
+    /// </summary>
+    static DataFolder? AttachStore(Ports ports, GameOptions options, ILog log)
     {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
+        if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
         ports.Services = folder.OpenGameServices(log, options.Offline);
+        return folder;
     }
 
     /// <summary>What an unknown --scene prints: the name it got and the scenes there are.</summary>
@@ -133,14 +149,19 @@ public static class Program
             json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
             json.WriteString("scene", game.SceneName);
             foreach (string key in game.Summary.Keys) json.WriteNumber(key, game.Summary.Get(key));
+            json.WriteNumber("sceneObjects", game.Objects.CountObjects());
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Whether a window can be opened at all: on Linux that needs an X or Wayland display.</summary>
+    /// <summary>Whether a window can be opened at all: on Linux the window library needs an X display (Wayland desktops offer one too).</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(environment("DISPLAY"))
-        || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(environment("DISPLAY"));
+
+    /// <summary>Why there is no display, naming a Wayland-only session as such.</summary>
+    public static string NoDisplayText(Func<string, string?> environment) =>
+        string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? NoDisplayMessage
+            : WindowProbe.Say($"only a Wayland display is set (WAYLAND_DISPLAY={environment("WAYLAND_DISPLAY")}), and the game's window needs an X display (DISPLAY): start the desktop's X compatibility");
 }

@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return null;
+        LinuxDesktop.OnDisplayLost(game.Quit);
         var host = new DesktopHost(game, options, audio);
         host.Start();
         return host;

@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace Stompede.Desktop;
 
 /// <summary>
-/// Ctrl+C or a termination request from the system: instead of dying on the spot, the game loop
-/// quits the game at its next pass, so quit handlers run and the store is written.
+/// Ctrl+C, a termination request from the system or the terminal closing (hang-up): instead of dying
+/// on the spot, the game loop quits the game at its next pass, so quit handlers run and the store is
+/// written.
 /// </summary>
 public static class QuitSignal
 {
     static volatile bool raised;
-    static PosixSignalRegistration? interrupt, terminate;
+    static PosixSignalRegistration? interrupt, terminate, hangUp;
 
     public static bool Raised => raised;
 
@@ -17,6 +18,7 @@ public static class QuitSignal
     {
         interrupt ??= PosixSignalRegistration.Create(PosixSignal.SIGINT, Raise);
         terminate ??= PosixSignalRegistration.Create(PosixSignal.SIGTERM, Raise);
+        hangUp ??= PosixSignalRegistration.Create(PosixSignal.SIGHUP, Raise);
     }
 
     static void Raise(PosixSignalContext context)

@@ -39,24 +39,51 @@ public static class UiFont
         return Raylib.GetFontDefault();
     }
 
-    /// <summary>Asks fontconfig for the bold sans face's file; null when it cannot answer.</summary>
-    public static string? FindBoldSans()
+    /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>
+    public const int LookupMilliseconds = 5000;
+
+    /// <summary>
+    /// Asks fontconfig for the bold sans face's file; null when it cannot answer, or does not answer
+    /// within <paramref name="timeoutMilliseconds"/> (then the lookup is ended, with anything it started).
+    /// </summary>
+    public static string? FindBoldSans(string program = "fc-match", int timeoutMilliseconds = LookupMilliseconds)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
             start.ArgumentList.Add("sans:bold");
+            var clock = Stopwatch.StartNew();
             using Process? p = Process.Start(start);
             if (p == null) return null;
-            string path = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000)) return null;
+            // Both outputs are read while the wait runs, so the time limit holds even if the answer never ends.
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMilliseconds) || !output.Wait(Math.Max(0, timeoutMilliseconds - (int)clock.ElapsedMilliseconds)))
+            {
+                End(p);
+                return null;
+            }
+            string path = output.Result.Trim();
             return p.ExitCode == 0 && path.Length > 0 && File.Exists(path) ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
+        }
+    }
+
+    static void End(Process lookup)
+    {
+        try
+        {
+            lookup.Kill(entireProcessTree: true);
+            lookup.WaitForExit(1000);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // It ended by itself meanwhile.
         }
     }
 }

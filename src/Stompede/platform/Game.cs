@@ -157,12 +157,12 @@ public sealed class Game
         Ports.Store.Flush();
     }
 
-    /// <summary>Quits: every live component hears it, then the store is written.</summary>
+    /// <summary>Quits: every live component hears it, then the store is written at once (never held back by a failed write's pause).</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         Objects.Quit();
-        Ports.Store.Flush();
+        Ports.Store.FlushNow();
     }
 }

@@ -31,6 +31,21 @@ public sealed class SceneObjects
 
     public int ComponentCount => all.Count;
 
+    /// <summary>Scene objects alive now, children included (walks the whole tree: for summaries, not for every frame).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        for (int i = 0; i < roots.Count; i++) n += CountTree(roots[i]);
+        return n;
+    }
+
+    static int CountTree(SceneObject obj)
+    {
+        int n = 1;
+        for (int i = 0; i < obj.Children.Count; i++) n += CountTree(obj.Children[i]);
+        return n;
+    }
+
     internal SceneObject Create(string name, SceneObject? parent)
     {
         var obj = new SceneObject(game, name);

@@ -78,7 +78,7 @@ public sealed class Scheduler
     {
         Entry e = Rent(owner, name);
         e.sequence = sequence;
-        Advance(e);
+        Advance(e, resumed: false);
     }
 
     internal void Cancel(Component owner, string name) => Kill(owner, name, sequences: false);
@@ -132,7 +132,7 @@ public sealed class Scheduler
             if (now + 1e-9 < e.due) continue;
             if (e.sequence != null)
             {
-                Advance(e);
+                Advance(e, resumed: true);
             }
             else if (e.repeating)
             {
@@ -151,8 +151,16 @@ public sealed class Scheduler
         if (anyDead) Compact();
     }
 
-    void Advance(Entry e)
+    /// <summary>
+    /// Runs a sequence up to its next wait. A wait counts from when the previous one was due, not
+    /// from the frame that noticed it, so a loop of short waits keeps its stated rate on average
+    /// (0.07 s steps do not become five-frame steps). Lateness of more than a frame (the object was
+    /// inactive meanwhile) is not carried over, so a sequence never hurries to catch up.
+    /// </summary>
+    void Advance(Entry e, bool resumed)
     {
+        bool wasRealTime = e.realTime;
+        double previousDue = e.due;
         bool more;
         try
         {
@@ -171,8 +179,11 @@ public sealed class Scheduler
             return;
         }
         Wait w = e.sequence.Current;
+        double now = w.RealTime ? clock.RealTime : clock.GameTime;
+        double oneFrame = w.RealTime ? GameClock.FrameSeconds : Math.Max(GameClock.FrameSeconds, clock.FrameDelta);
+        bool carry = resumed && wasRealTime == w.RealTime && previousDue <= now && now - previousDue < oneFrame;
         e.realTime = w.RealTime;
-        e.due = (w.RealTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, w.Duration);
+        e.due = (carry ? previousDue : now) + Math.Max(0f, w.Duration);
         e.notBeforeFrame = clock.Frame + 1;
     }
 

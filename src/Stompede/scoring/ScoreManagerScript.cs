@@ -21,6 +21,9 @@ public sealed class ScoreManagerScript : Component
     const int OneLegAchievementId = 13;
     const int OneLegAchievementDistance = 350;
     const float BoardHeight = 0.7f;
+
+    /// <summary>How far behind the feet a board must be, well out of the camera's sight, before it is reused for the next one.</summary>
+    const float BoardGoneBehind = 20f;
     const int MaxMultiplierToRaise = 7;
 
     /// <summary>Shows the run's total score (authored).</summary>
@@ -257,12 +260,29 @@ public sealed class ScoreManagerScript : Component
 
     static bool BothLegsHurt() => PlayerHealthScript.instance is { } health && health.GetDamageOnBothLegs();
 
+    // Boards planted so far and still standing, oldest first. One that the feet have left far behind
+    // is moved ahead as the next board, so an endless run keeps only the few boards near the player.
+    readonly Queue<SceneObject> boards = new();
+
     void PlaceBoard()
     {
         float r = Random.Range(-1f, 1f);
         float s = r >= 0f ? 1f : -1f;
-        var position = new Vector3(-s * distBoardXPos, BoardHeight, playerPos!.Position.Z + distFromPlayerBoardToSpawn * distScoreMultiplicator);
-        SceneObject board = Game.CreateFromTemplate(distBoardTemplate!, position, Quaternion.Identity);
+        float feetZ = playerPos!.Position.Z;
+        var position = new Vector3(-s * distBoardXPos, BoardHeight, feetZ + distFromPlayerBoardToSpawn * distScoreMultiplicator);
+        SceneObject board;
+        if (boards.Count > 0 && !boards.Peek().IsDestroyed && boards.Peek().Position.Z < feetZ - BoardGoneBehind)
+        {
+            board = boards.Dequeue();
+            board.Position = position;
+            board.Rotation = Quaternion.Identity;
+        }
+        else
+        {
+            while (boards.Count > 0 && boards.Peek().IsDestroyed) boards.Dequeue();
+            board = Game.CreateFromTemplate(distBoardTemplate!, position, Quaternion.Identity);
+        }
+        boards.Enqueue(board);
         board.Rotation = Quaternion.Concatenate(GameMath.YawDegrees(s * distBoardYRotation), board.Rotation);
         board.Get<DistanceBoardScript>()!.SetBoard(distIntervalBoard * distBoardIndex);
     }

@@ -41,6 +41,31 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_second_copy_on_a_held_data_folder_says_so_exits_with_4_and_touches_nothing()
+    {
+        string data = Directory.CreateTempSubdirectory("stompede-held-").FullName;
+        try
+        {
+            string prefs = Path.Combine(data, "prefs.json");
+            File.WriteAllText(prefs, "{\"version\":1,\"ints\":{\"totalSteps\":41},\"floats\":{}}");
+            using (Stompede.Desktop.DataFolder held = Stompede.Desktop.DataFolder.Prepare(data, _ => null, windows: false))
+            {
+                Assert.False(held.InUse);
+                var (code, stdout, stderr) = Run(null, "--headless", "--frames", "600", "--start", "--data-dir", data);
+                Assert.Equal(4, code);
+                Assert.Contains("in use by another copy", stderr);
+                Assert.Equal("", stdout);
+            }
+            Assert.Equal("{\"version\":1,\"ints\":{\"totalSteps\":41},\"floats\":{}}", File.ReadAllText(prefs));
+            Assert.Equal(["game.lock", "prefs.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_runs_the_frames_and_prints_one_json_summary_line()
     {
         string data = Directory.CreateTempSubdirectory("stompede-headless-").FullName;
@@ -61,6 +86,7 @@ public sealed class ExecutableTests
             Directory.Delete(data, recursive: true);
         }
     }
+
     [Fact]
     public void An_unknown_scene_lists_the_scenes_and_exits_with_2()
     {
@@ -108,6 +134,36 @@ public sealed class ExecutableTests
             Assert.Equal(0, second.GetProperty("newRecord").GetInt32());
             using JsonDocument again = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
             Assert.Equal(10000, again.RootElement.GetProperty("ints").GetProperty("totalScore").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_quits_the_game_the_normal_way(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("stompede-signal-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--headless", "--frames", "100000000", "--start", "--data-dir", data]) start.ArgumentList.Add(a);
+            using Process p = Process.Start(start)!;
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            string? seedLine = await p.StandardError.ReadLineAsync();   // written once the signals are caught
+            Task<string> stderr = p.StandardError.ReadToEndAsync();
+            Assert.Contains("random seed", seedLine ?? "", StringComparison.Ordinal);
+            using (Process kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(1))) p.Kill(entireProcessTree: true);
+
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+            using JsonDocument summary = JsonDocument.Parse((await stdout).Trim());
+            Assert.True(summary.RootElement.GetProperty("frames").GetInt64() < 100000000);
         }
         finally
         {

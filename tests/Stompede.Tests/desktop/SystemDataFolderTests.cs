@@ -30,13 +30,49 @@ public sealed class SystemDataFolderTests
         Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", Env(), windows: false));
     }
 
+    [Theory]
+    [InlineData(null, "HOME is not set")]
+    [InlineData("", "HOME is not set")]
+    [InlineData("games/me", "HOME is \"games/me\", which is not an absolute path")]
+    public void Without_a_usable_home_the_message_says_what_is_wrong_with_it(string? home, string expected)
+    {
+        DataFolder folder = DataFolder.Prepare(null, home == null ? Env() : Env(("HOME", home)), windows: false);
+        Assert.False(folder.Ok);
+        Assert.Contains(expected, folder.Problem, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", folder.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void One_copy_at_a_time_holds_the_folder()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DataFolder first = DataFolder.Prepare(root, Env(), windows: false);
+            Assert.True(first.Ok && !first.InUse, first.Problem);
+            using (DataFolder second = DataFolder.Prepare(root, Env(), windows: false))
+            {
+                Assert.True(second.InUse);
+                Assert.Contains("in use by another copy", second.Problem, StringComparison.Ordinal);
+                Assert.Contains(root, second.Problem, StringComparison.Ordinal);
+            }
+            first.Dispose();
+            using DataFolder third = DataFolder.Prepare(root, Env(), windows: false);
+            Assert.True(third.Ok && !third.InUse, third.Problem);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Prepare_creates_the_folder_or_says_clearly_why_not()
     {
         string root = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            DataFolder made = DataFolder.Prepare(Path.Combine(root, "a", "b"), Env(), windows: false);
+            using DataFolder made = DataFolder.Prepare(Path.Combine(root, "a", "b"), Env(), windows: false);
             Assert.True(made.Ok, made.Problem);
             Assert.True(Directory.Exists(made.Path));
 

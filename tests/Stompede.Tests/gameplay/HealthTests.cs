@@ -48,6 +48,21 @@ public class HealthTests
         Assert.Equal(0f, health.hurtBorderImg.Colour.A);
     }
 
+    [Fact]
+    public void The_legs_heal_one_point_every_seven_hundredths_of_a_second()
+    {
+        var f = new RunSceneFixture();
+        f.StartRun();
+        PlayerHealthScript health = RunSceneFixture.Health;
+        health.TakeDamage(60f);
+        f.Host.Seconds(3f);                              // healing has not begun
+        float start = health.currentHealth;
+        f.Host.Seconds(2.8f);                            // 40 steps at 14.3 a second (five-frame steps would give 33)
+        Assert.InRange(health.currentHealth - start, 39f, 41f);
+        f.Host.Seconds(1.4f);
+        Assert.Equal(100f, health.currentHealth);
+    }
+
     [Theory]
     [InlineData(0.88f, 0f)]  // beside the drawn sole's side
     [InlineData(0f, 1.25f)]  // in front of its toe

@@ -95,6 +95,31 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void Short_waits_in_a_loop_keep_their_rate_and_do_not_hurry_after_an_inactive_spell()
+    {
+        var (host, t) = Host();
+        int steps = 0;
+        IEnumerable<Wait> Tick()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.Seconds(0.07f);
+            }
+        }
+        t.StartSequence("Tick", Tick());
+        host.Seconds(7f);
+        Assert.InRange(steps, 100, 101);                  // 7 / 0.07 + the first, not 7 / (5 / 60)
+
+        t.Owner.SetActive(false);
+        host.Seconds(2f);
+        t.Owner.SetActive(true);
+        steps = 0;
+        host.Seconds(0.7f);
+        Assert.InRange(steps, 9, 11);                     // no burst of the steps missed while inactive
+    }
+
+    [Fact]
     public void Everything_of_a_component_stops_with_its_object_and_waits_while_it_is_inactive()
     {
         var (host, t) = Host();

@@ -202,6 +202,28 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_within_the_pause_after_a_failed_write_is_still_saved()
+    {
+        string blocker = data.FileIn("blocker");
+        File.WriteAllText(blocker, "");
+        string folder = Path.Combine(blocker, "stompede");
+        var store = new FilePreferenceStore(folder, log, data.Clock);
+        var game = new Game(1, new Ports { Store = store });
+        store.SetInt("totalSteps", 7);
+        game.RunFrame();                                 // the end-of-frame write fails
+        Assert.Equal(0, store.Writes);
+
+        File.Delete(blocker);
+        data.Now += TimeSpan.FromSeconds(0.2);           // well within the retry pause
+        store.SetInt("goToMenu", 1);
+        game.Quit();
+
+        var again = new FilePreferenceStore(folder, log, data.Clock);
+        Assert.Equal(7, again.GetInt("totalSteps"));
+        Assert.Equal(1, again.GetInt("goToMenu"));
+    }
+
+    [Fact]
     public void Reads_sets_of_known_keys_and_clean_flushes_allocate_nothing()
     {
         var store = Open();

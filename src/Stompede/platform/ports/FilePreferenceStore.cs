@@ -75,10 +75,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>
-    /// Writes pending changes now, even within the pause that follows a failed write: for the host's
-    /// last word at exit.
+    /// Writes pending changes now, even within the pause that follows a failed write: for the quit,
+    /// the last word at exit.
     /// </summary>
-    public void FlushNow()
+    public override void FlushNow()
     {
         if (HasUnsavedChanges) Save(force: true);
     }

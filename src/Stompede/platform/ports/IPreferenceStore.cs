@@ -15,6 +15,12 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes to permanent storage (the host calls it at the end of each frame and at quit).</summary>
     void Flush();
+
+    /// <summary>
+    /// Writes pending changes at once, even within the pause that follows a failed write: the quit's
+    /// last word, which must never be dropped.
+    /// </summary>
+    void FlushNow();
 }
 
 /// <summary>A preference store that lives in memory only.</summary>
@@ -50,4 +56,6 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public virtual void Flush() { }
+
+    public virtual void FlushNow() => Flush();
 }

@@ -61,13 +61,16 @@ public sealed class JsonDataFile
     /// </summary>
     public T? Load<T>(Func<JsonElement, T> parse)
     {
+        ClearStaleTemp();
         byte[] bytes;
+        int length;
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists) return default;
-            if (info.Length > MaxBytes) throw new InvalidDataException($"larger than {MaxBytes} bytes");
-            bytes = File.ReadAllBytes(Path);
+            EntryKind kind = FileKind.Of(Path);
+            if (kind == EntryKind.Missing) return default;
+            // A folder, a device or a pipe under our name is never opened: reading one could block or never end.
+            if (kind != EntryKind.RegularFile) throw new InvalidDataException(kind == EntryKind.Directory ? "it is a folder, not a file" : "it is not a regular file");
+            (bytes, length) = ReadAtMost(Path, MaxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -81,13 +84,40 @@ public sealed class JsonDataFile
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            // A byte-order mark, as some editors write, is not part of the JSON.
+            int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start, length - start), new JsonDocumentOptions { MaxDepth = 16 });
             return parse(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or ArgumentException)
         {
             KeepAside("was damaged", e);
             return default;
+        }
+    }
+
+    /// <summary>
+    /// Reads at most <paramref name="limit"/> bytes; more than that is an error, whatever size the
+    /// system reports (a link to an endless device reports none).
+    /// </summary>
+    static (byte[] bytes, int length) ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        long reported = 0;
+        try { reported = stream.Length; }
+        catch (Exception e) when (e is IOException or NotSupportedException) { }
+        var bytes = new byte[(int)Math.Clamp(reported + 1, 4096, limit + 1)];
+        int length = 0;
+        while (true)
+        {
+            if (length == bytes.Length)
+            {
+                if (length > limit) throw new InvalidDataException($"larger than {limit} bytes");
+                Array.Resize(ref bytes, (int)Math.Min((long)bytes.Length * 2, limit + 1));
+            }
+            int n = stream.Read(bytes, length, bytes.Length - length);
+            if (n == 0) return (bytes, length);
+            length += n;
         }
     }
 
@@ -100,6 +130,14 @@ public sealed class JsonDataFile
     {
         if (!WillTry(force)) return false;
         DateTime now = utcNow();
+        if (json.Length > MaxBytes)
+        {
+            // What we write must read back at the next launch: the file on disk is left as it is.
+            if (!failing) log.Line($"The {what} have grown to {json.Length} bytes, more than the {MaxBytes} a file may hold, so they are not saved to {Path}; the last saved file is kept and the game goes on with them in memory.");
+            failing = true;
+            nextTry = now + RetryDelay;
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -129,16 +167,18 @@ public sealed class JsonDataFile
     void KeepAside(string problem, Exception e)
     {
         string first = Path + ".damaged-" + utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        bool folder = Directory.Exists(Path);
         for (int n = 1; n < 1000; n++)
         {
             string aside = n == 1 ? first : first + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            if (FileKind.Of(aside) != EntryKind.Missing) continue;
             try
             {
-                // Without overwrite the move fails rather than replace a copy that appeared meanwhile.
-                File.Move(Path, aside, overwrite: false);
+                // Neither move replaces a copy that appeared meanwhile.
+                if (folder) Directory.Move(Path, aside);
+                else File.Move(Path, aside, overwrite: false);
             }
-            catch (IOException) when (File.Exists(aside))
+            catch (IOException) when (FileKind.Of(aside) != EntryKind.Missing)
             {
                 continue;
             }
@@ -152,6 +192,33 @@ public sealed class JsonDataFile
             return;
         }
         Block($"{problem} ({e.Message}) and no free name was found to keep it under");
+    }
+
+    /// <summary>
+    /// A temporary file left by a crash is removed; anything else under its name (a folder with
+    /// content) is moved aside like a damaged file, so that writes can go through again.
+    /// </summary>
+    void ClearStaleTemp()
+    {
+        EntryKind kind = FileKind.Of(TempPath);
+        if (kind == EntryKind.Missing) return;
+        try
+        {
+            if (kind != EntryKind.Directory) File.Delete(TempPath);
+            else if (!Directory.EnumerateFileSystemEntries(TempPath).Any()) Directory.Delete(TempPath);
+            else
+            {
+                string aside = TempPath + ".damaged-" + utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+                Directory.Move(TempPath, aside);
+                log.Line($"A folder stood where the {what} are written first ({TempPath}); kept it as {aside} so that saving works again.");
+                return;
+            }
+            if (kind == EntryKind.Directory) log.Line($"Removed an empty folder that stood where the {what} are written first ({TempPath}), so that saving works again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Could not clear {TempPath} ({e.Message}); the {what} may not be saved this session.");
+        }
     }
 
     void Block(string reason)

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Stompede.Tests.Desktop;
+
+/// <summary>Runs only where a virtual display can be made; in CI it must always run.</summary>
+public sealed class NeedsVirtualDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsVirtualDisplayTheoryAttribute()
+    {
+        if (WindowSmokeTest.FindOnPath("xvfb-run") == null && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so the display tests cannot run here.";
+    }
+}
+
+/// <summary>Displays on which no game window can be made: the game says what is missing and exits with 3, never crashes.</summary>
+public sealed class WindowProbeTests
+{
+    [NeedsVirtualDisplayTheory]
+    [InlineData("-screen 0 1280x720x24 -extension GLX", "", "offers no OpenGL (its GLX extension is missing)")]
+    [InlineData("-screen 0 1280x720x8", "", "its screen has 8 bits per pixel")]
+    [InlineData("-screen 0 1280x720x24", "MESA_GL_VERSION_OVERRIDE=2.1", "the OpenGL found is version 2.1, older than the 3.3")]
+    public void A_display_without_the_graphics_the_game_needs_is_named_and_exits_with_3(string screen, string environment, string expected)
+    {
+        var start = new ProcessStartInfo(WindowSmokeTest.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string data = Directory.CreateTempSubdirectory("stompede-probe-").FullName;
+        foreach (string a in (string[])["-a", "-s", screen, "dotnet", WindowSmokeTest.DesktopAssembly(), "--frames", "30", "--data-dir", data]) start.ArgumentList.Add(a);
+        if (environment.Length > 0) start.Environment[environment[..environment.IndexOf('=')]] = environment[(environment.IndexOf('=') + 1)..];
+        try
+        {
+            (int code, string log) = Finish(start);
+            Assert.True(code == 3, $"exit {code}: {log}");
+            Assert.Contains(expected, log, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run -a", log, StringComparison.Ordinal);
+            Assert.Contains("--headless", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("wayland-0", "only a Wayland display is set (WAYLAND_DISPLAY=wayland-0)")]
+    [InlineData(null, "no display to open a window on")]
+    public void Without_an_x_display_the_game_says_so_and_exits_with_3(string? wayland, string expected)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string data = Directory.CreateTempSubdirectory("stompede-probe-").FullName;
+        foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--frames", "30", "--data-dir", data]) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (wayland != null) start.Environment["WAYLAND_DISPLAY"] = wayland;
+        try
+        {
+            (int code, string log) = Finish(start);
+            Assert.True(code == 3, $"exit {code}: {log}");
+            Assert.Contains(expected, log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static (int code, string log) Finish(ProcessStartInfo start)
+    {
+        using Process p = Process.Start(start)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return (p.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+}
