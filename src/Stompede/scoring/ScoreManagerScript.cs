@@ -23,6 +23,10 @@ public sealed class ScoreManagerScript : Component
     const float BoardHeight = 0.7f;
     const int MaxMultiplierToRaise = 7;
 
+    // Boards kept for reuse: the oldest, by then far behind the camera, is planted again ahead, so a
+    // long run neither makes new boards nor keeps every board it ever passed.
+    const int BoardsKept = 4;
+
     /// <summary>Shows the run's total score (authored).</summary>
     public UiLabel? scoreText;
 
@@ -107,6 +111,8 @@ public sealed class ScoreManagerScript : Component
     Action resetCombo = null!;
     Action startComboMultFade = null!;
     int shownTotalScore = int.MinValue;
+    readonly SceneObject?[] boards = new SceneObject?[BoardsKept];
+    Quaternion boardRotation = Quaternion.Identity;
 
     protected internal override void Created()
     {
@@ -126,6 +132,20 @@ public sealed class ScoreManagerScript : Component
         Game.Summary.Set("distancePoints", currentDistPoints);
         Game.Summary.Set("boards", distBoardIndex - 1);
         CallAfter("CheckAchievs", 1f, CheckAchievs);
+        MakeBoards();
+    }
+
+    // Made while the scene starts, hidden until their distance comes.
+    void MakeBoards()
+    {
+        if (distBoardTemplate == null) return;
+        for (int i = 0; i < BoardsKept; i++)
+        {
+            SceneObject board = Game.CreateFromTemplate(distBoardTemplate, Vector3.Zero, Quaternion.Identity);
+            boardRotation = board.Rotation;
+            board.SetActive(false);
+            boards[i] = board;
+        }
     }
 
     protected internal override void EachFrame()
@@ -262,9 +282,13 @@ public sealed class ScoreManagerScript : Component
         float r = Random.Range(-1f, 1f);
         float s = r >= 0f ? 1f : -1f;
         var position = new Vector3(-s * distBoardXPos, BoardHeight, playerPos!.Position.Z + distFromPlayerBoardToSpawn * distScoreMultiplicator);
-        SceneObject board = Game.CreateFromTemplate(distBoardTemplate!, position, Quaternion.Identity);
-        board.Rotation = Quaternion.Concatenate(GameMath.YawDegrees(s * distBoardYRotation), board.Rotation);
+        int slot = (distBoardIndex - 1) % BoardsKept;
+        if (boards[slot] is not { IsDestroyed: false }) boards[slot] = Game.CreateFromTemplate(distBoardTemplate!, Vector3.Zero, Quaternion.Identity);
+        SceneObject board = boards[slot]!;
+        board.Position = position;
+        board.Rotation = Quaternion.Concatenate(GameMath.YawDegrees(s * distBoardYRotation), boardRotation);
         board.Get<DistanceBoardScript>()!.SetBoard(distIntervalBoard * distBoardIndex);
+        board.SetActive(true);
     }
 
     public int GetScore() => score + currentDistPoints;

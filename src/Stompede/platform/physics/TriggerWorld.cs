@@ -13,13 +13,14 @@ public sealed class TriggerWorld
 {
     readonly Game game;
     readonly List<Collider> incoming = [];
-    readonly List<(Collider trigger, Collider other)> entered = [];
+    readonly List<(Collider trigger, Collider other)> entered = new(32);
     // Triggers and plain colliders, each kept in the order of the near end of their bounds along z
     // from the last step, so that sorting them again costs little.
     readonly SweepList triggers = new();
     readonly SweepList plain = new();
-    HashSet<long> inside = [];
-    HashSet<long> next = [];
+    // Sized for a busy strip from the start, so the first crowded steps do not grow them.
+    HashSet<long> inside = new(256);
+    HashSet<long> next = new(256);
     int nextId;
 
     internal TriggerWorld(Game game) => this.game = game;
