@@ -120,3 +120,70 @@ public class RuntimeFrameBenchmarks
     [Benchmark]
     public void Frame() => host.Game.RunFrame();
 }
+
+/// <summary>
+/// One physics step's trigger check with many moving sphere volumes on a 600 m strip, made in an
+/// order that has nothing to do with where they stand (as pools and waves make them), among a box
+/// trigger every 5 m. Each step the spheres walk forward and those that leave the far end come
+/// back at the near end, so the order along the strip keeps changing a little. The cost should
+/// grow about linearly with the colliders; the allocation column must read 0 B.
+/// </summary>
+[MemoryDiagnoser]
+public class TriggerStepBenchmarks
+{
+    const float StripLength = 600f;
+
+    HeadlessHost host = null!;
+    SceneObject[] walkers = [];
+
+    [Params(1000, 10000)]
+    public int Colliders { get; set; }
+
+    sealed class Counter : Component, ITriggerEnterListener
+    {
+        public int entered;
+
+        public void TriggerEntered(SceneObject other) => entered++;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var rng = new GameRandom(5);
+        var made = new List<SceneObject>();
+        host = new HeadlessHost().Load("Bench", g =>
+        {
+            for (int i = 0; i < StripLength / 5f; i++)
+            {
+                SceneObject bush = g.CreateObject("Bush");
+                bush.Position = new Vector3(rng.Range(-4f, 4f), 0, i * 5f);
+                bush.Add<BoxVolume>().IsTrigger = true;
+                bush.Add<Counter>();
+            }
+            for (int i = 0; i < Colliders; i++)
+            {
+                SceneObject ant = g.CreateObject("Ant");
+                ant.Position = new Vector3(rng.Range(-5f, 5f), 0, rng.Range(0f, StripLength));
+                ant.Add<SphereVolume>().Radius = 0.15f;
+                made.Add(ant);
+            }
+        });
+        walkers = [.. made];
+        host.Frames(3);
+        for (int i = 0; i < 200; i++) Step();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            SceneObject ant = walkers[i];
+            Vector3 p = ant.LocalPosition;
+            p.Z += 0.01f + (i % 7) * 0.005f;
+            if (p.Z > StripLength) p.Z -= StripLength;
+            ant.LocalPosition = p;
+        }
+        host.Game.Triggers.Check();
+    }
+}

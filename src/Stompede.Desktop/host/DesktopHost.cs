@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     readonly Game game;
     readonly WindowOptions options;
     readonly FrameTimer timer = new();
+    readonly FramePacing pacing = new();
     readonly DesktopAudio? audio;
     GpuResources? gpu;
     SceneRenderer? scene;
@@ -46,6 +47,9 @@ public sealed class DesktopHost : IDisposable
     public double BytesPerFrame { get; private set; }
 
     public DesktopInput? Input { get; private set; }
+
+    /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
+    public FramePacing Pacing => pacing;
 
     /// <summary>Opens the window; null when no window could be made.</summary>
     public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio)
@@ -140,6 +144,7 @@ public sealed class DesktopHost : IDisposable
         LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
         Raylib.EndDrawing();
+        if (!saveScreenshot) pacing.Presented(Stopwatch.GetTimestamp());
     }
 
     void SaveScreenshot(string path)

@@ -151,6 +151,10 @@ public sealed class FootControllerScript : Component
     // The prints of this foot's landings, each shown for 20 s and then kept for a later landing.
     readonly FootprintTrail trail = new(20f);
 
+    // Prints made while the scene starts: 20 s of brisk walking (about two landings a second) in
+    // plain prints, and a few muddy ones.
+    const int PreparedPrints = 40, PreparedMudPrints = 8;
+
     // Made once, so a landing in mud hands the scheduler no fresh delegate.
     Action? mudStunEnd;
 
@@ -186,6 +190,9 @@ public sealed class FootControllerScript : Component
         SceneObject firstPrint = Game.CreateFromTemplate(footprintTemplate!, new Vector3(at.X, 0.15f, at.Z), shadow.Rotation,
             GameplayManagerScript.instance!.footprintsParent);
         Game.Destroy(firstPrint, 60f);
+        SceneObject? printsParent = GameplayManagerScript.instance!.footprintsParent;
+        trail.Prepare(Game, footprintTemplate!, PreparedPrints, printsParent);
+        if (mudFootprintTemplate != null) trail.Prepare(Game, mudFootprintTemplate, PreparedMudPrints, printsParent);
     }
 
     public void SelectFoot()

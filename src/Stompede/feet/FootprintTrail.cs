@@ -10,13 +10,27 @@ namespace Stompede.Feet;
 /// </summary>
 public sealed class FootprintTrail(float lifetime)
 {
-    readonly Queue<(SceneObject print, double hideAt)> shown = new();
-    readonly List<SceneObject> kept = [];
+    readonly Queue<(SceneObject print, double hideAt)> shown = new(64);
+    readonly List<SceneObject> kept = new(64);
 
     public float Lifetime => lifetime;
 
     /// <summary>Prints on the ground now.</summary>
     public int ShownCount => shown.Count;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> hidden prints of <paramref name="template"/> under
+    /// <paramref name="parent"/> ahead of play, so that landings take kept prints from the start.
+    /// </summary>
+    public void Prepare(Game game, Template template, int count, SceneObject? parent)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject print = game.CreateFromTemplate(template, Vector3.Zero, Quaternion.Identity, parent);
+            print.SetActive(false);
+            kept.Add(print);
+        }
+    }
 
     /// <summary>Leaves a print of <paramref name="template"/> at a point, as the newest child of <paramref name="parent"/>.</summary>
     public SceneObject Leave(Game game, Template template, Vector3 position, Quaternion rotation, SceneObject? parent)

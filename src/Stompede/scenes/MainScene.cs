@@ -4,6 +4,7 @@ using Stompede.Feet;
 using Stompede.Flow;
 using Stompede.Menus;
 using Stompede.Platform;
+using Stompede.Scoring;
 
 namespace Stompede.Scenes;
 
@@ -23,6 +24,7 @@ public static partial class MainScene
 
     public static void Build(Game game)
     {
+        NumberText.Prepare(); // the score's and the boards' texts, made off the game thread
         var parts = new MainSceneParts(game);
         AuthorFlow(parts);
         AuthorCamera(parts);

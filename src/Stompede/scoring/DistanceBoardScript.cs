@@ -9,5 +9,5 @@ public sealed class DistanceBoardScript : Component
     public UiLabel? distText;
 
     /// <summary>Labels the board with <paramref name="dist"/> followed by "m".</summary>
-    public void SetBoard(int dist) => distText!.Text = NumberText.Of(dist) + "m";
+    public void SetBoard(int dist) => distText!.Text = NumberText.Metres(dist);
 }

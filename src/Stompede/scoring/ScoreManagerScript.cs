@@ -21,10 +21,11 @@ public sealed class ScoreManagerScript : Component
     const int OneLegAchievementId = 13;
     const int OneLegAchievementDistance = 350;
     const float BoardHeight = 0.7f;
-
-    /// <summary>How far behind the feet a board must be, well out of the camera's sight, before it is reused for the next one.</summary>
-    const float BoardGoneBehind = 20f;
     const int MaxMultiplierToRaise = 7;
+
+    // Boards kept for reuse: the oldest, by then far behind the camera, is planted again ahead, so a
+    // long run neither makes new boards nor keeps every board it ever passed.
+    const int BoardsKept = 4;
 
     /// <summary>Shows the run's total score (authored).</summary>
     public UiLabel? scoreText;
@@ -110,6 +111,8 @@ public sealed class ScoreManagerScript : Component
     Action resetCombo = null!;
     Action startComboMultFade = null!;
     int shownTotalScore = int.MinValue;
+    readonly SceneObject?[] boards = new SceneObject?[BoardsKept];
+    Quaternion boardRotation = Quaternion.Identity;
 
     protected internal override void Created()
     {
@@ -129,6 +132,20 @@ public sealed class ScoreManagerScript : Component
         Game.Summary.Set("distancePoints", currentDistPoints);
         Game.Summary.Set("boards", distBoardIndex - 1);
         CallAfter("CheckAchievs", 1f, CheckAchievs);
+        MakeBoards();
+    }
+
+    // Made while the scene starts, hidden until their distance comes.
+    void MakeBoards()
+    {
+        if (distBoardTemplate == null) return;
+        for (int i = 0; i < BoardsKept; i++)
+        {
+            SceneObject board = Game.CreateFromTemplate(distBoardTemplate, Vector3.Zero, Quaternion.Identity);
+            boardRotation = board.Rotation;
+            board.SetActive(false);
+            boards[i] = board;
+        }
     }
 
     protected internal override void EachFrame()
@@ -260,31 +277,18 @@ public sealed class ScoreManagerScript : Component
 
     static bool BothLegsHurt() => PlayerHealthScript.instance is { } health && health.GetDamageOnBothLegs();
 
-    // Boards planted so far and still standing, oldest first. One that the feet have left far behind
-    // is moved ahead as the next board, so an endless run keeps only the few boards near the player.
-    readonly Queue<SceneObject> boards = new();
-
     void PlaceBoard()
     {
         float r = Random.Range(-1f, 1f);
         float s = r >= 0f ? 1f : -1f;
-        float feetZ = playerPos!.Position.Z;
-        var position = new Vector3(-s * distBoardXPos, BoardHeight, feetZ + distFromPlayerBoardToSpawn * distScoreMultiplicator);
-        SceneObject board;
-        if (boards.Count > 0 && !boards.Peek().IsDestroyed && boards.Peek().Position.Z < feetZ - BoardGoneBehind)
-        {
-            board = boards.Dequeue();
-            board.Position = position;
-            board.Rotation = Quaternion.Identity;
-        }
-        else
-        {
-            while (boards.Count > 0 && boards.Peek().IsDestroyed) boards.Dequeue();
-            board = Game.CreateFromTemplate(distBoardTemplate!, position, Quaternion.Identity);
-        }
-        boards.Enqueue(board);
-        board.Rotation = Quaternion.Concatenate(GameMath.YawDegrees(s * distBoardYRotation), board.Rotation);
+        var position = new Vector3(-s * distBoardXPos, BoardHeight, playerPos!.Position.Z + distFromPlayerBoardToSpawn * distScoreMultiplicator);
+        int slot = (distBoardIndex - 1) % BoardsKept;
+        if (boards[slot] is not { IsDestroyed: false }) boards[slot] = Game.CreateFromTemplate(distBoardTemplate!, Vector3.Zero, Quaternion.Identity);
+        SceneObject board = boards[slot]!;
+        board.Position = position;
+        board.Rotation = Quaternion.Concatenate(GameMath.YawDegrees(s * distBoardYRotation), boardRotation);
         board.Get<DistanceBoardScript>()!.SetBoard(distIntervalBoard * distBoardIndex);
+        board.SetActive(true);
     }
 
     public int GetScore() => score + currentDistPoints;

@@ -23,3 +23,22 @@ public sealed class FrameTimerTests
         Assert.Equal(72, frames);
     }
 }
+
+public sealed class FramePacingTests
+{
+    [Fact]
+    public void The_worst_gap_and_the_long_gaps_come_from_the_presented_frames()
+    {
+        var pacing = new FramePacing();
+        long t = 1_000_000;
+        pacing.Presented(t);
+        Assert.True(pacing.StartToFirstFrameMilliseconds >= 0, "The start of the process is known on this system.");
+        foreach (double ms in (double[])[16.7, 16.6, 55.0, 16.7, 21.0, 33.4, 16.7])
+        {
+            t += (long)(ms / 1000.0 * System.Diagnostics.Stopwatch.Frequency);
+            pacing.Presented(t);
+        }
+        Assert.Equal(55.0, pacing.WorstGapMilliseconds, 1);
+        Assert.Equal(3, pacing.LongGaps);
+    }
+}

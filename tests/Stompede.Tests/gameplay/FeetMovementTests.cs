@@ -119,7 +119,8 @@ public class FeetMovementTests
         var f = new WalkFixture();
         f.Mover.Owner.Position = new Vector3(0f, 0f, -1000f); // the camera never catches up
         IReadOnlyList<SceneObject> prints = f.Manager.footprintsParent!.Children;
-        int atStart = prints.Count; // the prints of the feet standing, which last longer
+        int atStart = f.Footprints; // the prints of the feet standing, which last longer
+        int made = prints.Count; // those and the prints made ahead for the landings
         f.Left.SteppedOnMud();
         f.LiftAndRelease(LeftFinger);
         f.Host.RunUntil(() => f.Left.legIdle, 120);
@@ -142,7 +143,8 @@ public class FeetMovementTests
         Assert.True(clean.ActiveSelf);
         Assert.False(muddy.ActiveSelf);
         Assert.Equal(f.Left.shadow!.Position.Z, clean.Position.Z, 3);
-        Assert.Equal(atStart + 2, prints.Count);
+        Assert.Equal(atStart + 1, f.Footprints);
+        Assert.Equal(made, prints.Count); // every landing took a print made ahead: nothing new during play
     }
 
     [Fact]

@@ -102,11 +102,11 @@ public class ScoreTests
         f.MoveFeetTo(start + 74.6f);
         f.Host.Frames(2);
         Assert.Equal(74, score.currentDistPoints);
-        Assert.Empty(f.Game.Objects.FindAll<DistanceBoardScript>());
+        Assert.Empty(Planted(f));
 
         f.MoveFeetTo(start + 75f);
         f.Host.Frames(2);
-        DistanceBoardScript first = Assert.Single(f.Game.Objects.FindAll<DistanceBoardScript>());
+        DistanceBoardScript first = Assert.Single(Planted(f));
         Assert.Equal("100m", first.distText!.Text);
         SceneObject board = first.Owner;
         Assert.Equal(0.7f, board.Position.Y, 4);
@@ -125,15 +125,25 @@ public class ScoreTests
         f.MoveFeetTo(start + 460f); // past the thresholds of boards 2, 3 and 4 at once
         f.Host.Frames(1);
         f.Host.Frames(1);
-        Assert.Equal(3, f.Game.Objects.FindAll<DistanceBoardScript>().Count());
+        Assert.Equal(3, Planted(f).Count());
         f.Host.Frames(5);
-        Assert.Equal(["100m", "200m", "300m", "400m"], f.Game.Objects.FindAll<DistanceBoardScript>().Select(b => b.distText!.Text));
+        Assert.Equal(["100m", "200m", "300m", "400m"], Planted(f).Select(b => b.distText!.Text));
         Assert.Equal(5, score.distBoardIndex);
         Assert.Equal(score.score + 460, score.GetScore());
         Assert.Equal("460", score.scoreText!.Text);
         Assert.Equal(460.0, f.Game.Summary.Get("distancePoints"));
         Assert.Equal(4.0, f.Game.Summary.Get("boards"));
+
+        // The fifth board is the first one planted again: the run keeps four boards however far it goes.
+        f.MoveFeetTo(start + 600f);
+        f.Host.Frames(2);
+        Assert.Equal("500m", first.distText!.Text);
+        Assert.Equal(start + 600f + 40f, board.Position.Z, 3);
+        Assert.Equal(4, Planted(f).Count());
     }
+
+    static IEnumerable<DistanceBoardScript> Planted(RunSceneFixture f) =>
+        f.Game.Objects.FindAll<DistanceBoardScript>().Where(b => b.Owner.ActiveInTree);
 
     [Fact]
     public void Steps_of_either_foot_are_counted()

@@ -139,6 +139,46 @@ public class TriggerTests
         Assert.Equal(expected, reported);
     }
 
+    [Fact]
+    public void Triggers_meet_triggers_and_a_collider_can_change_sleep_and_go()
+    {
+        var objects = new Dictionary<string, SceneObject>();
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            foreach ((string name, float z, bool trigger) in (ReadOnlySpan<(string, float, bool)>)[("A", 0f, true), ("B", 0.5f, true), ("C", 20f, false), ("D", 20.3f, false)])
+            {
+                SceneObject o = g.CreateObject(name);
+                o.Position = new Vector3(0, 0, z);
+                o.Add<SphereVolume>().IsTrigger = trigger;
+                o.Add<EnterCounter>();
+                objects[name] = o;
+            }
+        });
+        List<string> Entered(string name) => objects[name].Get<EnterCounter>()!.entered;
+        host.Frames(3);
+        Assert.Equal(["B"], Entered("A"));
+        Assert.Equal(["A"], Entered("B"));
+        Assert.Empty(Entered("C")); // two plain colliders never report
+
+        objects["C"].Get<Collider>()!.IsTrigger = true;
+        host.Frames(3);
+        Assert.Equal(["D"], Entered("C"));
+
+        // C sleeps while D walks over to the triggers at the front of the strip, then C wakes far behind.
+        objects["C"].SetActive(false);
+        objects["D"].Position = new Vector3(0, 0, 0.25f);
+        host.Frames(3);
+        Assert.Equal(["B", "D"], Entered("A"));
+        host.Game.Destroy(objects["B"]);
+        host.Frames(3);
+        objects["C"].Position = new Vector3(0, 0, 0.1f);
+        objects["C"].SetActive(true);
+        host.Frames(3);
+        Assert.Equal(["D", "A", "D"], Entered("C")); // D left C while it slept and met it again, after A by creation
+        Assert.Equal(["B", "D", "C"], Entered("A"));
+        Assert.Equal(4, host.Game.Triggers.OverlapCount); // A-C both ways, A-D, C-D: nothing of B is left
+    }
+
     // The reference overlap, written plainly: the sphere's centre against the (turned) box or sphere.
     static bool Overlaps(SceneObject trigger, SceneObject walker)
     {

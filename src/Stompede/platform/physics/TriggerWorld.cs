@@ -12,14 +12,16 @@ namespace Stompede.Platform;
 public sealed class TriggerWorld
 {
     readonly Game game;
-    readonly List<Collider> colliders = [];
-    readonly List<(Collider trigger, Collider other)> entered = [];
-    HashSet<long> inside = [];
-    HashSet<long> next = [];
-    WorldShape[] shapes = [];
-    int[] byLowZ = [];
+    readonly List<Collider> incoming = [];
+    readonly List<(Collider trigger, Collider other)> entered = new(32);
+    // Triggers and plain colliders, each kept in the order of the near end of their bounds along z
+    // from the last step, so that sorting them again costs little.
+    readonly SweepList triggers = new();
+    readonly SweepList plain = new();
+    // Sized for a busy strip from the start, so the first crowded steps do not grow them.
+    HashSet<long> inside = new(256);
+    HashSet<long> next = new(256);
     int nextId;
-    bool anyRemoved;
 
     internal TriggerWorld(Game game) => this.game = game;
 
@@ -30,65 +32,58 @@ public sealed class TriggerWorld
 
     internal int Register(Collider c)
     {
-        colliders.Add(c);
+        incoming.Add(c);
         return ++nextId;
     }
 
-    internal void Unregister() => anyRemoved = true;
-
     internal void Check()
     {
-        if (anyRemoved)
+        // Each collider's world shape once per step; the sweep reads only these. Removed colliders
+        // leave the lists here, and one that changed between trigger and plain joins the other list.
+        triggers.Refresh(isTrigger: true, incoming);
+        plain.Refresh(isTrigger: false, incoming);
+        for (int i = 0; i < incoming.Count; i++)
         {
-            anyRemoved = false;
-            colliders.RemoveAll(static c => c.IsRemoved);
+            Collider c = incoming[i];
+            if (c.IsRemoved) continue;
+            c.Shape = c.IsRunning ? WorldShape.Of(c) : default;
+            (c.IsTrigger ? triggers : plain).Add(c);
         }
-        int count = colliders.Count;
-        // Each collider's world shape once per step; the pair sweep reads only these.
-        if (shapes.Length < count)
-        {
-            int size = Math.Max(count, shapes.Length * 2);
-            Array.Resize(ref shapes, size);
-            Array.Resize(ref byLowZ, size);
-        }
-        for (int i = 0; i < count; i++)
-        {
-            shapes[i] = colliders[i].IsRunning ? WorldShape.Of(colliders[i]) : default;
-            byLowZ[i] = i;
-        }
-        // Broad phase along z, the strip's long axis: with the colliders ordered by the near end of
-        // their bounds, a collider can only meet those that start before its far end. Insertion sort,
-        // because the order barely changes from one step to the next.
-        for (int i = 1; i < count; i++)
-        {
-            int k = byLowZ[i];
-            float low = shapes[k].LowZ;
-            int j = i - 1;
-            while (j >= 0 && shapes[byLowZ[j]].LowZ > low)
-            {
-                byLowZ[j + 1] = byLowZ[j];
-                j--;
-            }
-            byLowZ[j + 1] = k;
-        }
+        incoming.Clear();
+        triggers.Sort();
+        plain.Sort();
+
+        // Broad phase along z, the strip's long axis, swept from the triggers only: pairs of plain
+        // colliders are never looked at. Walking both lists in order of their near ends, each
+        // collider meets those of the other list (and a trigger the later triggers) that start
+        // before its far end.
         next.Clear();
-        for (int a = 0; a < count; a++)
+        Collider[] t = triggers.Items, p = plain.Items;
+        float[] tLow = triggers.Low, pLow = plain.Low;
+        int tCount = triggers.Count, pCount = plain.Count;
+        for (int a = 0; a < tCount; a++)
         {
-            int i = byLowZ[a];
-            if (!shapes[i].Live) continue;
-            float highZ = shapes[i].HighZ;
-            for (int b = a + 1; b < count; b++)
+            Collider trigger = t[a];
+            if (!trigger.Shape.Live) continue;
+            float highZ = trigger.Shape.HighZ;
+            for (int b = a + 1; b < tCount && tLow[b] <= highZ; b++) Meet(trigger, t[b]);
+        }
+        int ti = 0, pi = 0;
+        while (ti < tCount && pi < pCount)
+        {
+            if (tLow[ti] <= pLow[pi])
             {
-                int j = byLowZ[b];
-                if (shapes[j].LowZ > highZ) break;
-                if (!shapes[j].Live) continue;
-                Collider first = colliders[i], second = colliders[j];
-                if (!first.IsTrigger && !second.IsTrigger) continue;
-                if (first.Owner == second.Owner || !WorldShape.Overlap(in shapes[i], in shapes[j])) continue;
-                // Report in creation order of the pair, whichever way the sweep met them.
-                if (i > j) (first, second) = (second, first);
-                if (first.IsTrigger) Touch(first, second);
-                if (second.IsTrigger) Touch(second, first);
+                Collider trigger = t[ti++];
+                if (!trigger.Shape.Live) continue;
+                float highZ = trigger.Shape.HighZ;
+                for (int b = pi; b < pCount && pLow[b] <= highZ; b++) Meet(trigger, p[b]);
+            }
+            else
+            {
+                Collider other = p[pi++];
+                if (!other.Shape.Live) continue;
+                float highZ = other.Shape.HighZ;
+                for (int b = ti; b < tCount && tLow[b] <= highZ; b++) Meet(t[b], other);
             }
         }
         (inside, next) = (next, inside);
@@ -119,6 +114,14 @@ public sealed class TriggerWorld
         entered.Clear();
     }
 
+    /// <summary>A trigger and a collider whose z ranges meet: the exact test, then the report.</summary>
+    void Meet(Collider trigger, Collider other)
+    {
+        if (!other.Shape.Live || trigger.Owner == other.Owner || !WorldShape.Overlap(in trigger.Shape, in other.Shape)) return;
+        Touch(trigger, other);
+        if (other.IsTrigger) Touch(other, trigger);
+    }
+
     static bool Before((Collider trigger, Collider other) a, (Collider trigger, Collider other) b) =>
         a.trigger.Id < b.trigger.Id || (a.trigger.Id == b.trigger.Id && a.other.Id < b.other.Id);
 
@@ -127,6 +130,92 @@ public sealed class TriggerWorld
         long key = ((long)trigger.Id << 32) | (uint)other.Id;
         next.Add(key);
         if (!inside.Contains(key)) entered.Add((trigger, other));
+    }
+
+    /// <summary>
+    /// Colliders ordered by the near end of their bounds along z, with those ends alongside. A
+    /// collider on an inactive object keeps its last place, so it does not travel through the list
+    /// while it sleeps.
+    /// </summary>
+    sealed class SweepList
+    {
+        public Collider[] Items = [];
+        public float[] Low = [];
+        public int Count;
+
+        public void Add(Collider c)
+        {
+            if (Count == Items.Length)
+            {
+                int size = Math.Max(16, Count * 2);
+                Array.Resize(ref Items, size);
+                Array.Resize(ref Low, size);
+            }
+            Items[Count] = c;
+            Low[Count] = c.Shape.Live ? c.Shape.LowZ : Count == 0 ? float.NegativeInfinity : Low[Count - 1];
+            Count++;
+        }
+
+        /// <summary>Works out each member's shape for this step, dropping removed members and handing those that changed kind to <paramref name="movers"/>.</summary>
+        public void Refresh(bool isTrigger, List<Collider> movers)
+        {
+            int kept = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                Collider c = Items[i];
+                if (c.IsRemoved) continue;
+                if (c.IsTrigger != isTrigger)
+                {
+                    movers.Add(c);
+                    continue;
+                }
+                if (c.IsRunning)
+                {
+                    c.Shape = WorldShape.Of(c);
+                    Low[kept] = c.Shape.LowZ;
+                }
+                else
+                {
+                    c.Shape = default;
+                    Low[kept] = Low[i];
+                }
+                Items[kept++] = c;
+            }
+            Array.Clear(Items, kept, Count - kept);
+            Count = kept;
+        }
+
+        /// <summary>
+        /// Insertion sort, since the order barely changes from one step to the next; when it does
+        /// (a pool placing many colliders far away at once), a full sort takes over, so a step never
+        /// costs more than sorting from scratch.
+        /// </summary>
+        public void Sort()
+        {
+            long budget = 8L * Count + 64;
+            for (int i = 1; i < Count; i++)
+            {
+                float low = Low[i];
+                if (!(Low[i - 1] > low)) continue;
+                Collider c = Items[i];
+                int j = i - 1;
+                while (j >= 0 && Low[j] > low)
+                {
+                    Low[j + 1] = Low[j];
+                    Items[j + 1] = Items[j];
+                    j--;
+                    if (--budget < 0)
+                    {
+                        Low[j + 1] = low;
+                        Items[j + 1] = c;
+                        Array.Sort(Low, Items, 0, Count);
+                        return;
+                    }
+                }
+                Low[j + 1] = low;
+                Items[j + 1] = c;
+            }
+        }
     }
 }
 
@@ -145,9 +234,13 @@ public abstract class Collider : Component
 
     internal int Id { get; private set; }
 
+    /// <summary>The volume in the world at the last check (not live while its object is inactive).</summary>
+    internal WorldShape Shape;
+
     protected internal sealed override void Created() => Id = Game.Triggers.Register(this);
 
-    protected internal sealed override void Destroyed() => Game.Triggers.Unregister();
+    // The next check drops a removed collider from its sweep list.
+    protected internal sealed override void Destroyed() { }
 
     /// <summary>The volume's centre in the world.</summary>
     public Vector3 WorldCenter => Vector3.Transform(Center, Owner.LocalToWorld);
@@ -194,7 +287,7 @@ struct WorldShape
     public float Radius;
     public float Bound;
 
-    /// <summary>Near and far ends of the bounding sphere along z (a dead shape sorts first and meets nothing).</summary>
+    /// <summary>Near and far ends of the bounding sphere along z (a dead shape meets nothing).</summary>
     public readonly float LowZ => Live ? Center.Z - Bound : float.NegativeInfinity;
 
     public readonly float HighZ => Live ? Center.Z + Bound : float.NegativeInfinity;
