@@ -287,6 +287,9 @@ public sealed class ScoreManagerScript : Component
         board.Get<DistanceBoardScript>()!.SetBoard(distIntervalBoard * distBoardIndex);
     }
 
+    // The distance is measured from the start point, which moves with the world.
+    protected internal override void WorldMovedBack(float distance) => startPoint.Z -= distance;
+
     public int GetScore() => score + currentDistPoints;
 
     public float GetDistance() => currentDistPoints;

@@ -23,12 +23,14 @@ public sealed class WindowProbeTests
     {
         var start = new ProcessStartInfo(WindowSmokeTest.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string data = Directory.CreateTempSubdirectory("stompede-probe-").FullName;
-        foreach (string a in (string[])["-a", "-s", screen, "dotnet", WindowSmokeTest.DesktopAssembly(), "--frames", "30", "--data-dir", data]) start.ArgumentList.Add(a);
+        // The game's own exit code is printed, as xvfb-run's may also tell of its own clean-up.
+        string game = $"dotnet '{WindowSmokeTest.DesktopAssembly()}' --frames 30 --data-dir '{data}'; echo \"game exit $?\"";
+        foreach (string a in (string[])["-a", "-s", screen, "sh", "-c", game]) start.ArgumentList.Add(a);
         if (environment.Length > 0) start.Environment[environment[..environment.IndexOf('=')]] = environment[(environment.IndexOf('=') + 1)..];
         try
         {
-            (int code, string log) = Finish(start);
-            Assert.True(code == 3, $"exit {code}: {log}");
+            (_, string log) = Finish(start);
+            Assert.Contains("game exit 3", log, StringComparison.Ordinal);
             Assert.Contains(expected, log, StringComparison.Ordinal);
             Assert.Contains("xvfb-run -a", log, StringComparison.Ordinal);
             Assert.Contains("--headless", log, StringComparison.Ordinal);

@@ -122,9 +122,12 @@ public class ScoreTests
         f.MoveFeetTo(start + 460f); // past the thresholds of boards 2, 3 and 4 at once
         f.Host.Frames(1);
         f.Host.Frames(1);
-        Assert.Equal(3, f.Game.Objects.FindAll<DistanceBoardScript>().Count());
+        Assert.Equal(2, f.Game.Objects.FindAll<DistanceBoardScript>().Count());
         f.Host.Frames(5);
-        Assert.Equal(["100m", "200m", "300m", "400m"], f.Game.Objects.FindAll<DistanceBoardScript>().Select(b => b.distText!.Text));
+        // The first board, left far behind, was moved ahead as the second.
+        Assert.Equal(["200m", "300m", "400m"], f.Game.Objects.FindAll<DistanceBoardScript>().Select(b => b.distText!.Text));
+        Assert.Same(board, f.Game.Objects.FindAll<DistanceBoardScript>().First().Owner);
+        Assert.Equal(start + 460f + 40f, board.Position.Z, 3);
         Assert.Equal(5, score.distBoardIndex);
         Assert.Equal(score.score + 460, score.GetScore());
         Assert.Equal("460", score.scoreText!.Text);
