@@ -73,4 +73,45 @@ public sealed class WindowProbeTests
         p.WaitForExit();
         return (p.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
     }
+
+    [NeedsVirtualDisplayFact]
+    public void When_the_display_goes_away_during_play_the_quit_is_saved_and_the_game_exits_with_3()
+    {
+        string xvfb = WindowSmokeTest.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing (package xvfb).");
+        int number = Enumerable.Range(300, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        string data = Directory.CreateTempSubdirectory("stompede-lost-").FullName;
+        using Process server = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, RedirectStandardError = true, UseShellExecute = false })!;
+        _ = server.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}")), "the virtual display did not start");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--start", "--data-dir", data]) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = $":{number}";
+            using Process game = Process.Start(start)!;
+            Task<string> output = game.StandardOutput.ReadToEndAsync();
+            Task<string> errors = game.StandardError.ReadToEndAsync();
+            // The settings are first written at the end of the first frame: the window is up and playing.
+            Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "prefs.json"))), "the game did not start playing");
+            server.Kill();
+            if (!game.WaitForExit(TimeSpan.FromMinutes(1))) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+
+            string log = output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult();
+            Assert.True(game.ExitCode == 3, $"exit {game.ExitCode}: {log}");
+            Assert.Contains("connection to the display was lost", log, StringComparison.Ordinal);
+            Assert.Contains("\"goToMenu\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static bool WaitFor(Func<bool> condition)
+    {
+        for (int i = 0; i < 600 && !condition(); i++) Thread.Sleep(100);
+        return condition();
+    }
 }
