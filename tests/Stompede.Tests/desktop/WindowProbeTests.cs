@@ -5,11 +5,7 @@ namespace Stompede.Tests.Desktop;
 /// <summary>Runs only where a virtual display can be made; in CI it must always run.</summary>
 public sealed class NeedsVirtualDisplayTheoryAttribute : TheoryAttribute
 {
-    public NeedsVirtualDisplayTheoryAttribute()
-    {
-        if (WindowSmokeTest.FindOnPath("xvfb-run") == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so the display tests cannot run here.";
-    }
+    public NeedsVirtualDisplayTheoryAttribute() => Skip = NeedsVirtualDisplayFactAttribute.WhyNoVirtualDisplay();
 }
 
 /// <summary>Displays on which no game window can be made: the game says what is missing and exits with 3, never crashes.</summary>
