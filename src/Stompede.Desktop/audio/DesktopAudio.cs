@@ -34,5 +34,8 @@ public sealed class DesktopAudio : IDisposable
         output.Pump();
     }
 
+    /// <summary>The game's world moved back along z: the sounds placed in it go along.</summary>
+    public void MoveSourcesBack(float distance) => mixer?.MoveSourcesBack(distance);
+
     public void Dispose() => output?.Dispose();
 }

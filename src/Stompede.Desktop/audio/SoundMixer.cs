@@ -204,6 +204,15 @@ public sealed class SoundMixer : IAudioEvents
 
     // ---- mixing ---------------------------------------------------------------------------------
 
+    /// <summary>The world moved back along z: sounds placed in it move with it (followed ones follow already).</summary>
+    public void MoveSourcesBack(float distance)
+    {
+        foreach (Instance s in slots)
+        {
+            if (s.InUse && s.Placed && s.Following == null) s.Position.Z -= distance;
+        }
+    }
+
     /// <summary>Where the ears are (the rendering camera): followed objects and pan and distance are taken from here for the next buffers.</summary>
     public void SetListener(Vector3 position, Vector3 right)
     {

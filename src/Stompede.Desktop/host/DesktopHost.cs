@@ -74,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         Input = new DesktopInput(game);
         game.Ports.Pause = Input;
         game.SceneLoaded.Subscribe(ApplyScreenSize);
+        if (audio != null) game.WorldMovedBack.Subscribe(audio.MoveSourcesBack);
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         ApplyScreenSize();

@@ -139,6 +139,13 @@ public sealed class FootControllerScript : Component
 
     public float camHalfResX = 800f;
 
+    // Where the lift started is kept in world coordinates.
+    protected internal override void WorldMovedBack(float distance)
+    {
+        pivotPos.Z -= distance;
+        oldPosition.Z -= distance;
+    }
+
     public float camHalfResY = 450f;
 
     public PlaySound? playSound;

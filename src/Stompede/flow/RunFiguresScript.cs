@@ -47,6 +47,9 @@ public sealed class RunFiguresScript : Component
     protected internal override void EachPhysicsStep()
     {
         Game.Summary.Set(Distance, MathF.Max(0f, feetPos!.Position.Z - startZ));
-        if (CameraMovementScript.instance is { } mover) Game.Summary.Set(CameraZ, mover.Owner.Position.Z);
+        // The camera's figure is where it would stand had the world never moved back.
+        if (CameraMovementScript.instance is { } mover) Game.Summary.Set(CameraZ, mover.Owner.Position.Z + Game.WorldOffsetZ);
     }
+
+    protected internal override void WorldMovedBack(float distance) => startZ -= distance;
 }

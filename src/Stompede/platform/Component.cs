@@ -60,6 +60,13 @@ public abstract class Component
     /// <summary>The application is quitting (called on every live component, before the store is flushed).</summary>
     protected internal virtual void Quitting() { }
 
+    /// <summary>
+    /// The world has just moved back by <paramref name="distance"/> along z (at the end of a frame, the
+    /// objects already moved): subtract it from every world z the component keeps of its own (a
+    /// start point, a position taken earlier). Called on active and inactive components alike.
+    /// </summary>
+    protected internal virtual void WorldMovedBack(float distance) { }
+
     // ---- scheduling ----------------------------------------------------------------------------
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/> of game time, under <paramref name="name"/>.</summary>

@@ -10,6 +10,7 @@ namespace Stompede.Platform;
 public sealed class Game
 {
     string? pendingScene;
+    float pendingWorldMove;
 
     public Game(ulong seed = 1, Ports? ports = null)
     {
@@ -61,6 +62,29 @@ public sealed class Game
     /// <summary>Raised after a new scene has been built and its components created.</summary>
     public EventList SceneLoaded { get; } = new();
 
+    /// <summary>
+    /// How far the world has been moved back along z since the scene was loaded (see
+    /// <see cref="MoveWorldBack"/>): a z plus this is where it would stand had the world never moved.
+    /// Kept in double precision, so a figure built on it stays exact however long the run.
+    /// </summary>
+    public double WorldOffsetZ { get; private set; }
+
+    /// <summary>
+    /// Raised at the end of a frame in which the world moved back, with the distance, after every
+    /// object and component has moved: for what keeps world positions outside the components (the
+    /// sound mixer's playing sounds).
+    /// </summary>
+    public EventList<float> WorldMovedBack { get; } = new();
+
+    /// <summary>
+    /// Asks for the whole world to move back along z by <paramref name="distance"/> at the end of this
+    /// frame, so an endless run stays near the origin where positions keep their fractions. Every root
+    /// object moves (children follow), then every component not destroyed, active or not, hears it in
+    /// <see cref="Component.WorldMovedBack"/> and moves the world positions it keeps of its own. Only
+    /// differences of positions may be seen by the player, so nothing on screen changes.
+    /// </summary>
+    public void MoveWorldBack(float distance) => pendingWorldMove += distance;
+
     /// <summary>Creates an empty, active object (under <paramref name="parent"/> when given).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.Create(name, parent);
 
@@ -109,6 +133,8 @@ public sealed class Game
     public void LoadSceneNow(string name)
     {
         pendingScene = null;
+        pendingWorldMove = 0f;
+        WorldOffsetZ = 0;
         Objects.DestroyScene();
         SceneName = name;
         SceneIndex = Scenes.IndexOf(name);
@@ -152,6 +178,14 @@ public sealed class Game
         {
             string name = pendingScene;
             LoadSceneNow(name);
+        }
+        if (pendingWorldMove != 0f)
+        {
+            float distance = pendingWorldMove;
+            pendingWorldMove = 0f;
+            Objects.MoveWorldBack(distance);
+            WorldOffsetZ += distance;
+            WorldMovedBack.Raise(distance);
         }
         Ui.EndFrame();
         Ports.Store.Flush();

@@ -31,6 +31,17 @@ public sealed class SceneObjects
 
     public int ComponentCount => all.Count;
 
+    /// <summary>Moves every root object back along z, then lets every component not destroyed move what it keeps.</summary>
+    internal void MoveWorldBack(float distance)
+    {
+        var by = new System.Numerics.Vector3(0f, 0f, distance);
+        for (int i = 0; i < roots.Count; i++) roots[i].Position -= by;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].removed) all[i].WorldMovedBack(distance);
+        }
+    }
+
     /// <summary>Scene objects alive now, children included (walks the whole tree: for summaries, not for every frame).</summary>
     public int CountObjects()
     {

@@ -291,6 +291,9 @@ public sealed class ScoreManagerScript : Component
         board.SetActive(true);
     }
 
+    // The distance is measured from the start point, which moves with the world.
+    protected internal override void WorldMovedBack(float distance) => startPoint.Z -= distance;
+
     public int GetScore() => score + currentDistPoints;
 
     public float GetDistance() => currentDistPoints;

@@ -44,6 +44,12 @@ public sealed class TileManagerScript : Component
     /// <summary>Tiles laid and recycled since the strip was laid out (for the run summary).</summary>
     public int tilesExchanged;
 
+    /// <summary>
+    /// Once the followed object is this far along z, the whole world moves back by a whole number
+    /// of tiles, so an endless run never reaches the distances where positions lose their fractions.
+    /// </summary>
+    public float moveWorldBackBeyond = 1000f;
+
     protected internal override void Created() => RegisterInstance(ref instance, "There's already a TileManagerScript instance.");
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
@@ -73,6 +79,15 @@ public sealed class TileManagerScript : Component
             Game.Summary.Set("tilesExchanged", tilesExchanged);
             ReportObstacles();
         }
+        if (z > moveWorldBackBeyond) Game.MoveWorldBack(MathF.Floor(z / tileLenght) * tileLenght);
+    }
+
+    // The next tile's place is measured from the manager's own place, which stays where it was
+    // authored, and compared with the bare offset: both keep to the strip as it moves back.
+    protected internal override void WorldMovedBack(float distance)
+    {
+        Owner.Position += new Vector3(0f, 0f, distance);
+        spawnZ -= distance;
     }
 
     Vector3 NextTilePosition() => Owner.Position + new Vector3(0f, 0f, spawnZ);

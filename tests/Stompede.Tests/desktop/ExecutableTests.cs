@@ -80,6 +80,7 @@ public sealed class ExecutableTests
             Assert.Equal(1.5, root.GetProperty("gameSeconds").GetDouble(), 3);
             Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
             Assert.Equal("MainScene", root.GetProperty("scene").GetString());
+            Assert.True(root.GetProperty("sceneObjects").GetInt32() > 100);
         }
         finally
         {

@@ -5,11 +5,7 @@ namespace Stompede.Tests.Desktop;
 /// <summary>Runs only where a virtual display can be made; in CI it must always run.</summary>
 public sealed class NeedsVirtualDisplayTheoryAttribute : TheoryAttribute
 {
-    public NeedsVirtualDisplayTheoryAttribute()
-    {
-        if (WindowSmokeTest.FindOnPath("xvfb-run") == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so the display tests cannot run here.";
-    }
+    public NeedsVirtualDisplayTheoryAttribute() => Skip = NeedsVirtualDisplayFactAttribute.WhyNoVirtualDisplay();
 }
 
 /// <summary>Displays on which no game window can be made: the game says what is missing and exits with 3, never crashes.</summary>
@@ -23,12 +19,14 @@ public sealed class WindowProbeTests
     {
         var start = new ProcessStartInfo(WindowSmokeTest.FindOnPath("xvfb-run")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string data = Directory.CreateTempSubdirectory("stompede-probe-").FullName;
-        foreach (string a in (string[])["-a", "-s", screen, "dotnet", WindowSmokeTest.DesktopAssembly(), "--frames", "30", "--data-dir", data]) start.ArgumentList.Add(a);
+        // The game's own exit code is printed, as xvfb-run's may also tell of its own clean-up.
+        string game = $"dotnet '{WindowSmokeTest.DesktopAssembly()}' --frames 30 --data-dir '{data}'; echo \"game exit $?\"";
+        foreach (string a in (string[])["-a", "-s", screen, "sh", "-c", game]) start.ArgumentList.Add(a);
         if (environment.Length > 0) start.Environment[environment[..environment.IndexOf('=')]] = environment[(environment.IndexOf('=') + 1)..];
         try
         {
-            (int code, string log) = Finish(start);
-            Assert.True(code == 3, $"exit {code}: {log}");
+            (_, string log) = Finish(start);
+            Assert.Contains("game exit 3", log, StringComparison.Ordinal);
             Assert.Contains(expected, log, StringComparison.Ordinal);
             Assert.Contains("xvfb-run -a", log, StringComparison.Ordinal);
             Assert.Contains("--headless", log, StringComparison.Ordinal);
@@ -70,5 +68,46 @@ public sealed class WindowProbeTests
         if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         return (p.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+
+    [NeedsVirtualDisplayFact]
+    public void When_the_display_goes_away_during_play_the_quit_is_saved_and_the_game_exits_with_3()
+    {
+        string xvfb = WindowSmokeTest.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing (package xvfb).");
+        int number = Enumerable.Range(300, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        string data = Directory.CreateTempSubdirectory("stompede-lost-").FullName;
+        using Process server = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, RedirectStandardError = true, UseShellExecute = false })!;
+        _ = server.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}")), "the virtual display did not start");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--start", "--data-dir", data]) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = $":{number}";
+            using Process game = Process.Start(start)!;
+            Task<string> output = game.StandardOutput.ReadToEndAsync();
+            Task<string> errors = game.StandardError.ReadToEndAsync();
+            // The settings are first written at the end of the first frame: the window is up and playing.
+            Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "prefs.json"))), "the game did not start playing");
+            server.Kill();
+            if (!game.WaitForExit(TimeSpan.FromMinutes(1))) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+
+            string log = output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult();
+            Assert.True(game.ExitCode == 3, $"exit {game.ExitCode}: {log}");
+            Assert.Contains("connection to the display was lost", log, StringComparison.Ordinal);
+            Assert.Contains("\"goToMenu\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static bool WaitFor(Func<bool> condition)
+    {
+        for (int i = 0; i < 600 && !condition(); i++) Thread.Sleep(100);
+        return condition();
     }
 }

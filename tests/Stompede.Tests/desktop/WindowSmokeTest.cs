@@ -6,11 +6,13 @@ namespace Stompede.Tests.Desktop;
 /// <summary>Runs only where a virtual display can be made; in CI it must always run.</summary>
 public sealed class NeedsVirtualDisplayFactAttribute : FactAttribute
 {
-    public NeedsVirtualDisplayFactAttribute()
-    {
-        if (WindowSmokeTest.FindOnPath("xvfb-run") == null && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth), so the real-window test cannot run here.";
-    }
+    public NeedsVirtualDisplayFactAttribute() => Skip = WhyNoVirtualDisplay();
+
+    /// <summary>Null where a virtual display can be made (or in CI, where it must); otherwise why not.</summary>
+    internal static string? WhyNoVirtualDisplay() =>
+        WindowSmokeTest.FindOnPath("xvfb-run") == null && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "xvfb-run is not installed (apt-get install xvfb xauth), so the real-window test cannot run here."
+            : null;
 }
 
 public sealed class WindowSmokeTest

@@ -80,6 +80,21 @@ public sealed class StoreOddEntryTests : IDisposable
     }
 
     [Fact]
+    public void A_link_left_where_the_temporary_file_goes_is_removed_and_never_written_through()
+    {
+        string outside = data.FileIn("outside");
+        File.CreateSymbolicLink(PrefsFile + ".tmp", outside);
+
+        var store = Open();
+        store.SetInt("totalRuns", 5);
+        store.Flush();
+
+        Assert.False(File.Exists(outside));
+        Assert.Null(new FileInfo(PrefsFile).LinkTarget);
+        Assert.Equal(5, Open().GetInt("totalRuns"));
+    }
+
+    [Fact]
     public void The_services_data_recover_from_a_folder_where_their_temporary_file_goes()
     {
         Directory.CreateDirectory(data.FileIn(LocalGameServices.FileName + ".tmp"));

@@ -34,6 +34,13 @@ public sealed class CameraRig : Component
 
     protected internal override void Created() => camera = Owner.Get<RenderCamera>();
 
+    // A blend under way goes on from the same place relative to the world.
+    protected internal override void WorldMovedBack(float distance)
+    {
+        fromPosition.Z -= distance;
+        basePosition.Z -= distance;
+    }
+
     protected internal override void AfterFrame()
     {
         camera ??= Owner.Get<RenderCamera>();

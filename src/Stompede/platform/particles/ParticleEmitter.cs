@@ -102,6 +102,13 @@ public sealed class ParticleEmitter : Component
     /// <summary>Removes every live particle.</summary>
     public void Clear() => Count = 0;
 
+    // Particles in world space move with the world; local ones ride on the emitter already.
+    protected internal override void WorldMovedBack(float distance)
+    {
+        if (!WorldSpace) return;
+        for (int i = 0; i < Count; i++) positions[i].Z -= distance;
+    }
+
     /// <summary>Throws out <paramref name="count"/> particles at once (as many as there is room for).</summary>
     public void Emit(int count)
     {

@@ -201,9 +201,11 @@ public sealed class JsonDataFile
     void ClearStaleTemp()
     {
         EntryKind kind = FileKind.Of(TempPath);
-        if (kind == EntryKind.Missing) return;
         try
         {
+            // A link is removed itself, whatever it points at (a write must never go through it).
+            if (new FileInfo(TempPath).LinkTarget != null) kind = EntryKind.RegularFile;
+            if (kind == EntryKind.Missing) return;
             if (kind != EntryKind.Directory) File.Delete(TempPath);
             else if (!Directory.EnumerateFileSystemEntries(TempPath).Any()) Directory.Delete(TempPath);
             else
