@@ -215,12 +215,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    // The log's debug lines of this frame, then forgotten.
+    // The log's debug lines of the frame that ended last (the game drops them at the next frame's end).
     void DrawDebugLines(DesktopLog? log)
     {
-        if (log == null || log.DebugLines.Count == 0) return;
-        foreach (var (from, to, colour) in log.DebugLines) Raylib.DrawLine3D(Handedness.Point(from), Handedness.Point(to), ToColor(colour));
-        log.DebugLines.Clear();
+        if (log == null || log.DebugLines.Shown.Count == 0) return;
+        IReadOnlyList<(Vector3 from, Vector3 to, Colour colour)> lines = log.DebugLines.Shown;
+        for (int i = 0; i < lines.Count; i++) Raylib.DrawLine3D(Handedness.Point(lines[i].from), Handedness.Point(lines[i].to), ToColor(lines[i].colour));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
     }

@@ -147,6 +147,7 @@ public sealed class Game
 
     void EndFrame()
     {
+        Ports.Log.FrameEnded();
         Objects.EndOfFrame();
         if (pendingScene != null)
         {
