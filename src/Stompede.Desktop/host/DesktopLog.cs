@@ -3,12 +3,14 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>The game's log on standard error; debug lines are kept for the next drawn frame only.</summary>
+/// <summary>The game's log on standard error; the window draws the debug lines of the frame that ended last.</summary>
 public sealed class DesktopLog(TextWriter output) : ILog
 {
-    public List<(Vector3 from, Vector3 to, Colour colour)> DebugLines { get; } = [];
+    public DebugLineBuffer DebugLines { get; } = new();
 
     public void Line(string text) => output.WriteLine(text);
 
-    public void DebugLine(Vector3 from, Vector3 to, Colour colour) => DebugLines.Add((from, to, colour));
+    public void DebugLine(Vector3 from, Vector3 to, Colour colour) => DebugLines.Add(from, to, colour);
+
+    public void FrameEnded() => DebugLines.FrameEnded();
 }

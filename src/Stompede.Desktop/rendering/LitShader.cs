@@ -64,12 +64,44 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The same light for meshes drawn many times in one call: each copy's model matrix comes in
+    // per instance instead of as a uniform. Normals are turned by the matrix itself, which is exact
+    // for the even scales of walking ants and near enough for the flattened ones.
+    const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
     readonly int sunDirectionLoc, sunColourLoc, ambientLoc, fogColourLoc, fogRangeLoc, viewPositionLoc, surfaceLoc;
     Vector2 lastSurface = new(-1);
 
-    public LitShader()
+    /// <param name="instanced">For <see cref="Raylib.DrawMeshInstanced(Mesh, Material, Matrix4x4[], int)"/>: the model matrix is a per-instance attribute.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced)
+        {
+            // The graphics library feeds the instances' matrices to the attribute at the model matrix's slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
         sunDirectionLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColourLoc = Raylib.GetShaderLocation(Shader, "sunColour");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColour");

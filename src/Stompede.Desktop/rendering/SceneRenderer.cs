@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
     readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, FogColour);
+    readonly InstancedMeshBatch instanced;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -42,7 +43,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        instanced = new InstancedMeshBatch(gpu, whiteTexture);
     }
+
+    /// <summary>Copies of batched meshes (the ants) drawn by the last <see cref="Draw"/>, and the draw calls they took.</summary>
+    public int BatchedInstances => instanced.Instances;
+
+    public int BatchedDrawCalls => instanced.DrawCalls;
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -66,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Raylib.BeginMode3D(camera);
         shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
+        instanced.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
 
         transparent.Clear();
         shadowCasters.Clear();
@@ -75,8 +83,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (all[i] is not MeshRenderer r || !r.IsRunning || !r.Visible || r.Mesh == null) continue;
             if (r.CastsShadow) shadowCasters.Add(r);
             if (r.Material is { Transparent: true } || r.Tint.A < 0.999f) transparent.Add(r);
+            else if (r.Mesh.Batched) instanced.Add(r);
             else DrawRenderer(r);
         }
+        instanced.Draw();
+        DrawCalls += instanced.DrawCalls;
 
         DrawShadows();
 
@@ -215,12 +226,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    // The log's debug lines of this frame, then forgotten.
+    // The log's debug lines of the frame that ended last (the game drops them at the next frame's end).
     void DrawDebugLines(DesktopLog? log)
     {
-        if (log == null || log.DebugLines.Count == 0) return;
-        foreach (var (from, to, colour) in log.DebugLines) Raylib.DrawLine3D(Handedness.Point(from), Handedness.Point(to), ToColor(colour));
-        log.DebugLines.Clear();
+        if (log == null || log.DebugLines.Shown.Count == 0) return;
+        IReadOnlyList<(Vector3 from, Vector3 to, Colour colour)> lines = log.DebugLines.Shown;
+        for (int i = 0; i < lines.Count; i++) Raylib.DrawLine3D(Handedness.Point(lines[i].from), Handedness.Point(lines[i].to), ToColor(lines[i].colour));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
     }
@@ -254,6 +265,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shader.Dispose();
+        instanced.Dispose();
     }
 
     /// <summary>Back to front along the camera's view direction (farthest first).</summary>

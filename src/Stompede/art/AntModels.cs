@@ -58,7 +58,9 @@ internal static class AntModels
         // Mandibles.
         b.Rod(new Vector3(0.012f, 0.05f, 0.128f), new Vector3(0.004f, 0.045f, 0.145f), 0.005f, 4, legs);
         b.Rod(new Vector3(-0.012f, 0.05f, 0.128f), new Vector3(-0.004f, 0.045f, 0.145f), 0.005f, 4, legs);
-        return b.Build(name, flatShading: true);
+        Mesh mesh = b.Build(name, flatShading: true);
+        mesh.Batched = true; // ants are many and alike: windows draw each pose of each kind in one call
+        return mesh;
     }
 
     static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f + 0.04f, 1f), MathF.Min(c.G * f + 0.04f, 1f), MathF.Min(c.B * f + 0.04f, 1f), c.A);

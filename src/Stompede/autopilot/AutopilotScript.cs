@@ -1,16 +1,21 @@
 using System.Numerics;
 using Stompede.Camera;
+using Stompede.Enemies;
 using Stompede.Feet;
 using Stompede.Flow;
 using Stompede.Platform;
+using Stompede.World;
 
 namespace Stompede.Autopilot;
 
 /// <summary>
 /// A built-in player that walks the feet through the two joysticks exactly as a player's fingers
 /// would: touches at screen points, drags and releases on the UI, never a call on the feet. It taps
-/// the screen to start the run, then always lifts the rear foot, places it ahead of the other
-/// and keeps the feet a set lead ahead of the camera. It only reads the feet to time its touches.
+/// the screen to start the run, then lifts the rear foot, places it ahead of the other and keeps
+/// the feet a set lead ahead of the camera. It hunts too: it looks at the ants as a player would,
+/// brings the lifted foot down where it covers the most ants on the lawn within its reach, and
+/// lifts and shakes a leg that ants are climbing. It reads the feet and the ants only to decide and
+/// time its touches.
 /// </summary>
 public sealed class AutopilotScript : Component
 {
@@ -19,7 +24,7 @@ public sealed class AutopilotScript : Component
     const int LeftPointer = 41;
     const int RightPointer = 42;
 
-    enum Phase { Starting, Choosing, Lifting, Steering, Falling, Resting }
+    enum Phase { Starting, Choosing, Lifting, Shaking, Steering, Falling, Resting }
 
     public FloatingJoystick? leftJoystick;
     public FloatingJoystick? rightJoystick;
@@ -27,7 +32,7 @@ public sealed class AutopilotScript : Component
     public FootControllerScript? rightFoot;
 
     /// <summary>How far ahead of the camera the feet are kept, in world units: a step is taken whenever they are less far ahead.</summary>
-    public float lead = 4.2f;
+    public float lead = 4.6f;
 
     /// <summary>The usual stride: how far ahead of the other foot each step puts the lifted one.</summary>
     public float stride = 0.75f;
@@ -44,7 +49,28 @@ public sealed class AutopilotScript : Component
     /// <summary>The most frames a foot is steered before it is let go.</summary>
     public int maxSteerFrames = 40;
 
+    /// <summary>Ants at or above this climb level make the bot shake their leg.</summary>
+    public int shakeAtLevel = 5;
+
+    /// <summary>Finger swings of a shake, each held for <see cref="shakeSwingFrames"/>.</summary>
+    public int shakeSwings = 3;
+
+    public int shakeSwingFrames = 12;
+
+    /// <summary>Half the footprint the bot aims with, a little inside the one that squishes.</summary>
+    public Vector2 aimHalfSize = new(0.28f, 0.6f);
+
+    /// <summary>How far behind the other foot a hunting step may go.</summary>
+    public float huntBack = 0.3f;
+
+    /// <summary>The feet never hunt closer to the camera than this.</summary>
+    public float huntMinLead = 4.0f;
+
+    /// <summary>How far sideways from its lane a hunting foot may go.</summary>
+    public float huntSideways = 1.6f;
+
     Phase phase = Phase.Starting;
+    int swings;
     int frames;
     FootControllerScript? moving;
     FloatingJoystick? touched;
@@ -67,10 +93,11 @@ public sealed class AutopilotScript : Component
         {
             case Phase.Starting: TapToStart(); break;
             case Phase.Choosing: TouchRearFoot(); break;
-            case Phase.Lifting: if (frames >= 1) { phase = Phase.Steering; frames = 0; } break;
+            case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
+            case Phase.Shaking: Shake(); break;
             case Phase.Steering: Steer(); break;
             case Phase.Falling: if (moving!.legIdle) { phase = Phase.Resting; frames = 0; StepsTaken++; } break;
-            case Phase.Resting: if (frames >= maxRestFrames || (frames >= restFrames && FeetLead() < lead)) { phase = Phase.Choosing; frames = 0; } break;
+            case Phase.Resting: if (frames >= maxRestFrames || (frames >= restFrames && (FeetLead() < lead || AntsToHunt()))) { phase = Phase.Choosing; frames = 0; } break;
         }
     }
 
@@ -87,9 +114,30 @@ public sealed class AutopilotScript : Component
         }
     }
 
+    // Lifts the foot of a leg that ants are climbing high (to shake it), else the foot with ants to
+    // squish within its reach, else the rear foot.
     void TouchRearFoot()
     {
         bool right = rightFoot!.Owner.Position.Z < leftFoot!.Owner.Position.Z;
+        swings = 0;
+        int leftClimbers = Climbers(leftFoot, shakeAtLevel), rightClimbers = Climbers(rightFoot, shakeAtLevel);
+        // A shake costs a step's time: with the camera close, only ants about to bite are worth it.
+        bool roomToShake = FeetLead() >= lead - 0.8f;
+        if (!roomToShake)
+        {
+            leftClimbers = Climbers(leftFoot, EnemyMovementScript.DangerLevel);
+            rightClimbers = Climbers(rightFoot, EnemyMovementScript.DangerLevel);
+        }
+        if (leftClimbers > 0 || rightClimbers > 0)
+        {
+            right = rightClimbers > leftClimbers;
+            swings = shakeSwings;
+        }
+        else if (FeetLead() >= lead - 0.3f)
+        {
+            int leftPrey = BestHunt(leftFoot, out _), rightPrey = BestHunt(rightFoot, out _);
+            if (leftPrey > 0 || rightPrey > 0) right = rightPrey > leftPrey || (rightPrey == leftPrey && right);
+        }
         moving = right ? rightFoot : leftFoot;
         touched = right ? rightJoystick : leftJoystick;
         pointer = right ? RightPointer : LeftPointer;
@@ -98,6 +146,23 @@ public sealed class AutopilotScript : Component
         Game.Ui.TouchBegin(pointer, touchPoint);
         phase = Phase.Lifting;
         frames = 0;
+    }
+
+    // Swings the finger from side to side once the foot is up: the foot's shake gesture.
+    void Shake()
+    {
+        FootControllerScript foot = moving!;
+        if (foot.legAvailable && frames < maxSteerFrames) return; // not risen yet
+        if (frames % shakeSwingFrames != 1) return;
+        float radius = touched!.Background!.ScreenRect.Width * 0.5f;
+        float side = swings % 2 == 0 ? 0.85f : -0.85f;
+        fingerPoint = touchPoint + new Vector2(side, 0.6f) * radius;
+        Game.Ui.TouchMove(pointer, fingerPoint);
+        if (--swings <= 0)
+        {
+            phase = Phase.Steering;
+            frames = 0;
+        }
     }
 
     // Drags the finger to where the foot should go, and lets go once the foot is up and there.
@@ -111,10 +176,16 @@ public sealed class AutopilotScript : Component
         float goalZ = otherPos.Z + stride;
         if (cameraZ + lead - otherPos.Z > stride) goalZ = MathF.Min(cameraZ + lead, otherPos.Z + 0.95f * foot.movingFactorZ);
         float goalX = foot.isRight ? footX : -footX;
+        // Ants within reach come first, as long as the feet keep their lead on the camera.
+        if (FeetLead() >= lead - 0.3f && BestHunt(foot, out Vector2 prey) > 0)
+        {
+            goalX = prey.X;
+            goalZ = prey.Y;
+        }
 
         float v = (goalZ - foot.pivotPos.Z) / foot.movingFactorZ;
         float h = (goalX - foot.oldPosition.X) / foot.movingFactorX;
-        var input = new Vector2(Math.Clamp(h, -0.5f, 0.5f), Math.Clamp(v, 0.15f, 1f));
+        var input = new Vector2(Math.Clamp(h, -1f, 1f), Math.Clamp(v, -1f, 1f));
         if (input.Length() > 1f) input = Vector2.Normalize(input);
         float radius = touched!.Background!.ScreenRect.Width * 0.5f;
         fingerPoint = touchPoint + input * radius;
@@ -129,6 +200,94 @@ public sealed class AutopilotScript : Component
             phase = foot.legAvailable ? Phase.Resting : Phase.Falling;
             frames = 0;
         }
+    }
+
+    // Ants climbing this foot's leg high enough to be worth a shake.
+    int Climbers(FootControllerScript foot, int fromLevel)
+    {
+        if (SidesEnemySpawnManagerScript.instance is not { } spawner) return 0;
+        int n = 0;
+        List<EnemyMovementScript> ants = spawner.ants;
+        for (int i = 0; i < ants.Count; i++)
+        {
+            EnemyMovementScript a = ants[i];
+            if (a.dead || !a.isOnLeg || a.currentLegWaypointLevel < fromLevel) continue;
+            if (foot.isRight ? a.isOnRightLeg : a.isOnLeftLeg) n++;
+        }
+        return n;
+    }
+
+    static bool OnLawn(EnemyMovementScript a) => !a.dead && !a.isOnLeg && !a.fallingFromLeg && a.Owner.ActiveInTree;
+
+    bool AntsToHunt() => BestHunt(leftFoot!, out _) > 0 || BestHunt(rightFoot!, out _) > 0;
+
+    /// <summary>
+    /// The most ants on the lawn that one landing of <paramref name="foot"/> can cover within its reach
+    /// (sideways from where it stands, along the strip around the other foot, ahead of the camera),
+    /// and where to aim for them.
+    /// </summary>
+    int BestHunt(FootControllerScript foot, out Vector2 goal)
+    {
+        goal = default;
+        if (SidesEnemySpawnManagerScript.instance is not { } spawner || CameraMovementScript.instance is not { } mover) return 0;
+        FootControllerScript other = foot == leftFoot ? rightFoot! : leftFoot!;
+        Vector3 here = foot.Owner.Position, there = other.Owner.Position;
+        float lane = foot.isRight ? footX : -footX;
+        float minX = foot.isRight ? there.X + 0.8f : MathF.Max(here.X, lane) - foot.movingFactorX * 0.9f;
+        float maxX = foot.isRight ? MathF.Min(here.X, lane) + foot.movingFactorX * 0.9f : there.X - 0.8f;
+        minX = MathF.Max(minX, lane - huntSideways);
+        maxX = MathF.Min(maxX, lane + huntSideways);
+        float cameraZ = mover.Owner.Position.Z;
+        float minZ = MathF.Max(there.Z - huntBack, cameraZ + huntMinLead);
+        float maxZ = MathF.Min(there.Z + foot.movingFactorZ * 0.9f, cameraZ + foot.zLimits - 0.2f);
+        if (minX > maxX || minZ > maxZ) return 0;
+
+        int best = 0;
+        List<EnemyMovementScript> ants = spawner.ants;
+        for (int i = 0; i < ants.Count; i++)
+        {
+            EnemyMovementScript a = ants[i];
+            if (!OnLawn(a)) continue;
+            Vector3 p = a.Owner.Position;
+            var aim = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Z, minZ, maxZ));
+            if (MathF.Abs(aim.X - p.X) > aimHalfSize.X || MathF.Abs(aim.Y - p.Z) > aimHalfSize.Y) continue;
+            if (NearBush(aim)) continue;
+            int covered = 0;
+            for (int k = 0; k < ants.Count; k++)
+            {
+                EnemyMovementScript b = ants[k];
+                if (!OnLawn(b)) continue;
+                Vector3 q = b.Owner.Position;
+                if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Z - aim.Y) <= aimHalfSize.Y) covered++;
+            }
+            if (covered > best || (covered == best && covered > 0 && aim.Y > goal.Y))
+            {
+                best = covered;
+                goal = aim;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How close to a bush the bot never aims a hunting step (the bush's reach plus half a sole).</summary>
+    public float bushClearance = 1.15f;
+
+    // Whether a landing at this ground point would stomp into a bush on the strip.
+    bool NearBush(Vector2 aim)
+    {
+        if (TileManagerScript.instance is not { } tiles) return false;
+        List<SceneObject> active = tiles.activeTiles;
+        for (int t = 0; t < active.Count; t++)
+        {
+            if (active[t].Get<TileScript>() is not { } tile) continue;
+            foreach (ObstacleSlot slot in tile.obstacleSlots)
+            {
+                if (slot.type != ObstacleType.Bush || slot.obstacle is not { ActiveInTree: true } bush) continue;
+                Vector3 b = bush.Position;
+                if (MathF.Abs(b.X - aim.X) < bushClearance && MathF.Abs(b.Z - aim.Y) < bushClearance + 0.3f) return true;
+            }
+        }
+        return false;
     }
 
     // How far the point midway between the feet is ahead of the camera.

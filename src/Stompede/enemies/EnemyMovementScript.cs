@@ -1,13 +1,430 @@
+using System.Numerics;
+using Stompede.Feet;
+using Stompede.Flow;
 using Stompede.Platform;
 
 namespace Stompede.Enemies;
 
 /// <summary>
-/// An ant's walking and climbing. Only the piece the pool calls exists so far; the ants' behaviour
-/// arrives with the ants themselves.
+/// An ant's walking and climbing. On the ground it walks, zigzagging, to the closest entry node of
+/// the nearer leg whose foot is down; there it latches on and climbs the leg's graph of nodes, taking
+/// a random branch at each. From the 7th node on it counts toward that leg's danger warning; on a
+/// final node it hurts the legs once and its climb is over. A shake of that foot throws it off: it
+/// falls, lands and seeks a leg again. A foot landing on it while it is on the ground takes its
+/// <c>stepDamage</c>; every landing makes it choose its target again a tenth of a second later.
 /// </summary>
 public sealed class EnemyMovementScript : Component
 {
-    /// <summary>Copies the shared scene references of the side spawner (waiting for the ants).</summary>
-    public void SetReferences() { }
+    /// <summary>The climb level at which an ant counts toward its leg's danger warning.</summary>
+    public const int DangerLevel = 7;
+
+    /// <summary>Speed on the ground, units per second.</summary>
+    public float moveSpeed = 1.5f;
+
+    /// <summary>Speed while climbing.</summary>
+    public float onLegMoveSpeed = 1f;
+
+    /// <summary>A node counts as reached closer than this.</summary>
+    public float minDist = 0.3f;
+
+    /// <summary>Damage dealt to the legs on reaching a final node.</summary>
+    public float damage = 10f;
+
+    /// <summary>Rate of the fall after a shake.</summary>
+    public float fallingSpeed = 2f;
+
+    /// <summary>
+    /// Sideways push of the zigzag per physics step; multiplied once by a random factor on creation.
+    /// It must stay below one step of walking, or the ant turns circles instead of swaying.
+    /// </summary>
+    public float zigZagAmplitude = 0.3f;
+
+    /// <summary>Half width (x) of a foot's footprint for the stomp test.</summary>
+    public float halfFootSizeX = 0.2f;
+
+    /// <summary>Half length (z) of a foot's footprint.</summary>
+    public float halfFootSizeZ = 0.5f;
+
+    /// <summary>Height at which the ant walks.</summary>
+    public float groundLevel = 0.13f;
+
+    /// <summary>Probability of turning to the other leg when the target leg is lifted.</summary>
+    public float chanceToChangeToOtherLeg = 0.6f;
+
+    public ParticleEmitter? trailPS;
+
+    public bool hasTrail;
+
+    public SceneObject? myTransform;
+
+    public Waypoint[] initialLeftLegWaypoints = [];
+
+    public Waypoint[] initialRightLegWaypoints = [];
+
+    public Waypoint[] underLegWaypoint = [];
+
+    /// <summary>The node the ant is heading for, or none.</summary>
+    public Waypoint? target;
+
+    /// <summary>The last node set as target; kept when <see cref="target"/> becomes none.</summary>
+    public SceneObject? targetTransform;
+
+    public EnemyHealthScript? myHealthScript;
+
+    /// <summary>The parent of the ants on the ground.</summary>
+    public SceneObject? enemiesParent;
+
+    /// <summary>The ground walker's next position, computed one step ahead.</summary>
+    public Vector3 lookAtTarget;
+
+    public FootControllerScript? leftLegScript;
+
+    public FootControllerScript? rightLegScript;
+
+    public bool goingToLeftLeg;
+    public bool goingToRightLeg;
+    public bool isOnLeg;
+    public bool isOnLeftLeg;
+    public bool isOnRightLeg;
+    public bool leftLegAvailable = true;
+    public bool rightLegAvailable = true;
+    public bool fallingFromLeg;
+    public bool canBeDamaged = true;
+    public bool dead;
+
+    public float fallingOffsetZ;
+    public float fallingOffsetX;
+    public float currentSpeed;
+    public float step;
+
+    /// <summary>Which of the side spawner's three zigzag waves the ant follows.</summary>
+    public int zigzagSpeedIndex;
+
+    /// <summary>Leg nodes reached in the current climb.</summary>
+    public int currentLegWaypointLevel;
+
+    /// <summary>Walking to the node under a lifted foot.</summary>
+    public bool followingUnder;
+
+    /// <summary>The climb ended on a final node (the ant bit the leg).</summary>
+    public bool finished;
+
+    // Made once per ant, so the re-choice after each landing hands the scheduler no fresh delegate.
+    Action? setClosestTarget;
+    Action<int>? legStepped;
+    Action<int>? fallFromLeg;
+    SidesEnemySpawnManagerScript? spawner;
+
+    protected internal override void Created()
+    {
+        legStepped = LegStepped;
+        fallFromLeg = FallFromLeg;
+        EventManagerScript.instance?.onStep.Subscribe(legStepped);
+        EventManagerScript.instance?.onShake.Subscribe(fallFromLeg);
+        setClosestTarget = SetClosestTarget;
+        myTransform = Owner;
+        zigZagAmplitude *= Random.Range(0.7f, 1.3f);
+        zigzagSpeedIndex = Random.Range(0, 3);
+        fallingOffsetX = Random.Range(-0.4f, 0.4f);
+        fallingOffsetZ = Random.Range(-0.4f, 0.4f);
+        myHealthScript = Owner.Get<EnemyHealthScript>();
+        currentSpeed = moveSpeed;
+        step = moveSpeed * Time.PhysicsStep;
+        SetReferences();
+        spawner?.ants.Add(this);
+    }
+
+    protected internal override void Destroyed()
+    {
+        spawner?.ants.Remove(this);
+        if (EventManagerScript.instance is not { } hub) return;
+        hub.onStep.Unsubscribe(legStepped!);
+        hub.onShake.Unsubscribe(fallFromLeg!);
+    }
+
+    /// <summary>Copies the graph, the feet and the ants' parent from the side spawner.</summary>
+    public void SetReferences()
+    {
+        spawner = SidesEnemySpawnManagerScript.instance;
+        if (spawner == null) return;
+        initialLeftLegWaypoints = spawner.initialLeftLegWaypoints;
+        initialRightLegWaypoints = spawner.initialRightLegWaypoints;
+        underLegWaypoint = spawner.underLegWaypoint;
+        leftLegScript = spawner.leftLegScript;
+        rightLegScript = spawner.rightLegScript;
+        enemiesParent = spawner.enemiesHolder;
+    }
+
+    protected internal override void EachPhysicsStep()
+    {
+        if (dead) return;
+        if (fallingFromLeg)
+        {
+            DetectGround();
+            FallingFromLeg();
+            return;
+        }
+        if (target == null) return;
+        if (goingToRightLeg && !rightLegScript!.legAvailable)
+        {
+            TargetLegLifted(1, Random.Range(0f, 1f));
+            goingToRightLeg = false;
+        }
+        else if (goingToLeftLeg && !leftLegScript!.legAvailable)
+        {
+            TargetLegLifted(0, Random.Range(0f, 1f));
+            goingToLeftLeg = false;
+        }
+        MoveToTarget();
+    }
+
+    /// <summary>The leg walked to was lifted: with a draw below the chance turn to the other leg, otherwise walk under the foot.</summary>
+    internal void TargetLegLifted(int legIndex, float draw)
+    {
+        if (draw < chanceToChangeToOtherLeg) SetClosestTarget();
+        else SetUnderTarget(legIndex);
+    }
+
+    /// <summary>Chooses the nearer leg whose foot is down and its closest entry node; none when both feet are up.</summary>
+    public void SetClosestTarget()
+    {
+        followingUnder = false;
+        goingToLeftLeg = false;
+        goingToRightLeg = false;
+        if (isOnLeg) return;
+        if (leftLegScript == null || rightLegScript == null)
+        {
+            target = null;
+            return;
+        }
+        leftLegAvailable = leftLegScript.legAvailable;
+        rightLegAvailable = rightLegScript!.legAvailable;
+        Vector3 here = myTransform!.Position;
+        if (leftLegAvailable && rightLegAvailable)
+        {
+            float toLeft = Vector3.Distance(here, initialLeftLegWaypoints[0].Owner.Position);
+            float toRight = Vector3.Distance(here, initialRightLegWaypoints[0].Owner.Position);
+            if (toLeft <= toRight) rightLegAvailable = false;
+            else leftLegAvailable = false;
+        }
+        Waypoint[] entries;
+        if (leftLegAvailable)
+        {
+            goingToLeftLeg = true;
+            entries = initialLeftLegWaypoints;
+        }
+        else if (rightLegAvailable)
+        {
+            goingToRightLeg = true;
+            entries = initialRightLegWaypoints;
+        }
+        else
+        {
+            target = null;
+            return;
+        }
+        float best = 1000f;
+        int index = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            float d = Vector3.Distance(here, entries[i].Owner.Position);
+            if (d < best)
+            {
+                best = d;
+                index = i;
+            }
+        }
+        target = entries[index];
+        targetTransform = target.Owner;
+        lookAtTarget = GameMath.MoveToward(here, targetTransform.Position, step);
+    }
+
+    void SetUnderTarget(int legIndex)
+    {
+        target = underLegWaypoint[legIndex];
+        targetTransform = target.Owner;
+        lookAtTarget = GameMath.MoveToward(myTransform!.Position, targetTransform.Position, step);
+        followingUnder = true;
+    }
+
+    void MoveToTarget()
+    {
+        step = currentSpeed * Time.PhysicsStep;
+        SceneObject me = myTransform!;
+        float d;
+        if (isOnLeg)
+        {
+            Vector3 goal = targetTransform!.Position;
+            Vector3 p = GameMath.MoveToward(me.Position, goal, step);
+            me.Position = p;
+            LookAtTarget();
+            d = Vector3.Distance(p, goal);
+        }
+        else
+        {
+            if (fallingFromLeg) return;
+            Vector3 t = targetTransform!.Position;
+            var g = new Vector3(t.X, groundLevel, t.Z);
+            Vector3 at = lookAtTarget;
+            me.Position = at;
+            Vector3 next = GameMath.MoveToward(at, g, step);
+            lookAtTarget = next + me.Right * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
+            me.FaceToward(lookAtTarget, me.Up);
+            d = Vector3.Distance(at, g);
+        }
+        if (d < minDist) NextWaypoint();
+    }
+
+    // Climbing, the ant faces the node it heads for with its back away from the leg: each node on a
+    // leg is turned so that its up points out of the leg's surface.
+    void LookAtTarget()
+    {
+        if (target == null) return;
+        myTransform!.FaceToward(targetTransform!.Position, targetTransform.Up);
+    }
+
+    void NextWaypoint()
+    {
+        if (!followingUnder)
+        {
+            currentLegWaypointLevel++;
+            if (!isOnLeg) LatchOn();
+        }
+        if (target!.lastWaypoint)
+        {
+            if (followingUnder)
+            {
+                // A path under a foot that ends: the ant just waits there for the next landing's re-choice.
+                target = null;
+                return;
+            }
+            FinishClimb();
+            return;
+        }
+        int k = Random.Range(1, 4);
+        target = k == 1 ? target.nextLeft : k == 2 ? target.nextRight : target.nextMiddle;
+        targetTransform = target!.Owner;
+        if (currentLegWaypointLevel == DangerLevel && !followingUnder) LegOf()?.IncrAntsOnDangerZone();
+    }
+
+    void LatchOn()
+    {
+        myTransform!.SetParent(targetTransform);
+        isOnLeg = true;
+        canBeDamaged = false;
+        currentSpeed = onLegMoveSpeed;
+        if (hasTrail) trailPS?.Stop();
+        if (goingToLeftLeg) isOnLeftLeg = true;
+        if (goingToRightLeg) isOnRightLeg = true;
+        goingToLeftLeg = goingToRightLeg = false;
+    }
+
+    // The top of the leg: the ant bites once and its climb is over. It counted toward the warning
+    // only if it passed the danger level before this node, so only then does it take its count back;
+    // one that ends exactly at the danger level never raises it, so no warning stays behind.
+    void FinishClimb()
+    {
+        FootControllerScript? leg = LegOf();
+        int legIndex = isOnLeftLeg ? 0 : 1;
+        if (leg != null)
+        {
+            if (currentLegWaypointLevel > DangerLevel) leg.DecrAntsOnDangerZone();
+            PlayerHealthScript.instance?.TakeDamage(damage, legIndex);
+        }
+        finished = true;
+        Died();
+        myHealthScript?.Finished();
+    }
+
+    FootControllerScript? LegOf() => isOnLeftLeg ? leftLegScript : isOnRightLeg ? rightLegScript : null;
+
+    /// <summary>A foot landed: the stomp test, then the re-choice of target a tenth of a second later.</summary>
+    public void LegStepped(int id)
+    {
+        if (dead) return;
+        Vector3 f = (id != 0 ? rightLegScript! : leftLegScript!).Owner.Position;
+        Vector3 p = myTransform!.Position;
+        bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
+            && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
+        if (under && !isOnLeg && canBeDamaged && myHealthScript != null)
+        {
+            myHealthScript.currentHP -= myHealthScript.stepDamage;
+            if (myHealthScript.currentHP <= 0) myHealthScript.Die();
+        }
+        CallAfter("SetClosestTarget", 0.1f, setClosestTarget!);
+    }
+
+    /// <summary>A foot was shaken: an ant climbing that leg is thrown off.</summary>
+    public void FallFromLeg(int id)
+    {
+        if (!isOnLeg || dead) return;
+        if (!(id == 0 && isOnLeftLeg) && !(id == 1 && isOnRightLeg)) return;
+        if (currentLegWaypointLevel >= DangerLevel) LegOf()?.DecrAntsOnDangerZone();
+        currentLegWaypointLevel = 0;
+        fallingFromLeg = true;
+        canBeDamaged = false;
+        isOnLeg = isOnLeftLeg = isOnRightLeg = false;
+        currentSpeed = moveSpeed;
+        myTransform!.SetParent(enemiesParent);
+    }
+
+    void DetectGround()
+    {
+        SceneObject me = myTransform!;
+        Vector3 p = me.Position;
+        if (p.Y > 0.06f) return;
+        canBeDamaged = true;
+        me.LocalRotation = Quaternion.Identity;
+        me.Position = new Vector3(p.X, 0.111f, p.Z);
+        SetClosestTarget();
+        if (hasTrail) trailPS?.Play();
+        fallingFromLeg = false;
+    }
+
+    /// <summary>One step of the fall: a spherical interpolation toward a point below and a little aside.</summary>
+    public void FallingFromLeg()
+    {
+        SceneObject me = myTransform!;
+        Vector3 p = me.Position;
+        var goal = new Vector3(p.X + fallingOffsetX, -0.5f, p.Z + fallingOffsetZ);
+        me.Position = GameMath.Slerp(p, goal, Math.Clamp(Time.PhysicsStep * fallingSpeed, 0f, 1f));
+    }
+
+    /// <summary>The ant stops for good: its trail stops and it no longer moves or reacts.</summary>
+    public void Died()
+    {
+        if (hasTrail) trailPS?.Stop();
+        dead = true;
+    }
+
+    public void Undied()
+    {
+        dead = false;
+        SetClosestTarget();
+    }
+
+    /// <summary>
+    /// A stored ant handed out again starts its life on the ground: an ant that finished a climb
+    /// comes back to its pool from the top of a leg, so its climb is cleared here.
+    /// </summary>
+    internal void ClearClimb()
+    {
+        isOnLeg = isOnLeftLeg = isOnRightLeg = false;
+        fallingFromLeg = false;
+        followingUnder = false;
+        finished = false;
+        canBeDamaged = true;
+        currentLegWaypointLevel = 0;
+        currentSpeed = moveSpeed;
+    }
+
+    public bool GetIsOnLeg() => isOnLeg;
+
+    public bool GetDead() => dead;
+
+    public bool GetFallingFromLeg() => fallingFromLeg;
+
+    public bool GetCanBeDamaged() => canBeDamaged;
+
+    public void SetDead(bool value) => dead = value;
 }

@@ -98,6 +98,7 @@ public sealed class PlayerHealthScript : Component
         StopSequence("Heal");
         StartSequence("Heal", Heal());
         currentHealth -= damage;
+        Game.Summary.Add("hurts", 1);
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(50, 10);
         hurtFlashAnim!.Play("hurtFlash");
         ShowBorder();

@@ -173,6 +173,7 @@ public sealed class Game
 
     void EndFrame()
     {
+        Ports.Log.FrameEnded();
         Objects.EndOfFrame();
         if (pendingScene != null)
         {

@@ -30,6 +30,27 @@ public static class GameMath
 
     }
 
+    /// <summary>
+    /// Spherical interpolation of two points taken as vectors from the origin: the direction turns by
+    /// the fraction t of the angle between them, the length goes linearly from one to the other.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return Lerp(a, b, t);
+        Vector3 ua = a / la, ub = b / lb;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f));
+        Vector3 dir;
+        if (angle < 1e-5f) dir = ua;
+        else
+        {
+            float s = MathF.Sin(angle);
+            dir = ua * (MathF.Sin((1f - t) * angle) / s) + ub * (MathF.Sin(t * angle) / s);
+        }
+        return dir * (la + (lb - la) * t);
+    }
+
     /// <summary>Rotation about the vertical axis by the given degrees (positive turns forward toward the right).</summary>
     public static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(GameMath.Up, degrees * MathF.PI / 180f);
 

@@ -3,7 +3,9 @@ namespace Stompede.Platform;
 /// <summary>
 /// Delayed calls, repeating calls and timed sequences of every component, run once per frame after
 /// the frame updates. Entries are recycled, so steady scheduling allocates nothing. Everything a
-/// component scheduled stops when it is destroyed; while its object is inactive its entries wait.
+/// component scheduled stops when it is destroyed. A one-shot delayed call runs at its time whether
+/// or not its object is active (pooled objects stored away keep their pending calls few and on
+/// time); repeating calls and sequences wait while the object is inactive or the component disabled.
 /// </summary>
 public sealed class Scheduler
 {
@@ -127,7 +129,8 @@ public sealed class Scheduler
             Entry e = entries[i];
             if (e.dead) continue;
             if (e.owner.IsRemoved) { e.dead = true; anyDead = true; continue; }
-            if (!e.owner.IsRunning || clock.Frame < e.notBeforeFrame) continue;
+            if (clock.Frame < e.notBeforeFrame) continue;
+            if ((e.sequence != null || e.repeating) && !e.owner.IsRunning) continue;
             double now = e.realTime ? clock.RealTime : clock.GameTime;
             if (now + 1e-9 < e.due) continue;
             if (e.sequence != null)

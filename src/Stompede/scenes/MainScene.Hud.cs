@@ -54,12 +54,13 @@ public static partial class MainScene
         health.rightPlaySound = LegSoundPlayer(parts.rightFoot);
     }
 
-    // A sound player high on the leg, where the climbing ants hurt it.
+    // A sound player high on the leg, where the climbing ants bite it (the top of their climb, 4.6
+    // above the ground: 2.1 of the leg's own height, which is drawn 1.95 times taller).
     static PlaySound LegSoundPlayer(FootControllerScript foot)
     {
-        SceneObject leg = foot.Owner.Child("JeansLeg") ?? foot.Owner;
+        SceneObject leg = foot.Owner.Child("Model")!.Child("JeansLeg")!;
         SceneObject ear = leg.CreateChild("HurtSound");
-        ear.LocalPosition = new Vector3(0, 3f, 0);
+        ear.LocalPosition = new Vector3(0, 2.1f, 0);
         return ear.Add<PlaySound>();
     }
 

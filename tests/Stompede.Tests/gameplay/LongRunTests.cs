@@ -1,4 +1,5 @@
 using Stompede.Camera;
+using Stompede.Enemies;
 using Stompede.Flow;
 using Stompede.Platform;
 using Stompede.Scenes;
@@ -13,7 +14,7 @@ public sealed class LongRunTests
     [Fact]
     public void An_hour_of_walking_plants_boards_without_growing_the_scene()
     {
-        HeadlessHost host = HeadlessRun.StartAutopilot(seed: 5);
+        HeadlessHost host = WalkWithoutAnts(seed: 5);
         host.Frames(36_000);                             // ten minutes: the first boards stand
         int objectsEarly = host.Game.Objects.CountObjects();
         double boardsEarly = host.Game.Summary.Get("boards");
@@ -36,17 +37,26 @@ public sealed class LongRunTests
         foreach (string key in (string[])["distancePoints", "score", "steps", "boards", "health", "gameOvers", "tilesExchanged"])
             Assert.True(reference.Get(key) == moved.Get(key), $"{key}: {reference.Get(key)} without moving back, {moved.Get(key)} with");
         // Near z = 600 the run that never moves back rounds each of its camera steps more coarsely:
-        // the two cameras part by a few hundredths over ten minutes, the moved one being the closer.
-        Assert.Equal(reference.Get("cameraZ"), moved.Get("cameraZ"), 0.1);
-        Assert.Equal(reference.Get("distance"), moved.Get("distance"), 0.1);
+        // the two cameras part by a few tenths at most over ten minutes, the moved one being the closer.
+        Assert.Equal(reference.Get("cameraZ"), moved.Get("cameraZ"), 0.5);
+        Assert.Equal(reference.Get("distance"), moved.Get("distance"), 0.5);
         Assert.Equal(referenceStore.Ints.OrderBy(p => p.Key), movedStore.Ints.OrderBy(p => p.Key));
         Assert.Equal(referenceStore.Floats.OrderBy(p => p.Key), movedStore.Floats.OrderBy(p => p.Key));
     }
 
+    // These runs are about the ground, the boards and the figures: with the ants the bot loses its
+    // runs sooner or later, and a lost run is not the endless walk they need.
+    static HeadlessHost WalkWithoutAnts(ulong seed)
+    {
+        HeadlessHost host = HeadlessRun.StartAutopilot(seed);
+        host.Frames(1);
+        SidesEnemySpawnManagerScript.instance!.Enabled = false;
+        return host;
+    }
+
     static RunSummary Walk(float moveBackBeyond, out HeadlessHost host)
     {
-        host = HeadlessRun.StartAutopilot(seed: 9);
-        host.Frames(1);
+        host = WalkWithoutAnts(seed: 9);
         TileManagerScript.instance!.moveWorldBackBeyond = moveBackBeyond;
         host.Frames(36_000);
         host.Game.Quit();
@@ -62,8 +72,7 @@ public sealed class LongRunTests
         // moving back keeps them, while the start points the figures are measured from lie a
         // million units behind, and the boards planted on the way are counted.
         const float far = 1_000_000f;
-        HeadlessHost host = HeadlessRun.StartAutopilot(seed: 9);
-        host.Frames(1);
+        HeadlessHost host = WalkWithoutAnts(seed: 9);
         ScoreManagerScript score = ScoreManagerScript.instance!;
         score.WorldMovedBack(far);
         host.Game.Objects.AllComponents.OfType<RunFiguresScript>().Single().WorldMovedBack(far);

@@ -17,6 +17,7 @@ public class PoolTests
         {
             Host.Load("Test", game =>
             {
+                game.CreateObject("Hub").Add<Stompede.Flow.EventManagerScript>();
                 Pool = game.CreateObject("Pool").Add<PoolingManagerScript>();
                 Pool.poolingTemplates = templates;
                 SceneObject spawner = game.CreateObject("Spawner");
@@ -31,7 +32,7 @@ public class PoolTests
     static Template Ant() => new("Ant", root =>
     {
         root.Add<EnemyMovementScript>();
-        root.Add<EnemyHealthScript>();
+        root.Add<EnemyHealthScript>().myModelTransform = root.CreateChild("Model");
     });
 
     [Fact]
@@ -107,7 +108,8 @@ public class PoolTests
         Assert.Equal(new Vector3(1, 0, 1), fresh.Position);
 
         f.Pool.StoreObject(fresh);
+        Assert.Same(f.Pool.Owner, fresh.Parent);
         Assert.Same(fresh, f.Pool.ReuseObjectAndReturn(new Vector3(2, 0, 2), Quaternion.Identity));
-        Assert.Same(f.Pool.Owner, fresh.Parent); // re-parenting a reused ant is its reuse hook's job
+        Assert.Same(f.Holder, fresh.Parent); // by the ant's reuse hook
     }
 }

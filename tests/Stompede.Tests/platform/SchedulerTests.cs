@@ -120,17 +120,23 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void Everything_of_a_component_stops_with_its_object_and_waits_while_it_is_inactive()
+    public void Everything_of_a_component_stops_with_its_object_and_only_delayed_calls_run_while_it_is_inactive()
     {
         var (host, t) = Host();
-        int calls = 0;
+        int calls = 0, ticks = 0;
         t.CallAfter("Vanish", 0.2f, () => calls++);
+        t.CallRepeating("Wait", 0.1f, 0.1f, () => ticks++);
         t.Owner.SetActive(false);
-        host.Seconds(0.5f);
+        host.Seconds(0.15f);
         Assert.Equal(0, calls);
+        host.Seconds(0.1f);
+        Assert.Equal(1, calls);   // at its time, though the object is inactive
+        Assert.Equal(0, ticks);   // a repeating call waits for the object
         t.Owner.SetActive(true);
         host.Frames(1);
         Assert.Equal(1, calls);
+        Assert.Equal(1, ticks);
+        t.CancelCalls("Wait");
 
         t.CallRepeating("Tick", 0f, 0.1f, () => calls++);
         host.Game.Destroy(t.Owner); // at the end of the frame: this frame's tick still runs

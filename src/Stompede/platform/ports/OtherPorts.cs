@@ -60,13 +60,41 @@ public interface ILog
     void Line(string text);
 
     void DebugLine(Vector3 from, Vector3 to, Colour colour);
+
+    /// <summary>The game calls this at the end of every frame: the lines of the frame become the ones shown, and older ones go.</summary>
+    void FrameEnded() { }
+}
+
+/// <summary>
+/// Debug lines "drawn for one frame": the lines of the frame being run, and the lines of the frame
+/// that ended last, which a window draws. Each frame's end drops the older ones, so a host that never
+/// draws keeps at most two frames of lines.
+/// </summary>
+public sealed class DebugLineBuffer
+{
+    List<(Vector3 from, Vector3 to, Colour colour)> drawing = [];
+    List<(Vector3 from, Vector3 to, Colour colour)> shown = [];
+
+    /// <summary>The lines of the frame that ended last.</summary>
+    public IReadOnlyList<(Vector3 from, Vector3 to, Colour colour)> Shown => shown;
+
+    /// <summary>Lines added in the frame being run.</summary>
+    public int Pending => drawing.Count;
+
+    public void Add(Vector3 from, Vector3 to, Colour colour) => drawing.Add((from, to, colour));
+
+    public void FrameEnded()
+    {
+        (shown, drawing) = (drawing, shown);
+        drawing.Clear();
+    }
 }
 
 public sealed class RecordingLog : ILog
 {
     public List<string> Lines { get; } = [];
 
-    public List<(Vector3 from, Vector3 to, Colour colour)> DebugLines { get; } = [];
+    public DebugLineBuffer DebugLines { get; } = new();
 
     /// <summary>Also echo lines to this writer (the desktop host points it at standard error).</summary>
     public TextWriter? Echo { get; set; }
@@ -77,5 +105,7 @@ public sealed class RecordingLog : ILog
         Echo?.WriteLine(text);
     }
 
-    public void DebugLine(Vector3 from, Vector3 to, Colour colour) => DebugLines.Add((from, to, colour));
+    public void DebugLine(Vector3 from, Vector3 to, Colour colour) => DebugLines.Add(from, to, colour);
+
+    public void FrameEnded() => DebugLines.FrameEnded();
 }

@@ -46,6 +46,12 @@ public sealed class Mesh
 
     public int Version { get; set; }
 
+    /// <summary>
+    /// Drawn many times a frame (the ants): a window draws all renderers of this mesh together, in
+    /// one call, with the material's own colour and no tint.
+    /// </summary>
+    public bool Batched { get; set; }
+
     public int TriangleCount => Indices.Length / 3;
 }
 

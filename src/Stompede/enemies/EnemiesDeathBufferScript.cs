@@ -1,0 +1,35 @@
+using Stompede.Platform;
+
+namespace Stompede.Enemies;
+
+/// <summary>
+/// Scores the flattened ants one a frame, in the order they were killed, so the score manager sees
+/// the squishes of one stomp arrive one frame apart. It runs while the game is paused too.
+/// </summary>
+public sealed class EnemiesDeathBufferScript : Component
+{
+    public static EnemiesDeathBufferScript? instance;
+
+    public Queue<EnemyHealthScript> deathBuffer = null!;
+
+    public bool emptyBuffer = true;
+
+    protected internal override void Created() => RegisterInstance(ref instance, "There's already a EnemiesDeathBufferScript instance.");
+
+    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+
+    protected internal override void FirstFrame() => deathBuffer ??= new Queue<EnemyHealthScript>(128);
+
+    protected internal override void EachFrame()
+    {
+        if (emptyBuffer) return;
+        deathBuffer.Dequeue().DeathTreatedOnBuffer();
+        emptyBuffer = deathBuffer.Count == 0;
+    }
+
+    public void AddToBuffer(EnemyHealthScript element)
+    {
+        (deathBuffer ??= new Queue<EnemyHealthScript>(128)).Enqueue(element);
+        emptyBuffer = false;
+    }
+}
