@@ -123,7 +123,11 @@ public static class Program
             json.WriteNumber("gameSeconds", Math.Round(game.Clock.GameTime, 4));
             json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
             json.WriteString("scene", game.SceneName);
-            foreach (string key in game.Summary.Keys) json.WriteNumber(key, game.Summary.Get(key));
+            foreach (string key in game.Summary.Keys)
+            {
+                if (game.Summary.IsFlag(key)) json.WriteBoolean(key, game.Summary.Get(key) != 0);
+                else json.WriteNumber(key, game.Summary.Get(key));
+            }
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

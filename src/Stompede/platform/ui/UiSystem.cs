@@ -39,7 +39,24 @@ public sealed class UiSystem
     readonly List<Held> held = [];
     bool canvasOrderDirty;
 
-    internal UiSystem(Game game) => this.game = game;
+    internal UiSystem(Game game)
+    {
+        this.game = game;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>Keyboard and gamepad use of the menus.</summary>
+    public UiNavigation Navigation { get; }
+
+    /// <summary>The button under the resting mouse, or null.</summary>
+    public UiButton? Hovered { get; private set; }
+
+    /// <summary>The mouse is over a screen point with no button held (hosts call it when it moves); the button under it shows its hover look.</summary>
+    public void Hover(Vector2 screenPoint)
+    {
+        Navigation.PointerMoved();
+        Hovered = HandlerAt(screenPoint) as UiButton;
+    }
 
     internal Game Game => game;
 
