@@ -23,6 +23,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     bool cursorShown = true;
     bool focused = true;
     Vector2 lastMouse = new(float.NaN);
+    bool lastMouseDown;
 
     public EventList PauseRequested { get; } = new();
 
@@ -54,8 +55,9 @@ public sealed class DesktopInput(Game game) : IPauseRequests
         // A wheel notch down shows what is further down a list: the content moves up.
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
-        if (!state.MouseDown && state.Mouse != lastMouse) game.Ui.Hover(InputMapper.ToUi(state.Mouse, height));
+        if (state.Mouse != lastMouse || state.MouseDown != lastMouseDown) game.Ui.Hover(InputMapper.ToUi(state.Mouse, height));
         lastMouse = state.Mouse;
+        lastMouseDown = state.MouseDown;
         if (pause) PauseRequested.Raise();
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused && !nowFocused) FocusLost.Raise();

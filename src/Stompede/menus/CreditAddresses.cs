@@ -20,4 +20,7 @@ public sealed record CreditAddresses(string Group, string Art, string GameDesign
         Programming: "https://stompede.example.org/team/code",
         MusicAndSound: "https://stompede.example.org/team/sound",
         ProjectManagement: "https://stompede.example.org/team/production");
+
+    /// <summary>The addresses the next gameplay scene is authored with (the shipped ones unless changed).</summary>
+    public static CreditAddresses Current { get; set; } = Default;
 }

@@ -31,14 +31,16 @@ public sealed class UIAntsManagerScript : Component
 
     int alive;
 
-    protected internal override void Created() =>
+    protected internal override void Created()
+    {
         RegisterInstance(ref instance, "There's already a UIAntsManagerScript instance.");
+        Game.Summary.Set(MenuAntsFigure, 0);
+    }
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
 
     protected internal override void FirstFrame()
     {
-        Game.Summary.Set(MenuAntsFigure, alive);
         StartSequence("SpawnAnts", SpawnAnts());
     }
 

@@ -12,7 +12,7 @@ namespace Stompede.Scenes;
 // later in the menu canvas draw above earlier ones, so the confirmations come last.
 public static partial class MainScene
 {
-    static readonly Colour PanelColour = new(0.06f, 0.11f, 0.09f, 0.94f);
+    static readonly Colour PanelColour = new(0.06f, 0.11f, 0.09f, 0.97f);
     static readonly Colour ShadeColour = new(0.02f, 0.04f, 0.03f, 0.55f);
     static readonly Colour PrimaryColour = Colour.Bytes(255, 214, 64);
     static readonly Colour SecondaryColour = Colour.Bytes(62, 122, 88);
