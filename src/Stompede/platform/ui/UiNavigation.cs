@@ -150,22 +150,26 @@ public sealed class UiNavigation
         return element.ScreenRect;
     }
 
-    // Laid out now, under the scope (and no nearer one), and a button or slider that reacts.
+    // Laid out on the screen now (a panel slid out of view keeps its buttons out of reach), under
+    // the scope and no nearer one, and a button or slider that reacts.
     bool IsFocusable(UiRect element, UiFocusScope? scope)
     {
         if (scope == null || !element.IsRunning || element.Owner.GetInAncestors<UiFocusScope>() != scope) return false;
-        if (!InDrawList(element)) return false;
+        if (!OnScreen(element)) return false;
         SceneObject owner = element.Owner;
         if (owner.Get<UiButton>() is { } button) return button.IsRunning && button.Interactable;
         return owner.Get<UiSlider>() is { } slider && slider.IsRunning && slider.Interactable;
     }
 
-    bool InDrawList(UiRect element)
+    bool OnScreen(UiRect element)
     {
         ReadOnlySpan<UiDrawItem> items = ui.DrawList;
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i].Element == element) return true;
+            if (items[i].Element != element) continue;
+            Vector2 centre = items[i].Rect.Centre;
+            // An entry scrolled out of its list can still be reached: moving to it scrolls it in.
+            return ui.ScreenPixelRect.Contains(centre) || (items[i].Clipped && ui.ScreenPixelRect.Contains(items[i].Clip.Centre));
         }
         return false;
     }
