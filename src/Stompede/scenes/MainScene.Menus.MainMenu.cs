@@ -42,6 +42,7 @@ public static partial class MainScene
         {
             if (menus.menuOptionsFullyShown) menus.PartiallyCloseMenuOptions();
             else if (menus.menuOptionsOpen) menus.ToggleMainMenuOptions();
+            else menus.quitConfirmation?.SetActive(true); // back from the menu itself leaves the game, after asking
         });
         return menu;
     }
@@ -109,15 +110,7 @@ public static partial class MainScene
         menus.slideButtonPlaySound = toggle.Owner.Add<PlaySound>();
 
         AuthorTabButtons(column, kit, menus);
-        SceneObject page = column.CreateChild("TabPage");
-        UiRect pageRect = page.Add<UiRect>();
-        pageRect.AnchorMin = pageRect.AnchorMax = pageRect.Pivot = new Vector2(0, 0.5f);
-        pageRect.Size = new Vector2(TabPageWidth, ColumnHeight);
-        UiImage pageImage = page.Add<UiImage>();
-        pageImage.Colour = PanelColour;
-        pageImage.Shape = ImageShape.RoundedRectangle;
-        pageImage.CornerRadius = 36f;
-        pageImage.BlocksPointer = true;
+        SceneObject page = ColumnPart(column, "TabPage", 0f, TabPageWidth);
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
@@ -133,20 +126,20 @@ public static partial class MainScene
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 1)).AnchoredPosition = new Vector2(-24, -24);
     }
 
+    /// <summary>A dark plate the column's height against its left (side 0) or right (side 1) edge.</summary>
+    static SceneObject ColumnPart(SceneObject column, string name, float side, float width)
+    {
+        SceneObject part = MenuKit.Plate(column, name, new Vector2(width, ColumnHeight));
+        part.Get<UiRect>()!.AnchorAt(new Vector2(side, 0.5f));
+        return part;
+    }
+
     static void Slide(AnimationPlayer player, string state, float fromX, float toX) =>
         player.AddState(state, ColumnSlideSeconds).Position.Key(0f, new Vector3(fromX, 0, 0)).Key(ColumnSlideSeconds, new Vector3(toX, 0, 0));
 
     static void AuthorTabButtons(SceneObject column, MenuKit kit, UIFunctionsManagerScript menus)
     {
-        SceneObject buttons = column.CreateChild("TabButtons");
-        UiRect rect = buttons.Add<UiRect>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
-        rect.Size = new Vector2(TabButtonsWidth, ColumnHeight);
-        UiImage back = buttons.Add<UiImage>();
-        back.Colour = PanelColour;
-        back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 36f;
-        back.BlocksPointer = true;
+        SceneObject buttons = ColumnPart(column, "TabButtons", 1f, TabButtonsWidth);
         SceneObject stack = buttons.CreateChild("Stack");
         UiRect stackRect = stack.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
         stackRect.Size = new Vector2(320, 0);

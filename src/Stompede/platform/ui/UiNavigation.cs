@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stompede.Platform;
@@ -34,15 +35,22 @@ public sealed class UiNavigation
     {
         get
         {
+            // The desktop asks at every poll: the answer is worked out once per layout.
+            if (scopeLayout == ui.LayoutCount && (cachedScope == null || cachedScope.IsRunning)) return cachedScope;
+            scopeLayout = ui.LayoutCount;
+            cachedScope = null;
             ReadOnlySpan<UiDrawItem> items = ui.DrawList;
-            for (int i = items.Length - 1; i >= 0; i--)
+            for (int i = items.Length - 1; i >= 0 && cachedScope == null; i--)
             {
-                UiFocusScope? scope = items[i].Element.Owner.GetInAncestors<UiFocusScope>();
-                if (scope != null && scope.IsRunning) return scope;
+                UiFocusScope? found = items[i].Element.Owner.GetInAncestors<UiFocusScope>();
+                if (found != null && found.IsRunning) cachedScope = found;
             }
-            return null;
+            return cachedScope;
         }
     }
+
+    UiFocusScope? cachedScope;
+    int scopeLayout = -1;
 
     /// <summary>The pointer moved: the focus stops being drawn until a key is used again.</summary>
     public void PointerMoved() => FocusVisible = false;
@@ -50,16 +58,7 @@ public sealed class UiNavigation
     /// <summary>Moves the focus one step (x right, y up), or a focused slider for left and right; false when no panel takes keys.</summary>
     public bool Move(Vector2 direction)
     {
-        ui.Layout();
-        UiFocusScope? scope = ActiveScope;
-        if (scope == null) return false;
-        UiRect? from = focused != null && IsFocusable(focused, scope) ? focused : null;
-        if (from == null || !FocusVisible)
-        {
-            FocusVisible = true;
-            Focus(from ?? FirstOf(scope));
-            return true;
-        }
+        if (!Ready(out UiFocusScope? scope, out UiRect? from)) return scope != null;
         if (MathF.Abs(direction.X) > MathF.Abs(direction.Y) && from.Owner.Get<UiSlider>() is { } slider)
         {
             slider.Value += MathF.Sign(direction.X) * SliderStep * (slider.Max - slider.Min);
@@ -73,18 +72,24 @@ public sealed class UiNavigation
     /// <summary>Clicks the focused button (the first press only shows the focus); false when no panel takes keys.</summary>
     public bool Press()
     {
-        ui.Layout();
-        UiFocusScope? scope = ActiveScope;
-        if (scope == null) return false;
-        UiRect? target = focused != null && IsFocusable(focused, scope) ? focused : null;
-        if (target == null || !FocusVisible)
-        {
-            FocusVisible = true;
-            Focus(target ?? FirstOf(scope));
-            return true;
-        }
+        if (!Ready(out UiFocusScope? scope, out UiRect? target)) return scope != null;
         target.Owner.Get<UiButton>()?.Click();
         return true;
+    }
+
+    // Lays out, finds the navigated panel and the focused element; a key that only has to show the
+    // focus (none shown yet, or it left the panel) shows it and is used up.
+    bool Ready([NotNullWhen(true)] out UiFocusScope? scope, [NotNullWhen(true)] out UiRect? current)
+    {
+        ui.Layout();
+        scope = ActiveScope;
+        current = null;
+        if (scope == null) return false;
+        current = focused != null && IsFocusable(focused, scope) ? focused : null;
+        if (current != null && FocusVisible) return true;
+        FocusVisible = true;
+        Focus(current ?? FirstOf(scope));
+        return false;
     }
 
     /// <summary>Goes back on the navigated panel; false when no panel takes keys.</summary>

@@ -101,6 +101,9 @@ public sealed class UiSystem
 
     internal void CanvasOrderChanged() => canvasOrderDirty = true;
 
+    /// <summary>How many layouts have been made (what was worked out from the draw list holds until it changes).</summary>
+    public int LayoutCount { get; private set; }
+
     /// <summary>The elements laid out by the last <see cref="Layout"/>, in draw order (later on top).</summary>
     public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(items);
 
@@ -110,6 +113,7 @@ public sealed class UiSystem
     /// </summary>
     public ReadOnlySpan<UiDrawItem> Layout()
     {
+        LayoutCount++;
         items.Clear();
         if (canvasOrderDirty) SortCanvases();
         PixelRect screen = ScreenPixelRect;
