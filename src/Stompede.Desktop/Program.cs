@@ -150,7 +150,11 @@ public static class Program
             json.WriteNumber("gameSeconds", Math.Round(game.Clock.GameTime, 4));
             json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
             json.WriteString("scene", game.SceneName);
-            foreach (string key in game.Summary.Keys) json.WriteNumber(key, game.Summary.Get(key));
+            foreach (string key in game.Summary.Keys)
+            {
+                if (game.Summary.IsFlag(key)) json.WriteBoolean(key, game.Summary.Get(key) != 0);
+                else json.WriteNumber(key, game.Summary.Get(key));
+            }
             json.WriteNumber("sceneObjects", game.Objects.CountObjects());
             json.WriteEndObject();
         }

@@ -6,8 +6,10 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Reads the window's mouse, touch screen, keyboard and first gamepad each poll, hands the mapped
-/// touches (and mouse-wheel scrolls) to the game's UI and raises <see cref="PauseRequested"/> for
-/// Esc, P and Start; any key or gamepad button going down is reported to the UI as well.
+/// touches (and mouse-wheel scrolls and the resting mouse) to the game's UI, hands the menu keys to
+/// <see cref="MenuKeys"/>, raises <see cref="PauseRequested"/> for P, Start and an Esc no menu took,
+/// and <see cref="FocusLost"/> when the window loses the focus; any key or gamepad button going down
+/// is reported to the UI as well.
 /// </summary>
 public sealed class DesktopInput(Game game) : IPauseRequests
 {
@@ -18,16 +20,30 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     readonly DeviceState state = new();
     readonly InputMapper mapper = new();
     readonly List<TouchEvent> events = new(16);
+    readonly MenuKeys menuKeys = new();
     bool cursorShown = true;
     bool anyButtonPressed;
+    bool focused = true;
+    Vector2 lastMouse = new(float.NaN);
+    bool lastMouseDown;
 
     public EventList PauseRequested { get; } = new();
+
+    public EventList FocusLost { get; } = new();
 
     public void Poll(int width, int height)
     {
         Read(width, height);
+        bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        // A menu on top takes the keys and the gamepad: they move its focus instead of the feet.
+        if (MenuKeys.MenusTakeKeys(game))
+        {
+            state.LeftKeysHeld = state.RightKeysHeld = false;
+            state.PadLeftHeld = state.PadRightHeld = false;
+        }
+        bool escapePause = menuKeys.Poll(game, pad);
         events.Clear();
-        bool pause = mapper.Map(state, events);
+        bool pause = mapper.Map(state, events) || escapePause;
         for (int i = 0; i < events.Count; i++)
         {
             TouchEvent e = events[i];
@@ -41,8 +57,14 @@ public sealed class DesktopInput(Game game) : IPauseRequests
         // A wheel notch down shows what is further down a list: the content moves up.
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
+        if (state.Mouse != lastMouse || state.MouseDown != lastMouseDown) game.Ui.Hover(InputMapper.ToUi(state.Mouse, height));
+        lastMouse = state.Mouse;
+        lastMouseDown = state.MouseDown;
         if (pause) PauseRequested.Raise();
         if (anyButtonPressed) game.Ui.ButtonPressed();
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused) FocusLost.Raise();
+        focused = nowFocused;
         if (game.Ui.PointerVisible != cursorShown)
         {
             cursorShown = game.Ui.PointerVisible;
@@ -82,7 +104,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
         state.PadLeftStick = pad ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
         state.PadRightStick = pad ? Stick(GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
 
-        state.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)
+        state.PausePressed = Raylib.IsKeyPressed(KeyboardKey.P)
             || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
         anyButtonPressed = Raylib.GetKeyPressed() != 0 || (pad && AnyPadButtonPressed());
     }

@@ -77,8 +77,27 @@ public sealed class UiRenderer : IDisposable
         }
         Flush();
         if (clipping) Raylib.EndScissorMode();
+        DrawFocus(game.Ui.Navigation, items, height);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    static readonly Color FocusColour = new(255, 226, 122, 255);
+
+    // A bright frame around the element the keyboard or gamepad focus is on, over everything.
+    void DrawFocus(UiNavigation navigation, ReadOnlySpan<UiDrawItem> items, int height)
+    {
+        if (!navigation.FocusVisible || navigation.Focused is not { } focused) return;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Element != focused) continue;
+            PixelRect r = items[i].Rect;
+            float thickness = MathF.Max(2f, 5f * items[i].PixelsPerUnit.Y);
+            var frame = new Rectangle(r.X - thickness, height - r.Top - thickness, r.Width + 2 * thickness, r.Height + 2 * thickness);
+            Raylib.DrawRectangleRoundedLinesEx(frame, 0.25f, 8, thickness, FocusColour);
+            Flush();
+            return;
+        }
     }
 
     void Flush()

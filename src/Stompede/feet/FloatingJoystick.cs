@@ -34,7 +34,23 @@ public sealed class FloatingJoystick : JoystickWidget
         EventManagerScript hub = EventManagerScript.instance!;
         hub.onStep.Subscribe(OnStep);
         hub.onGameStart.Subscribe(GameStarted);
+        hub.onUnpause.Subscribe(Resumed);
         canActivate = true;
+    }
+
+    Action? comeDown;
+
+    // A finger let go during the pause could not bring its foot down then (a paused foot stays as
+    // it is): it comes down as the game resumes, once the pause flag is cleared.
+    void Resumed()
+    {
+        comeDown ??= ComeDownIfLetGo;
+        CallAfter(nameof(ComeDownIfLetGo), 0f, comeDown);
+    }
+
+    void ComeDownIfLetGo()
+    {
+        if (!touching && myFCS!.footSelected && !myFCS.isStomping) myFCS.UnselectFoot();
     }
 
     protected override void TouchBegan(PointerEvent e)

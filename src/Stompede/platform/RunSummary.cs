@@ -8,6 +8,7 @@ public sealed class RunSummary
 {
     readonly List<string> keys = [];
     readonly Dictionary<string, double> values = new(StringComparer.Ordinal);
+    readonly HashSet<string> flags = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> Keys => keys;
 
@@ -16,6 +17,16 @@ public sealed class RunSummary
         if (!values.ContainsKey(key)) keys.Add(key);
         values[key] = value;
     }
+
+    /// <summary>A yes-or-no figure (printed as true or false); reads back as 1 or 0.</summary>
+    public void SetFlag(string key, bool value)
+    {
+        flags.Add(key);
+        Set(key, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the figure is a yes-or-no one.</summary>
+    public bool IsFlag(string key) => flags.Contains(key);
 
     public void Add(string key, double amount) => Set(key, Get(key) + amount);
 

@@ -33,7 +33,6 @@ public static partial class MainScene
         AuthorEnemies(parts);
         AuthorHud(parts);
         AuthorAudio(parts);
-        AuthorStartPrompt(parts);
         AuthorMenus(parts);
         AuthorAchievements(parts);
         AuthorRunFigures(parts);
@@ -47,6 +46,7 @@ public static partial class MainScene
         pilot.rightJoystick = parts.rightJoystick;
         pilot.leftFoot = parts.leftFoot;
         pilot.rightFoot = parts.rightFoot;
+        parts.game.CreateObject("MenuPilot").Add<MenuPilotScript>();
     }
 
     /// <summary>Ground tiles and obstacles.</summary>

@@ -83,7 +83,7 @@ public class CameraRunTests
 
     [Theory]
     [InlineData(2, true)]   // "play again" on the results screen
-    [InlineData(1, false)]  // the previous session quit: the invitation waits
+    [InlineData(1, false)]  // the previous session quit: the main menu waits
     public void A_retry_from_the_results_starts_the_next_run_by_itself(int goToMenu, bool starts)
     {
         var store = new MemoryPreferenceStore();
@@ -99,7 +99,7 @@ public class CameraRunTests
         Assert.Equal(0, started);
         host.Seconds(0.2f);
         Assert.Equal(starts ? 1 : 0, started);
-        Assert.Equal(!starts, host.Game.Objects.FindAll<StartPromptScript>().Single().Owner.ActiveSelf);
+        Assert.Equal(!starts, UIFunctionsManagerScript.instance!.mainMenuCanvas!.ActiveSelf);
     }
 
     [Fact]
@@ -186,14 +186,14 @@ public class CameraRunTests
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
     [InlineData(2520, 1080)]
-    public void The_opening_view_shows_both_sneakers_below_the_start_invitation(int width, int height)
+    public void The_opening_view_shows_both_sneakers_below_the_play_button(int width, int height)
     {
         var host = new HeadlessHost(1, screenWidth: width, screenHeight: height);
         GameScenes.RegisterAll(host.Game);
         host.Load(GameScenes.Main);
         host.Frames(1);
         RenderCamera cam = host.Game.MainCamera!;
-        PixelRect panel = host.Game.Objects.FindAll<UiRect>().First(r => r.Owner.Name == "Controls").ScreenRect;
+        PixelRect panel = host.Game.Objects.FindAll<UiRect>().First(r => r.Owner.Name == "PlayButton").ScreenRect;
 
         foreach (Stompede.Feet.FootControllerScript foot in host.Game.Objects.FindAll<Stompede.Feet.FootControllerScript>())
         {

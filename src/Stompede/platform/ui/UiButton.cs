@@ -22,8 +22,22 @@ public sealed class UiButton : Component, IPointerHandler
 
     public Colour DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 
+    /// <summary>Brightens the button under the mouse or holding the keyboard's focus (channels are capped at full).</summary>
+    public Colour HoverTint { get; set; } = new(1.18f, 1.18f, 1.18f);
+
+    /// <summary>The mouse rests over the button, or the keyboard's focus is on it and shown.</summary>
+    public bool IsHovered
+    {
+        get
+        {
+            UiSystem ui = Game.Ui;
+            if (ui.Hovered == this) return true;
+            return ui.Navigation.FocusVisible && ui.Navigation.FocusedElement is { } focus && focus.Owner == Owner;
+        }
+    }
+
     /// <summary>The colour the button's image is multiplied by, for its current state.</summary>
-    public Colour Tint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Colour.White;
+    public Colour Tint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : Colour.White;
 
     /// <summary>Clicks the button as a release over it would (keyboard and gamepad menu navigation).</summary>
     public void Click()

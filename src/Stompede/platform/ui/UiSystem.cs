@@ -39,7 +39,24 @@ public sealed class UiSystem
     readonly List<Held> held = [];
     bool canvasOrderDirty;
 
-    internal UiSystem(Game game) => this.game = game;
+    internal UiSystem(Game game)
+    {
+        this.game = game;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>Keyboard and gamepad use of the menus.</summary>
+    public UiNavigation Navigation { get; }
+
+    /// <summary>The button under the resting mouse, or null.</summary>
+    public UiButton? Hovered { get; private set; }
+
+    /// <summary>The mouse is over a screen point with no button held (hosts call it when it moves); the button under it shows its hover look.</summary>
+    public void Hover(Vector2 screenPoint)
+    {
+        Navigation.PointerMoved();
+        Hovered = HandlerAt(screenPoint) as UiButton;
+    }
 
     internal Game Game => game;
 
@@ -94,6 +111,9 @@ public sealed class UiSystem
 
     internal void CanvasOrderChanged() => canvasOrderDirty = true;
 
+    /// <summary>How many layouts have been made (what was worked out from the draw list holds until it changes).</summary>
+    public int LayoutCount { get; private set; }
+
     /// <summary>The elements laid out by the last <see cref="Layout"/>, in draw order (later on top).</summary>
     public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(items);
 
@@ -103,6 +123,7 @@ public sealed class UiSystem
     /// </summary>
     public ReadOnlySpan<UiDrawItem> Layout()
     {
+        LayoutCount++;
         items.Clear();
         if (canvasOrderDirty) SortCanvases();
         PixelRect screen = ScreenPixelRect;

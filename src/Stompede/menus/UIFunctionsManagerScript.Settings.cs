@@ -1,0 +1,178 @@
+using Stompede.Achievements;
+using Stompede.Audio;
+using Stompede.Flow;
+using Stompede.Platform;
+using Stompede.Save;
+
+namespace Stompede.Menus;
+
+// The settings: music volume, effects volume and vibration. The controls hold the pending values,
+// the gameplay manager and `vibration` the ones in force, the store the saved ones. The main menu's
+// tab and the pause menu's panel each have their own controls; the controller works on the set of
+// the place the settings were opened from.
+public sealed partial class UIFunctionsManagerScript
+{
+    /// <summary>Music slider value of reset and of delete-all.</summary>
+    public float defaultMusicVol = 0.5f;
+
+    /// <summary>Effects slider value of reset and of delete-all.</summary>
+    public float defaultSfxVol = 0.5f;
+
+    public UiSlider? menuMusicVolSlider, menuSfxVolSlider;
+
+    /// <summary>The main menu tab's vibration switch: the object shown when on, the one shown when off.</summary>
+    public SceneObject? menuVibrationOn, menuVibrationOff;
+
+    public UiSlider? pauseMusicVolSlider, pauseSfxVolSlider;
+
+    public SceneObject? pauseVibrationOn, pauseVibrationOff;
+
+    /// <summary>The vibration setting in force; every part that vibrates reads it each time.</summary>
+    public bool vibration = true;
+
+    /// <summary>The vibration switch's pending value.</summary>
+    public bool tempVibration = true;
+
+    /// <summary>The control set in use: the main menu's or the pause menu's.</summary>
+    public UiSlider? musicVolSlider, sfxVolSlider;
+
+    public SceneObject? vibrationOn, vibrationOff;
+
+    /// <summary>Opens the settings in the pause menu, or as a tab of the main menu's open options column.</summary>
+    public void OpenSettings()
+    {
+        if (!menuOptionsOpen)
+        {
+            settingsCanvas?.SetActive(true);
+            pauseCanvas?.SetActive(false);
+            UsePauseSettingsControls();
+            SetSettingsFromPersistentData();
+            return;
+        }
+        UseMainMenuSettingsControls();
+        SetSettingsFromPersistentData();
+        OpenTab(menuSettings);
+    }
+
+    /// <summary>Back to the pause menu; in the main menu's tab the settings stay open.</summary>
+    public void CloseSettings()
+    {
+        if (menuOptionsOpen) return;
+        pauseCanvas?.SetActive(true);
+        settingsCanvas?.SetActive(false);
+    }
+
+    /// <summary>Puts the pending settings in force, saves them and closes the settings.</summary>
+    public void ApplySettings()
+    {
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        manager.musicVol = musicVolSlider?.Value ?? manager.musicVol;
+        manager.setRawSfxVol(sfxVolSlider?.Value ?? manager.sfxVol);
+        vibration = tempVibration;
+        MusicManagerScript.instance?.SetVolume(manager.getMusicVol());
+        SetPersistentSettings();
+        CloseSettings();
+    }
+
+    /// <summary>Puts the controls back to the settings in force and closes the settings.</summary>
+    public void CancelSettings()
+    {
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        musicVolSlider?.SetValueQuietly(manager.getRawMusicVol());
+        sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
+        if (vibration) SetVibrationOn();
+        else SetVibrationOff();
+        CloseSettings();
+    }
+
+    /// <summary>Moves the controls to the defaults without putting them in force.</summary>
+    public void ResetSettings()
+    {
+        musicVolSlider?.SetValueQuietly(defaultMusicVol);
+        sfxVolSlider?.SetValueQuietly(defaultSfxVol);
+        SetVibrationOn();
+    }
+
+    public void OnVibrationToggle()
+    {
+        if (tempVibration) SetVibrationOff();
+        else SetVibrationOn();
+    }
+
+    /// <summary>
+    /// Deletes every saved value, gives the store the default settings and starts the scene again.
+    /// Time runs again first: asked for from the pause menu, the scene would otherwise start frozen.
+    /// </summary>
+    public void ResetSave()
+    {
+        IPreferenceStore store = Ports.Store;
+        store.DeleteAll();
+        store.SetInt(PrefsVariables.vibration, 1);
+        store.SetFloat(PrefsVariables.musicVol, defaultMusicVol);
+        store.SetFloat(PrefsVariables.sfxVol, defaultSfxVol);
+        store.SetInt(PrefsVariables.persistentDataExist, 0);
+        if (Time.TimeScale == 0f) Unpause();
+        Game.LoadScene(Game.SceneIndex);
+    }
+
+    void SetVibrationOn()
+    {
+        tempVibration = true;
+        vibrationOn?.SetActive(true);
+        vibrationOff?.SetActive(false);
+    }
+
+    void SetVibrationOff()
+    {
+        tempVibration = false;
+        vibrationOn?.SetActive(false);
+        vibrationOff?.SetActive(true);
+    }
+
+    void UseMainMenuSettingsControls()
+    {
+        musicVolSlider = menuMusicVolSlider;
+        sfxVolSlider = menuSfxVolSlider;
+        vibrationOn = menuVibrationOn;
+        vibrationOff = menuVibrationOff;
+    }
+
+    void UsePauseSettingsControls()
+    {
+        musicVolSlider = pauseMusicVolSlider;
+        sfxVolSlider = pauseSfxVolSlider;
+        vibrationOn = pauseVibrationOn;
+        vibrationOff = pauseVibrationOff;
+    }
+
+    // Saved to in force and to the controls; before the first apply only the controls change, to the defaults.
+    void SetSettingsFromPersistentData()
+    {
+        IPreferenceStore store = Ports.Store;
+        if (store.GetInt(PrefsVariables.persistentDataExist) != 1)
+        {
+            ResetSettings();
+            AchievementsManager.instance?.AchievementSetOrIncrementProgress(1, 1);
+            return;
+        }
+        Log(store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        manager.setRawMusicVol(store.GetFloat(PrefsVariables.musicVol));
+        manager.setRawSfxVol(store.GetFloat(PrefsVariables.sfxVol));
+        vibration = store.GetInt(PrefsVariables.vibration) != 0;
+        musicVolSlider?.SetValueQuietly(manager.getRawMusicVol());
+        sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
+        if (vibration) SetVibrationOn();
+        else SetVibrationOff();
+    }
+
+    void SetPersistentSettings()
+    {
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        IPreferenceStore store = Ports.Store;
+        store.SetFloat(PrefsVariables.musicVol, manager.getRawMusicVol());
+        store.SetFloat(PrefsVariables.sfxVol, manager.getRawSfxVol());
+        store.SetInt(PrefsVariables.vibration, vibration ? 1 : 0);
+        store.SetInt(PrefsVariables.persistentDataExist, 1);
+    }
+}

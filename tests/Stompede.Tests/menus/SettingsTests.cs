@@ -1,0 +1,171 @@
+using Stompede.Art.Sound;
+using Stompede.Flow;
+using Stompede.Menus;
+using Stompede.Platform;
+using Stompede.Save;
+
+namespace Stompede.Tests.Menus;
+
+/// <summary>The settings tab and panel, the records tab and delete-all, through the pointer.</summary>
+public class SettingsTests
+{
+    static UIFunctionsManagerScript Menus => MenuFixture.Menus;
+
+    static MenuFixture OpenSettingsTab(IPreferenceStore? store = null)
+    {
+        var f = new MenuFixture(store);
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Settings");
+        return f;
+    }
+
+    static bool SwitchShowsOn => Menus.menuVibrationOn!.ActiveSelf && !Menus.menuVibrationOff!.ActiveSelf;
+
+    [Fact]
+    public void A_fresh_store_shows_the_defaults_and_cancel_puts_back_the_values_in_force()
+    {
+        MenuFixture f = OpenSettingsTab();
+        Assert.True(Menus.menuSettings!.ActiveSelf);
+        Assert.Equal(0.5f, Menus.menuMusicVolSlider!.Value);
+        Assert.Equal(0.5f, Menus.menuSfxVolSlider!.Value);
+        Assert.True(SwitchShowsOn);
+
+        f.Slide(Menus.menuMusicVolSlider, 0.9f);
+        f.Click(Menus.menuSettings, "VibrationSwitch", 1);
+        Assert.False(SwitchShowsOn);
+        f.Click(Menus.menuSettings, "Cancel", 1);
+        Assert.Equal(0.5f, Menus.menuMusicVolSlider.Value);
+        Assert.True(SwitchShowsOn);
+        Assert.True(Menus.vibration);
+        Assert.True(Menus.menuSettings.ActiveSelf); // the tab stays open in the main menu
+        Assert.Equal(0, f.Store.GetInt(PrefsVariables.persistentDataExist));
+    }
+
+    [Fact]
+    public void Saved_settings_show_when_opened_and_reset_then_cancel_restores_them()
+    {
+        MenuFixture f = OpenSettingsTab(MenuFixture.SavedSettings());
+        Assert.Equal(0.2f, Menus.menuMusicVolSlider!.Value);
+        Assert.Equal(0.3f, Menus.menuSfxVolSlider!.Value);
+        Assert.False(SwitchShowsOn);
+        Assert.False(Menus.vibration);
+
+        f.Click(Menus.menuSettings!, "Reset", 1);
+        Assert.Equal(0.5f, Menus.menuMusicVolSlider.Value);
+        Assert.True(SwitchShowsOn);
+        f.Click(Menus.menuSettings!, "Cancel", 1);
+        Assert.Equal(0.2f, Menus.menuMusicVolSlider.Value);
+        Assert.Equal(0.3f, Menus.menuSfxVolSlider.Value);
+        Assert.False(SwitchShowsOn);
+    }
+
+    [Fact]
+    public void Reset_then_apply_saves_the_defaults_and_puts_them_in_force()
+    {
+        MenuFixture f = OpenSettingsTab(MenuFixture.SavedSettings());
+        f.Click(Menus.menuSettings!, "Reset", 1);
+        f.Click(Menus.menuSettings!, "Apply", 1);
+        Assert.Equal(0.5f, f.Store.GetFloat(PrefsVariables.musicVol));
+        Assert.Equal(0.5f, f.Store.GetFloat(PrefsVariables.sfxVol));
+        Assert.Equal(1, f.Store.GetInt(PrefsVariables.vibration));
+        Assert.Equal(1, f.Store.GetInt(PrefsVariables.persistentDataExist));
+        Assert.True(Menus.vibration);
+        Assert.Equal(0.5f, GameplayManagerScript.instance!.musicVol);
+        RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
+        Assert.Equal(5f, music.Volume);
+        Assert.Equal(5f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume);
+    }
+
+    [Fact]
+    public void Toggling_the_switch_twice_and_applying_leaves_vibration_as_it_was()
+    {
+        MenuFixture f = OpenSettingsTab(MenuFixture.SavedSettings());
+        f.Click(Menus.menuSettings!, "VibrationSwitch", 1);
+        Assert.True(SwitchShowsOn); // saved off: one press turns it on
+        f.Click(Menus.menuSettings!, "VibrationSwitch", 1);
+        f.Click(Menus.menuSettings!, "Apply", 1);
+        Assert.False(Menus.vibration);
+        Assert.Equal(0, f.Store.GetInt(PrefsVariables.vibration));
+    }
+
+    [Fact]
+    public void Applying_from_the_pause_panel_returns_to_the_pause_menu_and_shows_in_the_main_menu_tab()
+    {
+        var f = new MenuFixture();
+        f.StartAndPause();
+        f.Click(Menus.pauseCanvas!, "Settings", 1);
+        Assert.True(Menus.settingsCanvas!.ActiveSelf);
+        f.Slide(Menus.pauseSfxVolSlider!, 0.8f);
+        f.Click(Menus.settingsCanvas, "Apply", 1);
+        Assert.False(Menus.settingsCanvas.ActiveSelf);
+        Assert.True(Menus.pauseCanvas!.ActiveSelf);
+        Assert.Equal(0.8f, f.Store.GetFloat(PrefsVariables.sfxVol), 2);
+        Assert.Equal(0.8f, GameplayManagerScript.instance!.getRawSfxVol(), 2);
+    }
+
+    [Fact]
+    public void Saved_volumes_are_loaded_before_the_music_and_the_ambient_sound_start()
+    {
+        var f = new MenuFixture(MenuFixture.SavedSettings());
+        RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
+        Assert.Equal(2f, music.Volume, 4); // 0.2 × the music factor of 10
+        Assert.Equal(0.3f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume, 4);
+        Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol());
+        Assert.Contains("0.2", f.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void Records_read_the_store_at_every_opening_and_write_big_distances_in_exponent_form()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(PrefsVariables.personalHighscore, 4200);
+        store.SetFloat(PrefsVariables.maxDistance, 12345678f);
+        store.SetFloat(PrefsVariables.totalDistance, 350f);
+        var f = new MenuFixture(store);
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Records");
+        Assert.Equal("Local highscore:\n  <color=#FFFFFF><size=120%>4200</color>", Menus.localHighscore!.Text);
+        Assert.Equal("Max distance reached in a single run:\n <color=#FFFFFF><size=120%>1.234568E+07</color>", Menus.maxDist!.Text);
+        Assert.Equal("Distance walked:\n <color=#FFFFFF><size=120%>350</color>", Menus.totalDistance!.Text);
+        Assert.Equal("Total score\n <color=#FFFFFF><size=120%>0</color>", Menus.totalScore!.Text);
+
+        store.SetInt(PrefsVariables.totalScore, 77);
+        f.ClickMain("Credits");
+        f.ClickMain("Records");
+        Assert.EndsWith(">77</color>", Menus.totalScore.Text);
+    }
+
+    [Fact]
+    public void Delete_all_asks_first_then_reloads_with_zeros_in_the_records_and_the_first_run_settings()
+    {
+        MemoryPreferenceStore store = MenuFixture.SavedSettings();
+        store.SetInt(PrefsVariables.personalHighscore, 900);
+        store.SetInt(PrefsVariables.totalSteps, 40);
+        MenuFixture f = OpenSettingsTab(store);
+        f.Click(Menus.menuSettings!, "DeleteAll", 1);
+        Assert.True(Menus.deleteAllConfirmation!.ActiveSelf);
+        int loads = f.Game.SceneLoads;
+        f.Click(Menus.deleteAllConfirmation, "Yes", 2);
+        Assert.Equal(loads + 1, f.Game.SceneLoads);
+        Assert.Equal(0, store.GetInt(PrefsVariables.persistentDataExist));
+        Assert.Equal(1, store.GetInt(PrefsVariables.vibration));
+        Assert.Equal(0.5f, store.GetFloat(PrefsVariables.musicVol));
+
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Records");
+        Assert.EndsWith("<size=120%>0</color>", Menus.localHighscore!.Text);
+        Assert.EndsWith("<size=120%>0</color>", Menus.totalSteps!.Text);
+    }
+
+    [Fact]
+    public void Delete_all_from_the_pause_menu_starts_the_scene_again_with_time_running()
+    {
+        var f = new MenuFixture();
+        f.StartAndPause();
+        f.Click(Menus.pauseCanvas!, "Settings", 1);
+        f.Click(Menus.settingsCanvas!, "DeleteAll", 1);
+        f.Click(Menus.deleteAllConfirmation!, "Yes", 2);
+        Assert.Equal(1f, f.Game.Clock.TimeScale);
+        Assert.True(Menus.mainMenuCanvas!.ActiveSelf);
+    }
+}
