@@ -126,16 +126,13 @@ public sealed partial class UIFunctionsManagerScript : Component
     {
         if (!runStarted) return;
         if (GameplayManagerScript.instance is { gamePaused: true }) ResumeFromAnyPausePanel();
-        else if (CanPause) Pause();
+        else Pause();
     }
-
-    // A run that is ending (the camera halting, the screen going black) has nothing left to pause.
-    static bool CanPause => Camera.CameraMovementScript.instance is not { cameraStopping: true };
 
     /// <summary>The window lost the focus: a run under way pauses itself, as the player cannot see it.</summary>
     void PauseOnFocusLoss()
     {
-        if (runStarted && CanPause && GameplayManagerScript.instance is { gamePaused: false }) Pause();
+        if (runStarted && GameplayManagerScript.instance is { gamePaused: false }) Pause();
     }
 
     /// <summary>Closes any panel opened from the pause menu, putting pending settings back, then resumes.</summary>
