@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stompede.Achievements;
+using Stompede.Art;
+using Stompede.Art.Sound;
+using Stompede.Platform;
+
+namespace Stompede.Scenes;
+
+// The achievements: their manager with the unlock badges on a canvas of its own over everything
+// (it survives scene changes, so the badges show on the results screen too), the game services
+// bridge with the local services' screens, the input object that goes with the manager, the
+// moonwalk detector on the point that stands for the feet, and the achievements tab's lists.
+public static partial class MainScene
+{
+    /// <summary>Over the menus, the fade and the services' own screens.</summary>
+    const int BadgeCanvasOrder = 1100;
+
+    /// <summary>Seconds a badge takes to slide in, and to slide out at the end of its time.</summary>
+    const float BadgeSlideSeconds = 0.35f;
+
+    /// <summary>How far below the top edge a shown badge sits, and where it slides in from.</summary>
+    static readonly Vector2 BadgeShownAt = new(0, -36), BadgeHiddenAt = new(0, 190);
+
+    static readonly Vector2 BadgeSize = new(760, 140);
+    static readonly Colour BadgePlate = new(0.06f, 0.07f, 0.1f, 0.92f);
+    static readonly Colour BadgeAccent = Colour.Bytes(255, 214, 90);
+    static readonly Colour LockedBorder = Colour.Bytes(110, 112, 122);
+
+    static partial void AuthorAchievements(MainSceneParts parts)
+    {
+        Game game = parts.game;
+        SceneObject managerObject = game.CreateObject("AchievementsManager");
+        AchievementsManager manager = managerObject.Add<AchievementsManager>();
+        manager.localAchievements = AchievementRecords.For(game);
+        manager.achievementSecretSprite = AchievementArt.Secret;
+        manager.achievementLockedSprite = AchievementArt.Locked;
+        manager.borderLockedColor = LockedBorder;
+        manager.achUnlockSoundEventPath = SoundPaths.Achievement;
+
+        SceneObject badgeCanvas = managerObject.CreateChild("BadgeCanvas");
+        badgeCanvas.Add<UiCanvas>().SortOrder = BadgeCanvasOrder;
+        SceneObject badgeParent = badgeCanvas.CreateChild("Badges");
+        badgeParent.Add<UiRect>().Fill();
+        manager.achNotificationParent = badgeParent;
+        manager.achBadgeTemplate = BadgeTemplate(manager.notificationLifetime);
+
+        SceneObject bridge = game.CreateObject("GameServicesManager");
+        bridge.Add<GameServicesManagerScript>();
+        bridge.Add<LocalGameServicesScreens>();
+
+        game.CreateObject("AchievementsEventSystem").Add<AchievementsEventSystemScript>();
+
+        parts.feetPos.Add<MoonwalkAchDetectorScript>();
+
+        AuthorAchievementsTab(parts, manager);
+    }
+
+    // A dark plate at the top of the screen with the icon, "Achievement unlocked" and the title; it
+    // slides down, waits and slides back up, counting real time so it moves while paused too.
+    static Template BadgeTemplate(float lifetime) => new("AchievementBadge", root =>
+    {
+        UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
+        rect.Size = BadgeSize;
+        rect.AnchoredPosition = BadgeHiddenAt;
+        UiImage plate = root.Add<UiImage>();
+        plate.Colour = BadgePlate;
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.CornerRadius = 34f;
+        AchievementBadge badge = root.Add<AchievementBadge>();
+
+        SceneObject icon = root.CreateChild("Icon");
+        UiRect iconRect = icon.Add<UiRect>().AnchorAt(new Vector2(0f, 0.5f));
+        iconRect.AnchoredPosition = new Vector2(18, 0);
+        iconRect.Size = new Vector2(108, 108);
+        badge.icon = icon.Add<UiImage>();
+
+        SceneObject heading = root.CreateChild("Heading");
+        UiRect headingRect = heading.Add<UiRect>().AnchorAt(new Vector2(0f, 1f));
+        headingRect.AnchoredPosition = new Vector2(146, -16);
+        headingRect.Size = new Vector2(590, 40);
+        UiLabel headingLabel = heading.Add<UiLabel>();
+        headingLabel.Text = "Achievement unlocked!";
+        headingLabel.FontSize = 30f;
+        headingLabel.Align = TextAlign.Left;
+        headingLabel.Colour = BadgeAccent;
+        headingLabel.Bold = true;
+
+        SceneObject title = root.CreateChild("Title");
+        UiRect titleRect = title.Add<UiRect>().AnchorAt(new Vector2(0f, 0f));
+        titleRect.AnchoredPosition = new Vector2(146, 18);
+        titleRect.Size = new Vector2(590, 66);
+        badge.title = title.Add<UiLabel>();
+        badge.title.FontSize = 44f;
+        badge.title.Bold = true;
+        badge.title.Align = TextAlign.Left;
+        badge.title.Wrap = false;
+
+        AnimationPlayer anim = root.Add<AnimationPlayer>();
+        anim.UsesRealTime = true;
+        anim.StartState = "badgeShow";
+        float outAt = MathF.Max(BadgeSlideSeconds, lifetime - BadgeSlideSeconds);
+        anim.AddState("badgeShow", lifetime).Position
+            .Key(0f, new Vector3(BadgeHiddenAt, 0)).Key(BadgeSlideSeconds, new Vector3(BadgeShownAt, 0))
+            .Key(outAt, new Vector3(BadgeShownAt, 0)).Key(lifetime, new Vector3(BadgeHiddenAt, 0));
+    });
+}
