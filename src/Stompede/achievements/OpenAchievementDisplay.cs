@@ -5,8 +5,8 @@ using Stompede.Platform;
 namespace Stompede.Achievements;
 
 /// <summary>
-/// The detail view of one achievement: the list entry's content (so a locked secret stays masked),
-/// a progress bar and "progress/goal". It stays until its close button or Esc closes it.
+/// The detail view of one achievement: the list entry's content (so a locked secret stays masked)
+/// on the record's background, a progress bar and "progress/goal". It stays until its close button or Esc closes it.
 /// </summary>
 public sealed class OpenAchievementDisplay : AchievementDisplay
 {
@@ -26,6 +26,12 @@ public sealed class OpenAchievementDisplay : AchievementDisplay
         Owner.Position = Vector3.Zero;
         achievementSO = targetAchievement;
         DisplayAchievement();
+        // The background is the record's own; it gives nothing away, so a secret shows it too.
+        if (bgImage != null)
+        {
+            bgImage.Sprite = targetAchievement.bg;
+            bgImage.Colour = targetAchievement.bgColor;
+        }
         if (progressBar != null) progressBar.FillAmount = g == 0 ? 0f : p / g;
         if (progressBarText != null) progressBarText.Text = Number(MathF.Min(p, g)) + "/" + Number(g);
     }

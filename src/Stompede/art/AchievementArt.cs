@@ -265,9 +265,10 @@ public static class AchievementArt
         icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), Colour.Bytes(60, 40, 90));
         Colour mark = Colour.Bytes(220, 200, 255);
         // A question mark: the top of a ring, its stem and its dot.
-        icon.Paint(Sdf.Subtract(Sdf.Ring(0.5f, 0.37f, 0.13f, 0.05f), Sdf.Polygon([new(0.2f, 0.45f), new(0.5f, 0.37f), new(0.2f, 0.7f)])), mark);
-        icon.Paint(Sdf.Segment(new(0.6f, 0.45f), new(0.5f, 0.55f), 0.05f), mark);
-        icon.Paint(Sdf.Box(0.5f, 0.6f, 0.05f, 0.06f, 0.02f), mark);
+        var hook = Sdf.Subtract(Sdf.Subtract(Sdf.Ring(0.5f, 0.36f, 0.13f, 0.05f), Sdf.Box(0.5f, 0.62f, 0.3f, 0.17f, 0f)), Sdf.Box(0.3f, 0.5f, 0.2f, 0.13f, 0f));
+        icon.Paint(hook, mark);
+        icon.Paint(Sdf.Segment(new(0.61f, 0.43f), new(0.5f, 0.53f), 0.05f), mark);
+        icon.Paint(Sdf.Box(0.5f, 0.58f, 0.05f, 0.06f, 0.02f), mark);
         icon.Paint(Sdf.Circle(0.5f, 0.76f, 0.055f), mark);
         return icon.ToTexture("achievement secret");
     }

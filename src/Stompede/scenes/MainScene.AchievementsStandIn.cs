@@ -13,18 +13,8 @@ public static partial class MainScene
         SceneObject canvas = Canvas(parts.game, "AchievementsStandInCanvas", 60);
         parts.hub.onGameStart.Subscribe(() => canvas.SetActive(false));
 
-        SceneObject panel = canvas.CreateChild("AchievementsTab");
-        panel.Add<UiRect>().Fill();
-        UiImage shade = panel.Add<UiImage>();
-        shade.Colour = new Colour(0.08f, 0.1f, 0.14f, 0.97f);
-        shade.BlocksPointer = true;
-        SceneObject tab = panel.CreateChild("Tab");
-        UiRect tabRect = tab.Add<UiRect>().Fill(60f);
-        tabRect.Size = new Vector2(-120, -240);
-        tabRect.AnchoredPosition = new Vector2(0, -60);
-        panel.SetActive(false);
-
-        StandInButton(canvas, "Achievements", new Vector2(-30, -30), () => panel.SetActive(true));
+        SceneObject? panel = null;
+        StandInButton(canvas, "Achievements", new Vector2(-30, -30), () => panel!.SetActive(true));
         StandInButton(canvas, "Online", new Vector2(-30, -140), () =>
         {
             if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.ShowAchievementsUI();
@@ -33,6 +23,17 @@ public static partial class MainScene
         {
             if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.ShowLeaderboardsUI();
         });
+        panel = canvas.CreateChild("AchievementsTab");
+        panel.Add<UiRect>().Fill();
+        UiImage shade = panel.Add<UiImage>();
+        shade.Colour = new Colour(0.08f, 0.1f, 0.14f, 1f);
+        shade.BlocksPointer = true;
+        SceneObject tab = panel.CreateChild("Tab");
+        UiRect tabRect = tab.Add<UiRect>().Fill(60f);
+        tabRect.Size = new Vector2(-120, -240);
+        tabRect.AnchoredPosition = new Vector2(0, -60);
+        panel.SetActive(false);
+
         StandInButton(panel, "Back", new Vector2(-60, -40), () => panel.SetActive(false));
         return tab;
     }

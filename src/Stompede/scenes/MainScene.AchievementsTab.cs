@@ -164,6 +164,7 @@ public static partial class MainScene
         UiRect cardRect = card.Add<UiRect>();
         cardRect.Size = new Vector2(1200, 640);
         UiImage bg = card.Add<UiImage>();
+        bg.Colour = EntryColour;
         bg.Shape = ImageShape.RoundedRectangle;
         bg.CornerRadius = 36f;
         bg.BlocksPointer = true;
