@@ -21,6 +21,14 @@ public static partial class MainScene
     /// <summary>How far below the top edge a shown badge sits, and where it slides in from.</summary>
     static readonly Vector2 BadgeShownAt = new(0, -36), BadgeHiddenAt = new(0, 190);
 
+    /// <summary>
+    /// How far back the point between the feet must go at each of the four steps of the moonwalk.
+    /// Less than the detector's default of 1: the feet may lead the camera by at most 5.5 and are
+    /// caught at 2.8, so four steps of 1 can never fit in a run; four of 0.3 (a foot going back 0.6
+    /// at each step) fit from the front of that room before the camera catches up.
+    /// </summary>
+    const float MoonwalkStepBack = 0.3f;
+
     static readonly Vector2 BadgeSize = new(760, 140);
     static readonly Colour BadgePlate = new(0.06f, 0.07f, 0.1f, 0.92f);
     static readonly Colour BadgeAccent = Colour.Bytes(255, 214, 90);
@@ -50,7 +58,7 @@ public static partial class MainScene
 
         game.CreateObject("AchievementsEventSystem").Add<AchievementsEventSystemScript>();
 
-        parts.feetPos.Add<MoonwalkAchDetectorScript>();
+        parts.feetPos.Add<MoonwalkAchDetectorScript>().distThreshold = MoonwalkStepBack;
 
         AuthorAchievementsTab(parts, manager);
     }

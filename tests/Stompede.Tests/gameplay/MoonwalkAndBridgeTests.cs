@@ -50,6 +50,31 @@ public sealed class MoonwalkAndBridgeTests
     }
 
     [Fact]
+    public void In_a_real_run_four_short_steps_back_from_the_front_grant_the_moonwalk_before_the_camera_catches_up()
+    {
+        var f = new WalkFixture();
+        int lost = 0;
+        f.Hub.onGameOver.Subscribe(() => lost++);
+        SceneObject feetPos = f.Game.Objects.FindRoot("FeetPosition")!;
+        var zs = new List<string>();
+        f.Hub.onStep.Subscribe(id => zs.Add($"{id}:{feetPos.Position.Z:0.00}/{f.Mover.Owner.Position.Z:0.00}/{f.Pivot(f.Left).Position.Z:0.00},{f.Pivot(f.Right).Position.Z:0.00}"));
+        Assert.True(f.Host.RunUntil(() => f.Find<Camera.CameraManagerScript>(_ => true).introDone, 600));
+        for (int i = 0; i < 3; i++)
+        {
+            f.Walk(WalkFixture.LeftFinger, 0f, 1f, 20);
+            f.Walk(WalkFixture.RightFinger, 0f, 1f, 20);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            f.Walk(WalkFixture.RightFinger, 0f, -0.2f, 12);
+            f.Walk(WalkFixture.LeftFinger, 0f, -0.2f, 12);
+        }
+
+        Assert.True(AchievementsManager.instance!.localAchievements[10].IsUnlocked(), string.Join(" ", zs));
+        Assert.Equal(0, lost);
+    }
+
+    [Fact]
     public void After_its_report_the_detector_hears_no_more_steps_and_an_unlocked_moonwalk_is_never_watched()
     {
         (HeadlessHost host, SceneObject feet, _) = MoonwalkScene();
