@@ -18,8 +18,8 @@ public static partial class MainScene
     /// <summary>Seconds a badge takes to slide in, and to slide out at the end of its time.</summary>
     const float BadgeSlideSeconds = 0.35f;
 
-    /// <summary>How far below the top edge a shown badge sits, and where it slides in from.</summary>
-    static readonly Vector2 BadgeShownAt = new(0, -36), BadgeHiddenAt = new(0, 190);
+    /// <summary>Where a shown badge sits in the top left corner (clear of the score at the top middle), and where it slides in from.</summary>
+    static readonly Vector2 BadgeShownAt = new(36, -36), BadgeHiddenAt = new(-800, -36);
 
     /// <summary>
     /// How far back the point between the feet must go at each of the four steps of the moonwalk.
@@ -29,7 +29,7 @@ public static partial class MainScene
     /// </summary>
     const float MoonwalkStepBack = 0.3f;
 
-    static readonly Vector2 BadgeSize = new(760, 140);
+    static readonly Vector2 BadgeSize = new(660, 140);
     static readonly Colour BadgePlate = new(0.06f, 0.07f, 0.1f, 0.92f);
     static readonly Colour BadgeAccent = Colour.Bytes(255, 214, 90);
     static readonly Colour LockedBorder = Colour.Bytes(110, 112, 122);
@@ -63,11 +63,11 @@ public static partial class MainScene
         AuthorAchievementsTab(parts, manager);
     }
 
-    // A dark plate at the top of the screen with the icon, "Achievement unlocked" and the title; it
-    // slides down, waits and slides back up, counting real time so it moves while paused too.
+    // A dark plate in the top left corner with the icon, "Achievement unlocked" and the title; it
+    // slides in from the left, waits and slides back out, counting real time so it moves while paused too.
     static Template BadgeTemplate(float lifetime) => new("AchievementBadge", root =>
     {
-        UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
+        UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(0f, 1f));
         rect.Size = BadgeSize;
         rect.AnchoredPosition = BadgeHiddenAt;
         UiImage plate = root.Add<UiImage>();
@@ -85,7 +85,7 @@ public static partial class MainScene
         SceneObject heading = root.CreateChild("Heading");
         UiRect headingRect = heading.Add<UiRect>().AnchorAt(new Vector2(0f, 1f));
         headingRect.AnchoredPosition = new Vector2(146, -16);
-        headingRect.Size = new Vector2(590, 40);
+        headingRect.Size = new Vector2(500, 40);
         UiLabel headingLabel = heading.Add<UiLabel>();
         headingLabel.Text = "Achievement unlocked!";
         headingLabel.FontSize = 30f;
@@ -95,13 +95,12 @@ public static partial class MainScene
 
         SceneObject title = root.CreateChild("Title");
         UiRect titleRect = title.Add<UiRect>().AnchorAt(new Vector2(0f, 0f));
-        titleRect.AnchoredPosition = new Vector2(146, 18);
-        titleRect.Size = new Vector2(590, 66);
+        titleRect.AnchoredPosition = new Vector2(146, 10);
+        titleRect.Size = new Vector2(490, 84);
         badge.title = title.Add<UiLabel>();
-        badge.title.FontSize = 44f;
+        badge.title.FontSize = 36f;
         badge.title.Bold = true;
         badge.title.Align = TextAlign.Left;
-        badge.title.Wrap = false;
 
         AnimationPlayer anim = root.Add<AnimationPlayer>();
         anim.UsesRealTime = true;
