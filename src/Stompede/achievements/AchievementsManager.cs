@@ -59,9 +59,7 @@ public sealed class AchievementsManager : Component
     public PlaySound? playSound;
     public string achUnlockSoundEventPath = "";
 
-    /// <summary>Badges shown since the application started (for the headless summary).</summary>
-    public static int BadgesShown(Game game) => (int)game.Summary.Get(BadgesShownKey);
-
+    /// <summary>Summary keys: badges shown since launch, and achievements unlocked in the store.</summary>
     public const string BadgesShownKey = "badgesShown";
     public const string UnlockedKey = "achievementsUnlocked";
 

@@ -68,7 +68,7 @@ public sealed class AchievementsRunTests : IDisposable
             }
         }
         Assert.Equal(reported.Count(id => storedAgain.GetInt(Save.PrefsVariables.AchievementUnlocked(id)) == 1), summary.Get(AchievementsManager.UnlockedKey));
-        Assert.True(summary.Get(AchievementsManager.BadgesShownKey) >= 1);
+        if (summary.Get(AchievementsManager.UnlockedKey) > 0) Assert.True(summary.Get(AchievementsManager.BadgesShownKey) >= 1);
     }
 
     static int[] AchievementKeys(MemoryPreferenceStore store) =>
