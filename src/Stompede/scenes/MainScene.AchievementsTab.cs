@@ -106,7 +106,7 @@ public static partial class MainScene
         text.Add<UiRect>().Fill();
         UiLabel textLabel = text.Add<UiLabel>();
         textLabel.Text = label;
-        textLabel.FontSize = 40f;
+        textLabel.FontSize = 36f;
         textLabel.Bold = true;
         return highlightImage;
     }
