@@ -47,9 +47,9 @@ public sealed class DataFolder : IDisposable
     public IPreferenceStore OpenPreferences(ILog log) =>
         Path.Length == 0 ? new MemoryPreferenceStore() : new FilePreferenceStore(Path, log);
 
-    /// <summary>The game services stand-in, keeping its data beside the preferences (in memory when there is no folder).</summary>
+    /// <summary>The game services stand-in, keeping its data beside the preferences (in memory when there is no folder); it knows the game's achievements.</summary>
     public LocalGameServices OpenGameServices(ILog log, bool offline) =>
-        new(Path.Length == 0 ? null : Path, log, offline);
+        new(Path.Length == 0 ? null : Path, log, offline, catalogue: Stompede.Achievements.AchievementRecords.ServicesCatalogue());
 
     /// <summary>Works out the folder from the option and the environment, without touching the disk. Null when there is no home to put it in.</summary>
     public static string? Resolve(string? dataDirOption, Func<string, string?> environment, bool windows)

@@ -3,33 +3,65 @@ using Stompede.Platform;
 namespace Stompede.Achievements;
 
 /// <summary>
-/// The bridge to the online game services. Only the five operations the rest of the game calls exist
-/// so far, forwarded to the services client; sign-in and survival across scenes arrive with the
-/// achievements.
+/// The bridge to the online game services. It lives for the whole application (a later copy gives
+/// way), selects the graphics quality once, signs the player in on its first frame unless the
+/// services already report a signed-in player, and offers the static operations through which the
+/// game unlocks and increments achievements, reports scores and opens the services' own screens.
+/// Every call is fire-and-forget: the outcome callbacks do nothing.
 /// </summary>
 public sealed class GameServicesManagerScript : Component
 {
+    /// <summary>The quality level of the application's graphics table the game runs at.</summary>
+    public const int GraphicsQualityLevel = 5;
+
+    /// <summary>What <see cref="UnlockAchievement"/> reports: above any percentage, so the achievement unlocks.</summary>
+    public const double UnlockProgress = 10000.0;
+
     public static GameServicesManagerScript? instance;
 
     static IGameServicesClient? Client => instance is { IsRemoved: false } bridge ? bridge.Ports.Services : null;
 
-    static readonly Action<bool> Ignore = static _ => { };
+    // One callback each, made once and reused for every call; none of them acts on the outcome.
+    static readonly Action<bool> SignInDone = static _ => { };
+    static readonly Action<bool> UnlockDone = static _ => { };
+    static readonly Action<bool> IncrementDone = static _ => { };
+    static readonly Action<bool> ScoreDone = static _ => { };
 
-    protected internal override void Created() => instance ??= this;
-
-    protected internal override void Destroyed()
+    protected internal override void Created()
     {
-        if (instance == this) instance = null;
+        if (instance is not { IsRemoved: false } registered || registered.Game != Game)
+        {
+            instance = this;
+            Owner.MarkSurvivesSceneChanges();
+            Ports.Graphics.SelectLevel(GraphicsQualityLevel, true);
+        }
+        else if (registered != this)
+        {
+            Game.Destroy(Owner);
+        }
     }
+
+    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+
+    protected internal override void FirstFrame()
+    {
+        IGameServicesClient client = Ports.Services;
+        if (client.IsSignedIn) return;
+        client.Initialise();
+        client.Activate();
+        SignIn();
+    }
+
+    void SignIn() => Ports.Services.Authenticate(SignInDone);
 
     /// <summary>True when the services client reports the player signed in.</summary>
     public static bool IsSignedIn() => Client?.IsSignedIn ?? false;
 
-    public static void UnlockAchievement(string id) => Client?.ReportProgress(id, 10000.0, Ignore);
+    public static void UnlockAchievement(string id) => Client?.ReportProgress(id, UnlockProgress, UnlockDone);
 
-    public static void IncrementAchievement(string id, int stepsToIncrement) => Client?.Increment(id, stepsToIncrement, Ignore);
+    public static void IncrementAchievement(string id, int stepsToIncrement) => Client?.Increment(id, stepsToIncrement, IncrementDone);
 
-    public static void AddScoreToLeaderboard(string leaderboardId, long score) => Client?.ReportScore(score, leaderboardId, Ignore);
+    public static void AddScoreToLeaderboard(string leaderboardId, long score) => Client?.ReportScore(score, leaderboardId, ScoreDone);
 
     public static void ShowAchievementsUI() => Client?.ShowAchievements();
 

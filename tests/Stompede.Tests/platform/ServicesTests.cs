@@ -60,14 +60,20 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_leaderboard_keeps_its_best_entries_best_first()
+    public void A_leaderboard_keeps_every_score_best_first_and_knows_the_latest()
     {
         var services = Open();
         long[] scores = [5, 50, 1, 20, 20, 99, 7, 3, 80, 60, 2, 40, 10];
-        foreach (long s in scores) services.ReportScore(s, "leaderboard_highscores", answer);
+        foreach (long s in scores)
+        {
+            data.Now += TimeSpan.FromMinutes(1);
+            services.ReportScore(s, "leaderboard_highscores", answer);
+        }
 
-        long[] kept = Open().Leaderboards["leaderboard_highscores"].Entries.Select(e => e.Score).ToArray();
-        Assert.Equal([99, 80, 60, 50, 40, 20, 20, 10, 7, 5], kept);
+        LocalLeaderboard board = Open().Leaderboards["leaderboard_highscores"];
+        Assert.Equal([99, 80, 60, 50, 40, 20, 20, 10, 7, 5, 3, 2, 1], board.Entries.Select(e => e.Score));
+        Assert.Equal(10, board.Entries[board.LatestIndex].Score);
+        Assert.Equal(data.Now, board.Entries[board.LatestIndex].At);
     }
 
     [Fact]

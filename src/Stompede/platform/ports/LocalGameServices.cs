@@ -19,10 +19,21 @@ public sealed class LocalAchievement
 /// <summary>One score of a leaderboard's local list.</summary>
 public readonly record struct LocalScore(long Score, DateTime At);
 
-/// <summary>One leaderboard: the best score and the best few entries, best first.</summary>
+/// <summary>What the game tells the services about one of its achievements (their console's configuration).</summary>
+/// <param name="Id">The identifier the game reports it by.</param>
+/// <param name="Title">The title the services' screens show.</param>
+/// <param name="Description">What it asks of the player.</param>
+/// <param name="IncrementSteps">Steps that unlock it when it is incremental; 0 when it is unlocked at once.</param>
+public sealed record ServicesAchievement(string Id, string Title, string Description, long IncrementSteps);
+
+/// <summary>One leaderboard: every score reported to it with its date, best first (equal scores in the order they came).</summary>
 public sealed class LocalLeaderboard
 {
-    public const int MaxEntries = 10;
+    /// <summary>How many of the best scores the leaderboard screen shows.</summary>
+    public const int ShownEntries = 10;
+
+    /// <summary>Scores kept at most; past it the lowest goes, so the file stays small after years of play.</summary>
+    public const int MaxKept = 1000;
 
     internal readonly List<LocalScore> entries = [];
 
@@ -30,15 +41,19 @@ public sealed class LocalLeaderboard
 
     public IReadOnlyList<LocalScore> Entries => entries;
 
-    /// <summary>Adds the score when it makes the list; returns whether the list changed.</summary>
-    internal bool Add(LocalScore score)
+    LocalScore? latest;
+
+    /// <summary>The index in <see cref="Entries"/> of the score reported last, or -1 when there is none (or it fell off the list).</summary>
+    public int LatestIndex => latest is { } last ? entries.IndexOf(last) : -1;
+
+    /// <summary>Adds the score below the ones at least as good.</summary>
+    internal void Add(LocalScore score)
     {
         int at = entries.Count;
         while (at > 0 && entries[at - 1].Score < score.Score) at--;
-        if (at >= MaxEntries) return false;
         entries.Insert(at, score);
-        if (entries.Count > MaxEntries) entries.RemoveAt(entries.Count - 1);
-        return true;
+        if (entries.Count > MaxKept) entries.RemoveAt(entries.Count - 1);
+        if (latest is not { } last || score.At >= last.At) latest = score;
     }
 }
 
@@ -47,8 +62,10 @@ public sealed class LocalLeaderboard
 /// machine in "services.json" beside the preference store, with the same care (atomic writes, a
 /// damaged file kept aside, nothing thrown into the game). It is signed in from launch unless it
 /// starts offline; offline, signing in fails. Every call answers at once on the calling thread;
-/// while signed out a call changes nothing and answers false. The achievements and leaderboard
-/// screens are raised as events for the host to show.
+/// while signed out a call changes nothing and answers false. When it is given the game's
+/// catalogue it knows the game's achievements by their identifiers, titles and steps: it refuses
+/// reports for others, and a file naming others is damaged. The achievements and leaderboard
+/// screens are raised as events; <see cref="LocalGameServicesScreens"/> shows them.
 /// </summary>
 public sealed class LocalGameServices : IGameServicesClient
 {
@@ -61,6 +78,8 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly Dictionary<string, LocalAchievement> achievements = new(StringComparer.Ordinal);
     readonly Dictionary<string, LocalLeaderboard> leaderboards = new(StringComparer.Ordinal);
     readonly Dictionary<string, long> incrementGoals;
+    readonly IReadOnlyList<ServicesAchievement> catalogue;
+    readonly HashSet<string>? known;
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     readonly Utf8JsonWriter writer;
 
@@ -69,14 +88,26 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <param name="offline">Start signed out, and let no sign-in succeed.</param>
     /// <param name="incrementGoals">Steps that unlock each incremental achievement, where known.</param>
     /// <param name="utcNow">The clock for score entries and damaged-file names.</param>
+    /// <param name="catalogue">The game's achievements, when known: nothing else is accepted, and their increment steps are the goals.</param>
     public LocalGameServices(string? folder, ILog log, bool offline = false,
-        IReadOnlyDictionary<string, long>? incrementGoals = null, Func<DateTime>? utcNow = null)
+        IReadOnlyDictionary<string, long>? incrementGoals = null, Func<DateTime>? utcNow = null,
+        IReadOnlyList<ServicesAchievement>? catalogue = null)
     {
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         Offline = offline;
         IsSignedIn = !offline;
         this.incrementGoals = incrementGoals == null ? new(StringComparer.Ordinal) : new(incrementGoals, StringComparer.Ordinal);
+        this.catalogue = catalogue ?? [];
+        if (catalogue != null)
+        {
+            known = new HashSet<string>(StringComparer.Ordinal);
+            foreach (ServicesAchievement a in catalogue)
+            {
+                known.Add(a.Id);
+                if (a.IncrementSteps > 0) this.incrementGoals[a.Id] = a.IncrementSteps;
+            }
+        }
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         if (folder == null) return;
         file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow);
@@ -103,6 +134,12 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public IReadOnlyDictionary<string, LocalLeaderboard> Leaderboards => leaderboards;
 
+    /// <summary>The game's achievements as the services know them, in the game's order (empty when no catalogue was given).</summary>
+    public IReadOnlyList<ServicesAchievement> Catalogue => catalogue;
+
+    /// <summary>Steps that unlock an incremental achievement, or 0.</summary>
+    public long IncrementGoal(string achievementId) => incrementGoals.TryGetValue(achievementId, out long goal) ? goal : 0;
+
     /// <summary>Raised when the game opens the achievements screen; the host shows its overlay.</summary>
     public EventList AchievementsShown { get; } = new();
 
@@ -124,7 +161,7 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public void ReportProgress(string achievementId, double progress, Action<bool> done)
     {
-        bool ok = IsSignedIn && !string.IsNullOrEmpty(achievementId) && !double.IsNaN(progress);
+        bool ok = IsSignedIn && Knows(achievementId) && !double.IsNaN(progress);
         if (ok)
         {
             LocalAchievement a = AchievementFor(achievementId);
@@ -139,7 +176,7 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public void Increment(string achievementId, int steps, Action<bool> done)
     {
-        bool ok = IsSignedIn && !string.IsNullOrEmpty(achievementId) && steps >= 0;
+        bool ok = IsSignedIn && Knows(achievementId) && steps >= 0;
         if (ok && steps > 0)
         {
             LocalAchievement a = AchievementFor(achievementId);
@@ -161,7 +198,8 @@ public sealed class LocalGameServices : IGameServicesClient
         {
             if (!leaderboards.TryGetValue(leaderboardId, out LocalLeaderboard? board))
                 leaderboards[leaderboardId] = board = new LocalLeaderboard();
-            if (board.Add(new LocalScore(score, utcNow()))) Save();
+            board.Add(new LocalScore(score, utcNow()));
+            Save();
         }
         done?.Invoke(ok);
     }
@@ -179,6 +217,8 @@ public sealed class LocalGameServices : IGameServicesClient
         log.Line("Game services: showing the leaderboard screen.");
         LeaderboardShown.Raise();
     }
+
+    bool Knows(string achievementId) => !string.IsNullOrEmpty(achievementId) && (known == null || known.Contains(achievementId));
 
     LocalAchievement AchievementFor(string id)
     {
@@ -226,7 +266,7 @@ public sealed class LocalGameServices : IGameServicesClient
         file.Write(buffer.WrittenSpan, force: true);
     }
 
-    static (Dictionary<string, LocalAchievement> achievements, Dictionary<string, LocalLeaderboard> leaderboards)? Parse(JsonElement root)
+    (Dictionary<string, LocalAchievement> achievements, Dictionary<string, LocalLeaderboard> leaderboards)? Parse(JsonElement root)
     {
         JsonDataFile.ExpectVersion(root, Version);
         var achievements = new Dictionary<string, LocalAchievement>(StringComparer.Ordinal);
@@ -234,6 +274,7 @@ public sealed class LocalGameServices : IGameServicesClient
         {
             JsonElement a = member.Value;
             if (a.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"achievement \"{member.Name}\" is not an object");
+            if (known != null && !known.Contains(member.Name)) throw new InvalidDataException($"achievement \"{member.Name}\" is not one of the game's");
             double progress = JsonDataFile.Member(a, "progress", JsonValueKind.Number).GetDouble();
             if (!(progress >= 0 && progress <= 100)) throw new InvalidDataException($"achievement \"{member.Name}\" has progress {progress}");
             long steps = JsonDataFile.Member(a, "steps", JsonValueKind.Number).GetInt64();
@@ -248,8 +289,15 @@ public sealed class LocalGameServices : IGameServicesClient
             foreach (JsonElement e in JsonDataFile.Member(member.Value, "entries", JsonValueKind.Array).EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"an entry of \"{member.Name}\" is not an object");
-                long score = JsonDataFile.Member(e, "score", JsonValueKind.Number).GetInt64();
+                JsonElement scoreValue = JsonDataFile.Member(e, "score", JsonValueKind.Number);
                 DateTime at = DateTime.Parse(JsonDataFile.Member(e, "at", JsonValueKind.String).GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                // A whole score beyond what a score can be, or below zero, cannot have come from the game: it is left out.
+                if (!scoreValue.TryGetInt64(out long score))
+                {
+                    if (scoreValue.TryGetDouble(out double whole) && whole != Math.Floor(whole)) throw new InvalidDataException($"an entry of \"{member.Name}\" has score {whole}");
+                    continue;
+                }
+                if (score < 0) continue;
                 board.Add(new LocalScore(score, at));
             }
             leaderboards[member.Name] = board;

@@ -1,0 +1,24 @@
+using Stompede.Platform;
+
+namespace Stompede.Achievements;
+
+/// <summary>Keeps the achievements interface's input object alive across scene changes, together with the achievements manager: a later copy gives way.</summary>
+public sealed class AchievementsEventSystemScript : Component
+{
+    public static AchievementsEventSystemScript? instance;
+
+    protected internal override void Created()
+    {
+        if (instance is not { IsRemoved: false } registered || registered.Game != Game)
+        {
+            instance = this;
+            Owner.MarkSurvivesSceneChanges();
+        }
+        else if (registered != this)
+        {
+            Game.Destroy(Owner);
+        }
+    }
+
+    protected internal override void Destroyed() => UnregisterInstance(ref instance);
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Stompede.Achievements;
+using Stompede.Art;
+using Stompede.Platform;
+
+namespace Stompede.Scenes;
+
+// The main menu's achievements tab: four category tabs (all, distance, enemies, miscellaneous) with
+// their highlights, a scrolling list under each, and the spot where a pressed entry opens its
+// detail view (icon in its frame, texts, progress bar, "progress/goal" and a close button).
+public static partial class MainScene
+{
+    const float TabBarHeight = 96f;
+    const float EntryHeight = 150f;
+    const float EntrySpacing = 14f;
+
+    static readonly Colour TabColour = Colour.Bytes(44, 50, 66);
+    static readonly Colour TabHighlight = Colour.Bytes(255, 196, 64);
+    static readonly Colour EntryColour = Colour.Bytes(36, 41, 56, 235);
+    static readonly Colour DescriptionColour = Colour.Bytes(190, 196, 210);
+    static readonly Colour DetailShade = new(0.02f, 0.03f, 0.05f, 0.75f);
+    static readonly Colour BarTrack = Colour.Bytes(20, 22, 30);
+    static readonly Colour BarFill = Colour.Bytes(110, 210, 110);
+
+    static void AuthorAchievementsTab(MainSceneParts parts, AchievementsManager manager)
+    {
+        SceneObject tab = parts.menuAchievementsTab ?? AchievementsTabStandIn(parts);
+        if (tab.Get<UiRect>() == null) tab.Add<UiRect>().Fill();
+
+        SceneObject bar = tab.CreateChild("CategoryTabs");
+        UiRect barRect = bar.Add<UiRect>();
+        barRect.AnchorMin = new Vector2(0, 1);
+        barRect.AnchorMax = new Vector2(1, 1);
+        barRect.Pivot = new Vector2(0.5f, 1);
+        barRect.Size = new Vector2(0, TabBarHeight);
+
+        (string label, Action select)[] categories =
+        [
+            ("All", manager.SwitchToAllAchievements),
+            ("Distance", manager.SwitchToDistanceAchievements),
+            ("Enemies", manager.SwitchToEnemiesAchievements),
+            ("Miscellaneous", manager.SwitchToMiscellaneousAchievements),
+        ];
+        var highlights = new UiImage[categories.Length];
+        var panels = new SceneObject[categories.Length];
+        var contents = new UiRect[categories.Length];
+        for (int i = 0; i < categories.Length; i++)
+        {
+            highlights[i] = CategoryTab(bar, i, categories.Length, categories[i].label, categories[i].select);
+            panels[i] = AchievementList(tab, categories[i].label, out contents[i]);
+        }
+        manager.allAchBG = highlights[0];
+        manager.distanceAchBG = highlights[1];
+        manager.enemiesAchBG = highlights[2];
+        manager.miscellaneousAchBG = highlights[3];
+        manager.allAch = panels[0];
+        manager.distanceAch = panels[1];
+        manager.enemiesAch = panels[2];
+        manager.miscellaneousAch = panels[3];
+        manager.allAchContent = contents[0];
+        manager.distAchContent = contents[1];
+        manager.enAchContent = contents[2];
+        manager.miscAchContent = contents[3];
+        manager.allAchScroll = contents[0].Owner;
+        manager.distanceAchScroll = contents[1].Owner;
+        manager.enemiesAchScroll = contents[2].Owner;
+        manager.miscellaneousAchScroll = contents[3].Owner;
+        manager.listStartPosition = Vector2.Zero;
+        for (int i = 1; i < panels.Length; i++) panels[i].SetActive(false);
+        for (int i = 1; i < highlights.Length; i++) highlights[i].Enabled = false;
+
+        // Last, so the detail views draw over the lists.
+        SceneObject spot = tab.CreateChild("OpenAchievementSpot");
+        spot.Add<UiRect>().Fill();
+        manager.openAchievementSpot = spot;
+        manager.emptyAchievement = EntryTemplate;
+        manager.openAchievement = DetailTemplate;
+    }
+
+    static UiImage CategoryTab(SceneObject bar, int index, int count, string label, Action select)
+    {
+        SceneObject tab = bar.CreateChild(label + "Tab");
+        UiRect rect = tab.Add<UiRect>();
+        rect.AnchorMin = new Vector2((float)index / count, 0);
+        rect.AnchorMax = new Vector2((float)(index + 1) / count, 1);
+        rect.Size = new Vector2(-16, 0);
+        UiImage back = tab.Add<UiImage>();
+        back.Colour = TabColour;
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = 22f;
+        tab.Add<UiButton>().OnClick.Subscribe(select);
+
+        SceneObject highlight = tab.CreateChild("Highlight");
+        UiRect highlightRect = highlight.Add<UiRect>();
+        highlightRect.AnchorMin = new Vector2(0, 0);
+        highlightRect.AnchorMax = new Vector2(1, 0);
+        highlightRect.Pivot = new Vector2(0.5f, 0);
+        highlightRect.Size = new Vector2(-36, 10);
+        highlightRect.AnchoredPosition = new Vector2(0, 8);
+        UiImage highlightImage = highlight.Add<UiImage>();
+        highlightImage.Colour = TabHighlight;
+        highlightImage.Shape = ImageShape.RoundedRectangle;
+        highlightImage.CornerRadius = 5f;
+
+        SceneObject text = tab.CreateChild("Label");
+        text.Add<UiRect>().Fill();
+        UiLabel textLabel = text.Add<UiLabel>();
+        textLabel.Text = label;
+        textLabel.FontSize = 36f;
+        textLabel.Bold = true;
+        return highlightImage;
+    }
+
+    // The list panel: a clipping viewport that scrolls its stacked content.
+    static SceneObject AchievementList(SceneObject tab, string name, out UiRect content)
+    {
+        SceneObject panel = tab.CreateChild(name + "Achievements");
+        UiRect rect = panel.Add<UiRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.Size = new Vector2(0, -(TabBarHeight + 20));
+        rect.ClipsChildren = true;
+        panel.Add<UiImage>().Colour = Colour.Clear;
+        UiScrollList scroll = panel.Add<UiScrollList>();
+
+        SceneObject list = panel.CreateChild("Content");
+        content = list.Add<UiRect>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.Size = new Vector2(-12, 0);
+        list.Add<UiVerticalStack>().Spacing = EntrySpacing;
+        scroll.Content = content;
+        return panel;
+    }
+
+    // One entry: its plate (the button), the icon in its frame, the title and the description.
+    static readonly Template EntryTemplate = new("AchievementEntry", root =>
+    {
+        UiRect rect = root.Add<UiRect>();
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Size = new Vector2(0, EntryHeight);
+        UiImage plate = root.Add<UiImage>();
+        plate.Colour = EntryColour;
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.CornerRadius = 24f;
+        AchievementDisplay display = root.Add<AchievementDisplay>();
+        root.Add<UiButton>().OnClick.Subscribe(display.OpenAchievement);
+        FillAchievementCard(root, display, iconSize: 118f, iconAt: new Vector2(24, 0), textLeft: 172f, titleSize: 42f, descriptionSize: 30f);
+    });
+
+    // The detail view: a shade over the tab (so nothing under it is pressed), and a card with the
+    // entry's content, the background, the progress bar with its text and a close button.
+    static readonly Template DetailTemplate = new("AchievementDetail", root =>
+    {
+        root.Add<UiRect>().Fill();
+        UiImage shade = root.Add<UiImage>();
+        shade.Colour = DetailShade;
+        shade.BlocksPointer = true;
+
+        SceneObject card = root.CreateChild("Card");
+        UiRect cardRect = card.Add<UiRect>();
+        cardRect.Size = new Vector2(1200, 640);
+        UiImage bg = card.Add<UiImage>();
+        bg.Colour = EntryColour;
+        bg.Shape = ImageShape.RoundedRectangle;
+        bg.CornerRadius = 36f;
+        bg.BlocksPointer = true;
+
+        OpenAchievementDisplay display = root.Add<OpenAchievementDisplay>();
+        display.bgImage = bg;
+
+        SceneObject content = card.CreateChild("Content");
+        UiRect contentRect = content.Add<UiRect>();
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.AnchoredPosition = new Vector2(0, -60);
+        contentRect.Size = new Vector2(-80, 300);
+        FillAchievementCard(content, display, iconSize: 240f, iconAt: new Vector2(10, 0), textLeft: 300f, titleSize: 58f, descriptionSize: 36f);
+
+        SceneObject track = card.CreateChild("ProgressTrack");
+        UiRect trackRect = track.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
+        trackRect.AnchoredPosition = new Vector2(-110, 70);
+        trackRect.Size = new Vector2(820, 56);
+        UiImage trackImage = track.Add<UiImage>();
+        trackImage.Colour = BarTrack;
+        trackImage.Shape = ImageShape.RoundedRectangle;
+        trackImage.CornerRadius = 28f;
+
+        SceneObject fill = track.CreateChild("ProgressBar");
+        fill.Add<UiRect>().Fill(6f);
+        UiImage fillImage = fill.Add<UiImage>();
+        fillImage.Colour = BarFill;
+        fillImage.Fill = FillDirection.Horizontal;
+        display.progressBar = fillImage;
+
+        SceneObject text = track.CreateChild("ProgressText");
+        text.Add<UiRect>().Fill();
+        display.progressBarText = text.Add<UiLabel>();
+        display.progressBarText.FontSize = 38f;
+        display.progressBarText.Bold = true;
+
+        SceneObject close = card.CreateChild("Close");
+        UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1f, 0f));
+        closeRect.AnchoredPosition = new Vector2(-40, 56);
+        closeRect.Size = new Vector2(220, 84);
+        UiImage closeImage = close.Add<UiImage>();
+        closeImage.Colour = Colour.Bytes(200, 70, 60);
+        closeImage.Shape = ImageShape.RoundedRectangle;
+        closeImage.CornerRadius = 24f;
+        display.closeButton = close.Add<UiButton>();
+        SceneObject closeText = close.CreateChild("Label");
+        closeText.Add<UiRect>().Fill();
+        UiLabel closeLabel = closeText.Add<UiLabel>();
+        closeLabel.Text = "Close";
+        closeLabel.FontSize = 40f;
+        closeLabel.Bold = true;
+    });
+
+    static void FillAchievementCard(SceneObject area, AchievementDisplay display, float iconSize, Vector2 iconAt, float textLeft, float titleSize, float descriptionSize)
+    {
+        SceneObject icon = area.CreateChild("Icon");
+        UiRect iconRect = icon.Add<UiRect>().AnchorAt(new Vector2(0f, 0.5f));
+        iconRect.AnchoredPosition = iconAt;
+        iconRect.Size = new Vector2(iconSize, iconSize);
+        display.icon = icon.Add<UiImage>();
+
+        SceneObject border = icon.CreateChild("Border");
+        border.Add<UiRect>().Fill(-iconSize * 0.06f);
+        UiImage borderImage = border.Add<UiImage>();
+        borderImage.Sprite = AchievementArt.Frame;
+        display.border = borderImage;
+
+        SceneObject title = area.CreateChild("Title");
+        UiRect titleRect = title.Add<UiRect>();
+        titleRect.AnchorMin = new Vector2(0, 0.5f);
+        titleRect.AnchorMax = new Vector2(1, 1);
+        titleRect.Size = new Vector2(-textLeft - 24, 0);
+        titleRect.AnchoredPosition = new Vector2(textLeft / 2 - 12, 0);
+        display.title = title.Add<UiLabel>();
+        display.title.FontSize = titleSize;
+        display.title.Bold = true;
+        display.title.Align = TextAlign.Left;
+        display.title.VerticalAlign = TextVerticalAlign.Bottom;
+        display.title.Wrap = false;
+
+        SceneObject description = area.CreateChild("Description");
+        UiRect descriptionRect = description.Add<UiRect>();
+        descriptionRect.AnchorMin = new Vector2(0, 0);
+        descriptionRect.AnchorMax = new Vector2(1, 0.5f);
+        descriptionRect.Size = new Vector2(-textLeft - 24, -8);
+        descriptionRect.AnchoredPosition = new Vector2(textLeft / 2 - 12, -4);
+        display.description = description.Add<UiLabel>();
+        display.description.FontSize = descriptionSize;
+        display.description.Colour = DescriptionColour;
+        display.description.Align = TextAlign.Left;
+        display.description.VerticalAlign = TextVerticalAlign.Top;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Stompede.Achievements;
+using Stompede.Platform;
+
+namespace Stompede.Tests.Platform;
+
+/// <summary>The local game services knowing the game's achievements, the entries they drop, and their two screens.</summary>
+public sealed class LocalServicesGameTests : IDisposable
+{
+    readonly DataFolderFixture data = new();
+    readonly RecordingLog log = new();
+
+    public void Dispose() => data.Dispose();
+
+    LocalGameServices Open(bool offline = false) =>
+        new(data.Folder, log, offline, utcNow: data.Clock, catalogue: AchievementRecords.ServicesCatalogue());
+
+    static void Ignore(bool ok) { }
+
+    [Fact]
+    public void The_catalogue_names_the_games_achievements_and_their_steps_and_other_ids_are_refused()
+    {
+        var services = Open();
+        var answers = new List<bool>();
+        services.ReportProgress("achievement_of_another_game", 10000, answers.Add);
+        services.Increment(GameServicesIds.achievement_im_sorry, AchievementRecords.RunsGoal - 1, answers.Add);
+        services.Increment(GameServicesIds.achievement_im_sorry, 1, answers.Add);
+
+        Assert.Equal([false, true, true], answers);
+        Assert.Equal(19, services.Catalogue.Count);
+        Assert.Equal(GameServicesIds.ByAchievementId, services.Catalogue.Select(a => a.Id));
+        Assert.True(services.Achievements[GameServicesIds.achievement_im_sorry].Unlocked);
+        Assert.Equal(AchievementRecords.LifetimeAntsGoal, services.IncrementGoal(GameServicesIds.achievement_doing_humanity_a_favor));
+        Assert.False(services.Achievements.ContainsKey("achievement_of_another_game"));
+    }
+
+    [Fact]
+    public void A_file_naming_an_achievement_the_game_does_not_have_is_kept_aside()
+    {
+        const string content = "{\"version\":1,\"achievements\":{\"achievement_of_another_game\":{\"progress\":100,\"unlocked\":true,\"steps\":0}},\"leaderboards\":{}}";
+        File.WriteAllText(data.FileIn(LocalGameServices.FileName), content);
+
+        var services = Open();
+
+        Assert.Empty(services.Achievements);
+        Assert.Single(log.Lines);
+        Assert.Equal(content, File.ReadAllText(data.FileIn("services.json.damaged-20261223-041500")));
+    }
+
+    [Fact]
+    public void Stored_scores_out_of_range_or_below_zero_are_dropped_and_the_rest_kept()
+    {
+        const string content = """
+            {"version":1,"achievements":{},"leaderboards":{"leaderboard_highscores":{"entries":[
+              {"score":99999999999999999999999,"at":"2026-12-20T10:00:00Z"},
+              {"score":-5,"at":"2026-12-21T10:00:00Z"},
+              {"score":1e400,"at":"2026-12-21T11:00:00Z"},
+              {"score":300,"at":"2026-12-22T10:00:00Z"},
+              {"score":120,"at":"2026-12-19T10:00:00Z"}]}}}
+            """;
+        File.WriteAllText(data.FileIn(LocalGameServices.FileName), content);
+
+        LocalLeaderboard board = Open().Leaderboards[GameServicesIds.leaderboard_highscores];
+
+        Assert.Equal([300L, 120L], board.Entries.Select(e => e.Score));
+        Assert.Equal(0, board.LatestIndex);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_screens_show_every_achievement_and_the_ten_best_scores_with_the_latest_marked_and_close_by_button_or_Esc()
+    {
+        var services = Open();
+        services.ReportProgress(GameServicesIds.achievement_welcome, 10000, Ignore);
+        services.Increment(GameServicesIds.achievement_doing_humanity_a_favor, 40, Ignore);
+        for (int i = 0; i < 12; i++)
+        {
+            data.Now += TimeSpan.FromMinutes(1);
+            services.ReportScore(i == 11 ? 5 : 100 + i, GameServicesIds.leaderboard_highscores, Ignore);
+        }
+        var host = new HeadlessHost();
+        host.Game.Ports.Services = services;
+        LocalGameServicesScreens screens = null!;
+        host.Load("Screens", game => screens = game.CreateObject("Services").Add<LocalGameServicesScreens>());
+        host.Frames(1);
+
+        services.ShowAchievements();
+        SceneObject list = screens.Screen!.GetInTree<UiScrollList>()!.Content!.Owner;
+        Assert.Equal(19, list.Children.Count);
+        Assert.Equal("Unlocked", Label(list.Children[1], "Progress"));
+        Assert.Equal("40 / 2,500", Label(list.Children[7], "Progress"));
+        Assert.Equal("Locked", Label(list.Children[3], "Progress"));
+        Assert.Equal("Welcome", Label(list.Children[1], "Title"));
+
+        services.ShowLeaderboard();
+        list = screens.Screen!.GetInTree<UiScrollList>()!.Content!.Owner;
+        Assert.Equal(11, list.Children.Count);
+        Assert.Equal(["110", "109", "108"], list.Children.Take(3).Select(r => Label(r, "Score")));
+        Assert.Contains("latest", Label(list.Children[10], "Date"), StringComparison.Ordinal);
+        Assert.Equal("#12", Label(list.Children[10], "Rank"));
+        Assert.DoesNotContain(list.Children.Take(10), r => Label(r, "Date").Contains("latest", StringComparison.Ordinal));
+
+        host.Frames(1);
+        host.Game.Ui.Layout();
+        PixelRect close = screens.Screen!.Child("Panel")!.Child("Close")!.Get<UiRect>()!.ScreenRect;
+        var point = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        host.TouchBegin(point);
+        host.TouchEnd(point);
+        Assert.Null(screens.Screen);
+
+        services.ShowAchievements();
+        ((ManualPauseRequests)host.Game.Ports.Pause).Request();
+        Assert.Null(screens.Screen);
+    }
+
+    static string Label(SceneObject row, string name) => row.Child(name)!.Get<UiLabel>()!.Text;
+}
