@@ -20,6 +20,14 @@ public sealed class AchievementsTests
 
     static List<string> OnlineCalls(RunSceneFixture run) => run.Host.Services.Calls;
 
+    // A player who has launched the game before: the first launch's welcome unlock is out of the way.
+    static RunSceneFixture ReturningPlayer(MemoryPreferenceStore? store = null)
+    {
+        store ??= new MemoryPreferenceStore();
+        store.SetInt(PrefsVariables.persistentDataExist, 1);
+        return new RunSceneFixture(store);
+    }
+
     // A record on its own, keeping its keys in a store, with no manager to tell.
     static (Achievement record, MemoryPreferenceStore store) LoneRecord(float goal)
     {
@@ -76,7 +84,7 @@ public sealed class AchievementsTests
     [Fact]
     public void A_second_report_after_unlocking_rewrites_the_progress_and_resends_the_online_unlock_but_notifies_once()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         Manager.AchievementSetOrIncrementProgress(3, 1);
         Manager.AchievementSetOrIncrementProgress(3, 5);
 
@@ -89,7 +97,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Increments_add_to_the_progress_in_memory_and_an_increment_of_zero_still_writes_and_is_sent()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         Manager.AchievementSetOrIncrementProgress(2, 1);
         Manager.AchievementSetOrIncrementProgress(2, 1);
         Manager.AchievementSetOrIncrementProgress(7, 0);
@@ -105,7 +113,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Reports_for_ids_outside_the_records_touch_nothing_and_send_nothing()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         int before = OnlineCalls(run).Count;
         Manager.AchievementSetOrIncrementProgress(19, 1);
         Manager.AchievementSetOrIncrementProgress(-1, 1);
@@ -116,7 +124,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Once_every_other_achievement_is_unlocked_each_later_report_completes_id_0_again_without_a_second_badge()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         for (int id = 1; id < 19; id++)
         {
             Assert.False(Record(0).IsUnlocked());
@@ -139,7 +147,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Three_unlocks_in_one_frame_show_three_badges_about_three_seconds_apart_while_paused()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         run.Game.Clock.TimeScale = 0f;
         Manager.AchievementSetOrIncrementProgress(3, 1);
         Manager.AchievementSetOrIncrementProgress(4, 1);
@@ -175,7 +183,7 @@ public sealed class AchievementsTests
         var store = new MemoryPreferenceStore();
         store.SetInt(PrefsVariables.AchievementUnlocked(3), 1);
         store.SetInt(PrefsVariables.AchievementUnlocked(7), 1);
-        var run = new RunSceneFixture(store);
+        var run = ReturningPlayer(store);
 
         Assert.Equal([7, 3, 0, 1, 2, 4, 5, 6, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18], ListOrder(Manager.allAchScroll));
         Assert.Equal([7, 3, 4, 5, 6, 8, 9, 11, 14], ListOrder(Manager.enemiesAchScroll));
@@ -192,7 +200,7 @@ public sealed class AchievementsTests
     [Fact]
     public void The_category_tabs_show_one_list_and_its_highlight_and_scroll_back_to_the_top()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         AchievementsManager m = Manager;
         Assert.True(m.allAch!.ActiveSelf && m.allAchBG!.Enabled);
         m.allAchContent!.AnchoredPosition = new(0, 400);
@@ -209,7 +217,7 @@ public sealed class AchievementsTests
     [Fact]
     public void Badges_show_on_the_results_screen_where_unlocks_do_not_rebuild_lists_and_a_new_gameplay_scene_takes_over()
     {
-        var run = new RunSceneFixture();
+        var run = ReturningPlayer();
         AchievementsManager first = Manager;
         GameServicesManagerScript bridge = GameServicesManagerScript.instance!;
         run.Game.LoadScene(GameScenes.GameOver);

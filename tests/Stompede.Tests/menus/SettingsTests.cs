@@ -39,6 +39,7 @@ public class SettingsTests
         Assert.True(Menus.vibration);
         Assert.True(Menus.menuSettings.ActiveSelf); // the tab stays open in the main menu
         Assert.Equal(0, f.Store.GetInt(PrefsVariables.persistentDataExist));
+        Assert.Equal(1, f.Store.GetInt(PrefsVariables.AchievementUnlocked(1))); // the first launch's welcome
     }
 
     [Fact]
