@@ -24,8 +24,8 @@ public static partial class MainScene
     /// <summary>
     /// How far back the point between the feet must go at each of the four steps of the moonwalk.
     /// Less than the detector's default of 1: the feet may lead the camera by at most 5.5 and are
-    /// caught at 2.8, so four steps of 1 can never fit in a run; four of 0.3 (a foot going back 0.6
-    /// at each step) fit from the front of that room before the camera catches up.
+    /// caught at 2.8, so four steps of 1 can never fit in a run; four of 0.3 or a little more (each
+    /// foot going back under a unit) fit from the front of that room before the camera catches up.
     /// </summary>
     const float MoonwalkStepBack = 0.3f;
 

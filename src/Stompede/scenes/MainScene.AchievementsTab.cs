@@ -29,10 +29,7 @@ public static partial class MainScene
 
         SceneObject bar = tab.CreateChild("CategoryTabs");
         UiRect barRect = bar.Add<UiRect>();
-        barRect.AnchorMin = new Vector2(0, 1);
-        barRect.AnchorMax = new Vector2(1, 1);
-        barRect.Pivot = new Vector2(0.5f, 1);
-        barRect.Size = new Vector2(0, TabBarHeight);
+        AcrossTop(barRect, 0, TabBarHeight);
 
         (string label, Action select)[] categories =
         [
@@ -84,10 +81,7 @@ public static partial class MainScene
         rect.AnchorMin = new Vector2((float)index / count, 0);
         rect.AnchorMax = new Vector2((float)(index + 1) / count, 1);
         rect.Size = new Vector2(-16, 0);
-        UiImage back = tab.Add<UiImage>();
-        back.Colour = TabColour;
-        back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 22f;
+        Rounded(tab, TabColour, 22f);
         tab.Add<UiButton>().OnClick.Subscribe(select);
 
         SceneObject highlight = tab.CreateChild("Highlight");
@@ -97,10 +91,7 @@ public static partial class MainScene
         highlightRect.Pivot = new Vector2(0.5f, 0);
         highlightRect.Size = new Vector2(-36, 10);
         highlightRect.AnchoredPosition = new Vector2(0, 8);
-        UiImage highlightImage = highlight.Add<UiImage>();
-        highlightImage.Colour = TabHighlight;
-        highlightImage.Shape = ImageShape.RoundedRectangle;
-        highlightImage.CornerRadius = 5f;
+        UiImage highlightImage = Rounded(highlight, TabHighlight, 5f);
 
         SceneObject text = tab.CreateChild("Label");
         text.Add<UiRect>().Fill();
@@ -126,10 +117,7 @@ public static partial class MainScene
 
         SceneObject list = panel.CreateChild("Content");
         content = list.Add<UiRect>();
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.Size = new Vector2(-12, 0);
+        AcrossTop(content, -12, 0);
         list.Add<UiVerticalStack>().Spacing = EntrySpacing;
         scroll.Content = content;
         return panel;
@@ -139,13 +127,8 @@ public static partial class MainScene
     static readonly Template EntryTemplate = new("AchievementEntry", root =>
     {
         UiRect rect = root.Add<UiRect>();
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Size = new Vector2(0, EntryHeight);
-        UiImage plate = root.Add<UiImage>();
-        plate.Colour = EntryColour;
-        plate.Shape = ImageShape.RoundedRectangle;
-        plate.CornerRadius = 24f;
+        AcrossTop(rect, 0, EntryHeight);
+        UiImage plate = Rounded(root, EntryColour, 24f);
         AchievementDisplay display = root.Add<AchievementDisplay>();
         root.Add<UiButton>().OnClick.Subscribe(display.OpenAchievement);
         FillAchievementCard(root, display, iconSize: 118f, iconAt: new Vector2(24, 0), textLeft: 172f, titleSize: 42f, descriptionSize: 30f);
@@ -163,10 +146,7 @@ public static partial class MainScene
         SceneObject card = root.CreateChild("Card");
         UiRect cardRect = card.Add<UiRect>();
         cardRect.Size = new Vector2(1200, 640);
-        UiImage bg = card.Add<UiImage>();
-        bg.Colour = EntryColour;
-        bg.Shape = ImageShape.RoundedRectangle;
-        bg.CornerRadius = 36f;
+        UiImage bg = Rounded(card, EntryColour, 36f);
         bg.BlocksPointer = true;
 
         OpenAchievementDisplay display = root.Add<OpenAchievementDisplay>();
@@ -174,21 +154,15 @@ public static partial class MainScene
 
         SceneObject content = card.CreateChild("Content");
         UiRect contentRect = content.Add<UiRect>();
-        contentRect.AnchorMin = new Vector2(0, 1);
-        contentRect.AnchorMax = new Vector2(1, 1);
-        contentRect.Pivot = new Vector2(0.5f, 1);
+        AcrossTop(contentRect, -80, 300);
         contentRect.AnchoredPosition = new Vector2(0, -60);
-        contentRect.Size = new Vector2(-80, 300);
         FillAchievementCard(content, display, iconSize: 240f, iconAt: new Vector2(10, 0), textLeft: 300f, titleSize: 58f, descriptionSize: 36f);
 
         SceneObject track = card.CreateChild("ProgressTrack");
         UiRect trackRect = track.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
         trackRect.AnchoredPosition = new Vector2(-110, 70);
         trackRect.Size = new Vector2(820, 56);
-        UiImage trackImage = track.Add<UiImage>();
-        trackImage.Colour = BarTrack;
-        trackImage.Shape = ImageShape.RoundedRectangle;
-        trackImage.CornerRadius = 28f;
+        Rounded(track, BarTrack, 28f);
 
         SceneObject fill = track.CreateChild("ProgressBar");
         fill.Add<UiRect>().Fill(6f);
@@ -207,10 +181,7 @@ public static partial class MainScene
         UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1f, 0f));
         closeRect.AnchoredPosition = new Vector2(-40, 56);
         closeRect.Size = new Vector2(220, 84);
-        UiImage closeImage = close.Add<UiImage>();
-        closeImage.Colour = Colour.Bytes(200, 70, 60);
-        closeImage.Shape = ImageShape.RoundedRectangle;
-        closeImage.CornerRadius = 24f;
+        Rounded(close, Colour.Bytes(200, 70, 60), 24f);
         display.closeButton = close.Add<UiButton>();
         SceneObject closeText = close.CreateChild("Label");
         closeText.Add<UiRect>().Fill();
@@ -258,5 +229,23 @@ public static partial class MainScene
         display.description.Colour = DescriptionColour;
         display.description.Align = TextAlign.Left;
         display.description.VerticalAlign = TextVerticalAlign.Top;
+    }
+
+    /// <summary>Stretches an element across the top of its parent: full width less <paramref name="widthLess"/>, <paramref name="height"/> high, hanging from the top edge.</summary>
+    static void AcrossTop(UiRect rect, float widthLess, float height)
+    {
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.Size = new Vector2(widthLess, height);
+    }
+
+    static UiImage Rounded(SceneObject obj, Colour colour, float cornerRadius)
+    {
+        UiImage image = obj.Add<UiImage>();
+        image.Colour = colour;
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = cornerRadius;
+        return image;
     }
 }

@@ -215,6 +215,25 @@ public sealed class AchievementsTests
     }
 
     [Fact]
+    public void The_local_services_screens_ride_on_the_bridge_and_open_on_the_results_screen_too()
+    {
+        var host = new HeadlessHost(3);
+        var services = new LocalGameServices(null, host.Log, catalogue: AchievementRecords.ServicesCatalogue());
+        host.Game.Ports.Services = services;
+        GameScenes.RegisterAll(host.Game);
+        host.Load(GameScenes.Main);
+        host.Frames(1);
+        host.Game.LoadScene(GameScenes.GameOver);
+        host.Frames(2);
+
+        GameServicesManagerScript.ShowLeaderboardsUI();
+
+        LocalGameServicesScreens screens = GameServicesManagerScript.instance!.Owner.Get<LocalGameServicesScreens>()!;
+        Assert.Equal("High scores", screens.Screen!.Child("Panel")!.Child("Title")!.Get<UiLabel>()!.Text);
+        Assert.True(screens.Screen.SurvivesSceneChanges || screens.Screen.Parent!.SurvivesSceneChanges);
+    }
+
+    [Fact]
     public void Badges_show_on_the_results_screen_where_unlocks_do_not_rebuild_lists_and_a_new_gameplay_scene_takes_over()
     {
         var run = ReturningPlayer();

@@ -27,6 +27,9 @@ public sealed class LocalGameServicesScreens : Component
     SceneObject? screen;
     Action? showAchievements, showLeaderboard, closeFromKey;
 
+    /// <summary>The leaderboard the screen shows: the game's high scores.</summary>
+    public string LeaderboardId { get; set; } = "leaderboard_highscores";
+
     /// <summary>The screen shown now, or null.</summary>
     public SceneObject? Screen => screen is { IsDestroyed: false } ? screen : null;
 
@@ -96,9 +99,6 @@ public sealed class LocalGameServicesScreens : Component
         if (latest >= shown) ScoreRow(list, latest + 1, board!.Entries[latest], true);
         Text(panel, "Summary", "Your ten best scores", 30, TextAlign.Left, new Vector2(60, -100), new Vector2(800, 40), Muted);
     }
-
-    /// <summary>The leaderboard the screen shows: the game's high scores.</summary>
-    public string LeaderboardId { get; set; } = "leaderboard_highscores";
 
     void ScoreRow(SceneObject list, int rank, LocalScore entry, bool isLatest)
     {
