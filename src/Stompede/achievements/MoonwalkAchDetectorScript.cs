@@ -34,6 +34,9 @@ public sealed class MoonwalkAchDetectorScript : Component
         lastPosZ = Owner.Position.Z;
     }
 
+    // The last step's place moves back with the world, so the move is never taken for a step back.
+    protected internal override void WorldMovedBack(float distance) => lastPosZ -= distance;
+
     protected internal override void Destroyed()
     {
         if (whenStepped != null) EventManagerScript.instance?.onStep.Unsubscribe(whenStepped);

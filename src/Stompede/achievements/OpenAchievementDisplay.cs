@@ -39,16 +39,13 @@ public sealed class OpenAchievementDisplay : AchievementDisplay
     /// <summary>A number in its shortest general form: 3 shows as 3, 2.5 as 2.5.</summary>
     public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // The view takes the keys while it is on top: back (Esc, a gamepad's B) closes it, and only it,
+    // not the tab behind it.
     protected internal override void FirstFrame()
     {
         close ??= CloseFromKey;
-        Ports.Pause.PauseRequested.Subscribe(close);
+        (Owner.Get<UiFocusScope>() ?? Owner.Add<UiFocusScope>()).OnBack.Subscribe(close);
         closeButton?.OnClick.Subscribe(Close);
-    }
-
-    protected internal override void Destroyed()
-    {
-        if (close != null) Ports.Pause.PauseRequested.Unsubscribe(close);
     }
 
     /// <summary>Closes this view.</summary>

@@ -22,10 +22,17 @@ public static partial class MainScene
     static readonly Colour BarTrack = Colour.Bytes(20, 22, 30);
     static readonly Colour BarFill = Colour.Bytes(110, 210, 110);
 
+    /// <summary>Room left at the top of the menu's tab for its title.</summary>
+    const float TabTitleRoom = 130f;
+
     static void AuthorAchievementsTab(MainSceneParts parts, AchievementsManager manager)
     {
-        SceneObject tab = parts.menuAchievementsTab ?? AchievementsTabStandIn(parts);
-        if (tab.Get<UiRect>() == null) tab.Add<UiRect>().Fill();
+        if (parts.menuAchievementsTab is not { } menuTab) return;
+        // The lists fill the tab below its title.
+        SceneObject tab = menuTab.CreateChild("AchievementsContent");
+        UiRect content = tab.Add<UiRect>().Fill();
+        content.Pivot = new Vector2(0.5f, 0f);
+        content.Size = new Vector2(0f, -TabTitleRoom);
 
         SceneObject bar = tab.CreateChild("CategoryTabs");
         UiRect barRect = bar.Add<UiRect>();
@@ -66,8 +73,9 @@ public static partial class MainScene
         for (int i = 1; i < panels.Length; i++) panels[i].SetActive(false);
         for (int i = 1; i < highlights.Length; i++) highlights[i].Enabled = false;
 
-        // Last, so the detail views draw over the lists.
-        SceneObject spot = tab.CreateChild("OpenAchievementSpot");
+        // Over the whole main menu and last in it, so a detail view shades everything behind it and
+        // takes the keys (Esc closes it) before the options column does.
+        SceneObject spot = (parts.menus.mainMenuCanvas ?? tab).CreateChild("OpenAchievementSpot");
         spot.Add<UiRect>().Fill();
         manager.openAchievementSpot = spot;
         manager.emptyAchievement = EntryTemplate;

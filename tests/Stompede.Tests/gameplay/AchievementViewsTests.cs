@@ -100,7 +100,7 @@ public sealed class AchievementViewsTests
         OpenDetail(5);
         OpenDetail(6);
         run.Host.Frames(1);
-        ((ManualPauseRequests)run.Game.Ports.Pause).Request();
+        Assert.True(run.Game.Ui.Navigation.Back()); // Esc
         run.Host.Frames(1);
         Assert.Equal(5, Assert.Single(spot.Children).Get<OpenAchievementDisplay>()!.achievementSO!.achievementID);
     }

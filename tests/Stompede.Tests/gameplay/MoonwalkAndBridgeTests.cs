@@ -50,6 +50,18 @@ public sealed class MoonwalkAndBridgeTests
     }
 
     [Fact]
+    public void The_world_moving_back_is_no_step_back()
+    {
+        (HeadlessHost host, SceneObject feet, _) = MoonwalkScene();
+        for (int i = 0; i < 3; i++) Step(feet, 1f, i % 2);
+        host.Game.MoveWorldBack(100f);
+        host.Frames(1);
+        Assert.Equal(-53f, feet.Position.Z, 3);
+        Step(feet, -1f, 1); // a step forward after the move ends the series
+        Assert.False(AchievementsManager.instance!.localAchievements[10].IsUnlocked());
+    }
+
+    [Fact]
     public void In_a_real_run_four_short_steps_back_from_the_front_grant_the_moonwalk_before_the_camera_catches_up()
     {
         var f = new WalkFixture();

@@ -109,7 +109,7 @@ public sealed class LocalServicesGameTests : IDisposable
         Assert.Null(screens.Screen);
 
         services.ShowAchievements();
-        ((ManualPauseRequests)host.Game.Ports.Pause).Request();
+        Assert.True(host.Game.Ui.Navigation.Back()); // Esc
         Assert.Null(screens.Screen);
     }
 

@@ -42,7 +42,6 @@ public sealed class LocalGameServicesScreens : Component
         closeFromKey ??= Close;
         services.AchievementsShown.Subscribe(showAchievements);
         services.LeaderboardShown.Subscribe(showLeaderboard);
-        Ports.Pause.PauseRequested.Subscribe(closeFromKey);
     }
 
     protected internal override void Destroyed()
@@ -50,7 +49,6 @@ public sealed class LocalGameServicesScreens : Component
         if (services == null) return;
         services.AchievementsShown.Unsubscribe(showAchievements!);
         services.LeaderboardShown.Unsubscribe(showLeaderboard!);
-        Ports.Pause.PauseRequested.Unsubscribe(closeFromKey!);
     }
 
     /// <summary>Closes the screen shown, if any.</summary>
@@ -128,6 +126,8 @@ public sealed class LocalGameServicesScreens : Component
         back.Shape = ImageShape.RoundedRectangle;
         back.CornerRadius = 28f;
         back.BlocksPointer = true;
+        // On top of everything, the screen takes the keys: back (Esc, a gamepad's B) closes it.
+        panel.Add<UiFocusScope>().OnBack.Subscribe(closeFromKey!);
         Text(panel, "Title", title, 60, TextAlign.Left, new Vector2(60, -24), new Vector2(900, 72), Colour.White, bold: true);
 
         SceneObject close = CreateChild(panel, "Close");
