@@ -14,9 +14,6 @@ namespace Stompede.Scenes;
 /// </summary>
 public static partial class GameOverScene
 {
-    /// <summary>The online leaderboard of the best scores, as the game services know it.</summary>
-    public const string LeaderboardId = "leaderboard_highscores";
-
     public static void Build(Game game)
     {
         var parts = new GameOverSceneParts(game);
@@ -25,11 +22,11 @@ public static partial class GameOverScene
         parts.manager.gameoverSoundEventPath = SoundPaths.GameOver;
         parts.manager.scoreUpdateSoundEventPath = SoundPaths.CountUp;
         parts.manager.paramName = SoundPaths.CountUpParameter;
-        parts.manager.leaderboardId = LeaderboardId;
+        parts.manager.leaderboardId = GameServicesIds.leaderboard_highscores;
 
-        // The bridge reports the new best; one that came over from the gameplay scene takes precedence over this one.
-        game.CreateObject("GameServices").Add<GameServicesManagerScript>();
-        AuthorAchievements(parts);
+        // The achievements manager and the bridge the results report to; those that came over from
+        // the gameplay scene stay, and these give way to them.
+        MainScene.AuthorAchievementSurvivors(game);
 
         AuthorWorld(parts);
         AuthorInterface(parts);
@@ -37,12 +34,6 @@ public static partial class GameOverScene
         SceneFader.Author(game);
         if (MainScene.Autopilot) AuthorAutopilot(parts);
     }
-
-    /// <summary>
-    /// The achievements manager, for a results scene opened directly (one that came over from the
-    /// gameplay scene takes precedence, as with the bridge).
-    /// </summary>
-    static partial void AuthorAchievements(GameOverSceneParts parts);
 
     static void AuthorAutopilot(GameOverSceneParts parts)
     {

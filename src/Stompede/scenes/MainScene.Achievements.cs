@@ -36,7 +36,19 @@ public static partial class MainScene
 
     static partial void AuthorAchievements(MainSceneParts parts)
     {
-        Game game = parts.game;
+        AchievementsManager manager = AuthorAchievementSurvivors(parts.game);
+        parts.feetPos.Add<MoonwalkAchDetectorScript>().distThreshold = MoonwalkStepBack;
+        AuthorAchievementsTab(parts, manager);
+    }
+
+    /// <summary>
+    /// The objects that outlive the scene: the achievements manager with its badge canvas, the game
+    /// services bridge with the local services' screens, and the achievements' input object. Each
+    /// scene authors them, so that one opened first has them too; in a later scene the survivors
+    /// from before stay and these newcomers give way.
+    /// </summary>
+    internal static AchievementsManager AuthorAchievementSurvivors(Game game)
+    {
         SceneObject managerObject = game.CreateObject("AchievementsManager");
         AchievementsManager manager = managerObject.Add<AchievementsManager>();
         manager.localAchievements = AchievementRecords.For(game);
@@ -57,10 +69,7 @@ public static partial class MainScene
         bridge.Add<LocalGameServicesScreens>();
 
         game.CreateObject("AchievementsEventSystem").Add<AchievementsEventSystemScript>();
-
-        parts.feetPos.Add<MoonwalkAchDetectorScript>().distThreshold = MoonwalkStepBack;
-
-        AuthorAchievementsTab(parts, manager);
+        return manager;
     }
 
     // A dark plate in the top left corner with the icon, "Achievement unlocked" and the title; it

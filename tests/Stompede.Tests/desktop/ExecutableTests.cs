@@ -122,6 +122,7 @@ public sealed class ExecutableTests
                 Assert.Equal(5000, ints.GetProperty("totalScore").GetInt32());
                 Assert.Equal(1, ints.GetProperty("goToMenu").GetInt32()); // quitting on the results asks for the menu
                 Assert.Equal(400f, floats.GetProperty("maxDistance").GetSingle());
+                foreach (int id in (int[])[2, 3, 4, 7, 14, 15]) Assert.True(floats.TryGetProperty($"ach{id}Progress", out _), $"achievement {id} reported");
             }
             using (JsonDocument services = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "services.json"))))
             {

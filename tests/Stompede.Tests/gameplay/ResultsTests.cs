@@ -19,8 +19,6 @@ public class ResultsTests
         public Results(RecordingStore store, bool autopilot = false)
         {
             Host = new HeadlessHost(1, store);
-            // Each test's game has its own services bridge; one left registered by an earlier test's game must not answer for it.
-            Stompede.Achievements.GameServicesManagerScript.instance = null;
             MainScene.Autopilot = autopilot;
             try
             {
@@ -75,7 +73,8 @@ public class ResultsTests
         Assert.Equal(
             [PrefsVariables.maxEnemiesSquished, PrefsVariables.maxCombo, PrefsVariables.maxDistance,
              PrefsVariables.totalDistance, PrefsVariables.totalScore, PrefsVariables.totalEnemiesSquished, PrefsVariables.totalRuns],
-            store.Writes);
+            store.Writes.Where(key => !key.StartsWith("ach", StringComparison.Ordinal))); // the achievements keep their own keys
+        Assert.Equal(1, store.GetInt(PrefsVariables.AchievementUnlocked(15)));
         Assert.Equal([(7, 120), (15, 1), (14, 1), (3, 1), (4, 1), (2, 1)], r.Manager.ReportedAchievements);
         Assert.Equal(["120", "65", "55", "9", "400"],
             [r.Manager.enemiesSquishedText!.Text, r.Manager.basicAntsSquishedText!.Text, r.Manager.redAntsSquishedText!.Text, r.Manager.maxComboText!.Text, r.Manager.distanceText!.Text]);
@@ -298,7 +297,7 @@ public class ResultsTests
     public void Once_the_count_is_over_the_screen_allocates_nothing_per_frame()
     {
         var r = new Results(Run(5000, ants: 120, red: 55));
-        r.Host.Seconds(3f); // past the fall, the shake and the count
+        r.Host.Seconds(25f); // past the fall, the shake, the count and the badges of the run's unlocks, 3 s apart
         long before = GC.GetAllocatedBytesForCurrentThread();
         r.Host.Frames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
