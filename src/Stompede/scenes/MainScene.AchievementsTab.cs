@@ -11,6 +11,9 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     const float TabBarHeight = 96f;
+
+    /// <summary>How far below the page's top the category tabs begin: under the tab's title and its close button.</summary>
+    const float TabBarTop = 130f;
     const float EntryHeight = 150f;
     const float EntrySpacing = 14f;
 
@@ -33,6 +36,7 @@ public static partial class MainScene
         barRect.AnchorMax = new Vector2(1, 1);
         barRect.Pivot = new Vector2(0.5f, 1);
         barRect.Size = new Vector2(0, TabBarHeight);
+        barRect.AnchoredPosition = new Vector2(0, -TabBarTop);
 
         (string label, Action select)[] categories =
         [
@@ -44,9 +48,15 @@ public static partial class MainScene
         var highlights = new UiImage[categories.Length];
         var panels = new SceneObject[categories.Length];
         var contents = new UiRect[categories.Length];
+        // Each tab is as wide as its name needs plus a margin, so "Miscellaneous" fits on one line.
+        float letters = 0f;
+        foreach (var (label, _) in categories) letters += label.Length + CategoryTabMargin;
+        float start = 0f;
         for (int i = 0; i < categories.Length; i++)
         {
-            highlights[i] = CategoryTab(bar, i, categories.Length, categories[i].label, categories[i].select);
+            float share = (categories[i].label.Length + CategoryTabMargin) / letters;
+            highlights[i] = CategoryTab(bar, start, start + share, categories[i].label, categories[i].select);
+            start += share;
             panels[i] = AchievementList(tab, categories[i].label, out contents[i]);
         }
         manager.allAchBG = highlights[0];
@@ -77,12 +87,15 @@ public static partial class MainScene
         manager.openAchievement = DetailTemplate;
     }
 
-    static UiImage CategoryTab(SceneObject bar, int index, int count, string label, Action select)
+    /// <summary>Letters' worth of room each category tab gets beside its name.</summary>
+    const float CategoryTabMargin = 4f;
+
+    static UiImage CategoryTab(SceneObject bar, float from, float to, string label, Action select)
     {
         SceneObject tab = bar.CreateChild(label + "Tab");
         UiRect rect = tab.Add<UiRect>();
-        rect.AnchorMin = new Vector2((float)index / count, 0);
-        rect.AnchorMax = new Vector2((float)(index + 1) / count, 1);
+        rect.AnchorMin = new Vector2(from, 0);
+        rect.AnchorMax = new Vector2(to, 1);
         rect.Size = new Vector2(-16, 0);
         UiImage back = tab.Add<UiImage>();
         back.Colour = TabColour;
@@ -119,7 +132,7 @@ public static partial class MainScene
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 0);
-        rect.Size = new Vector2(0, -(TabBarHeight + 20));
+        rect.Size = new Vector2(0, -(TabBarTop + TabBarHeight + 20));
         rect.ClipsChildren = true;
         panel.Add<UiImage>().Colour = Colour.Clear;
         UiScrollList scroll = panel.Add<UiScrollList>();
@@ -162,7 +175,8 @@ public static partial class MainScene
 
         SceneObject card = root.CreateChild("Card");
         UiRect cardRect = card.Add<UiRect>();
-        cardRect.Size = new Vector2(1200, 640);
+        // Narrower than the page it opens over (900), so it stays on the screen and off the tab buttons.
+        cardRect.Size = new Vector2(860, 600);
         UiImage bg = card.Add<UiImage>();
         bg.Colour = EntryColour;
         bg.Shape = ImageShape.RoundedRectangle;
@@ -177,14 +191,15 @@ public static partial class MainScene
         contentRect.AnchorMin = new Vector2(0, 1);
         contentRect.AnchorMax = new Vector2(1, 1);
         contentRect.Pivot = new Vector2(0.5f, 1);
-        contentRect.AnchoredPosition = new Vector2(0, -60);
-        contentRect.Size = new Vector2(-80, 300);
-        FillAchievementCard(content, display, iconSize: 240f, iconAt: new Vector2(10, 0), textLeft: 300f, titleSize: 58f, descriptionSize: 36f);
+        contentRect.AnchoredPosition = new Vector2(0, -50);
+        contentRect.Size = new Vector2(-60, 300);
+        FillAchievementCard(content, display, iconSize: 200f, iconAt: new Vector2(10, 0), textLeft: 250f, titleSize: 50f, descriptionSize: 34f);
+        display.title!.Wrap = true; // the longest titles take two lines here
 
         SceneObject track = card.CreateChild("ProgressTrack");
         UiRect trackRect = track.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
-        trackRect.AnchoredPosition = new Vector2(-110, 70);
-        trackRect.Size = new Vector2(820, 56);
+        trackRect.AnchoredPosition = new Vector2(-135, 70);
+        trackRect.Size = new Vector2(510, 56);
         UiImage trackImage = track.Add<UiImage>();
         trackImage.Colour = BarTrack;
         trackImage.Shape = ImageShape.RoundedRectangle;
@@ -218,6 +233,11 @@ public static partial class MainScene
         closeLabel.Text = "Close";
         closeLabel.FontSize = 40f;
         closeLabel.Bold = true;
+
+        // The keys work the view too: the focus on its close button, back closes it.
+        UiFocusScope scope = root.Add<UiFocusScope>();
+        scope.FirstFocus = closeRect;
+        scope.OnBack.Subscribe(display.Close);
     });
 
     static void FillAchievementCard(SceneObject area, AchievementDisplay display, float iconSize, Vector2 iconAt, float textLeft, float titleSize, float descriptionSize)
