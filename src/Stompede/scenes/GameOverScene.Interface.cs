@@ -42,6 +42,9 @@ public static partial class GameOverScene
         GameOverManagerScript manager = parts.manager;
         SceneObject canvas = game.CreateObject("ResultsCanvas");
         canvas.Add<UiCanvas>();
+        // The keys and a gamepad work the whole screen: the focus starts on retry, back goes to the menu.
+        UiFocusScope scope = canvas.Add<UiFocusScope>();
+        scope.OnBack.Subscribe(manager.Menu);
 
         SceneObject panel = canvas.CreateChild("ResultsPanel");
         UiRect panelRect = panel.Add<UiRect>().AnchorAt(new Vector2(0f, 0.5f));
@@ -82,6 +85,7 @@ public static partial class GameOverScene
         manager.maxComboText = Row(panel, "BestCombo", "Best combo", ref y);
 
         parts.retryButton = Button(panel, "RetryButton", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, "RETRY", 54f, manager.Retry);
+        scope.FirstFocus = parts.retryButton.Owner.Get<UiRect>();
         Button(panel, "MenuButton", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, "MENU", 54f, manager.Menu);
 
         // The small buttons stack in the lower right corner: clear of the panel on a 4:3 screen too, and of
@@ -150,7 +154,7 @@ public static partial class GameOverScene
         return button;
     }
 
-    /// <summary>A panel over the whole screen with a message and a close button; it starts hidden.</summary>
+    /// <summary>A panel over the whole screen with a message and a close button that back also presses; it starts hidden.</summary>
     static SceneObject Notice(SceneObject canvas, string name, string message)
     {
         SceneObject screen = canvas.CreateChild(name);
@@ -175,7 +179,11 @@ public static partial class GameOverScene
         label.Bold = true;
         label.Text = message;
 
-        Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100), MenuColour, "CLOSE", 48f, () => screen.SetActive(false));
+        Action close = () => screen.SetActive(false);
+        UiButton closeButton = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100), MenuColour, "CLOSE", 48f, close);
+        UiFocusScope scope = screen.Add<UiFocusScope>();
+        scope.FirstFocus = closeButton.Owner.Get<UiRect>();
+        scope.OnBack.Subscribe(close);
         screen.SetActive(false);
         return screen;
     }

@@ -11,6 +11,9 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     const float TabBarHeight = 96f;
+
+    /// <summary>How far below the page's top the category tabs begin: under the tab's title and its close button.</summary>
+    const float TabBarTop = 130f;
     const float EntryHeight = 150f;
     const float EntrySpacing = 14f;
 
@@ -22,21 +25,17 @@ public static partial class MainScene
     static readonly Colour BarTrack = Colour.Bytes(20, 22, 30);
     static readonly Colour BarFill = Colour.Bytes(110, 210, 110);
 
-    /// <summary>Room left at the top of the menu's tab for its title.</summary>
-    const float TabTitleRoom = 130f;
-
     static void AuthorAchievementsTab(MainSceneParts parts, AchievementsManager manager)
     {
-        if (parts.menuAchievementsTab is not { } menuTab) return;
-        // The lists fill the tab below its title.
-        SceneObject tab = menuTab.CreateChild("AchievementsContent");
-        UiRect content = tab.Add<UiRect>().Fill();
-        content.Pivot = new Vector2(0.5f, 0f);
-        content.Size = new Vector2(0f, -TabTitleRoom);
+        if (parts.menuAchievementsTab is not { } tab) return;
 
         SceneObject bar = tab.CreateChild("CategoryTabs");
         UiRect barRect = bar.Add<UiRect>();
-        AcrossTop(barRect, 0, TabBarHeight);
+        barRect.AnchorMin = new Vector2(0, 1);
+        barRect.AnchorMax = new Vector2(1, 1);
+        barRect.Pivot = new Vector2(0.5f, 1);
+        barRect.Size = new Vector2(0, TabBarHeight);
+        barRect.AnchoredPosition = new Vector2(0, -TabBarTop);
 
         (string label, Action select)[] categories =
         [
@@ -48,9 +47,15 @@ public static partial class MainScene
         var highlights = new UiImage[categories.Length];
         var panels = new SceneObject[categories.Length];
         var contents = new UiRect[categories.Length];
+        // Each tab is as wide as its name needs plus a margin, so "Miscellaneous" fits on one line.
+        float letters = 0f;
+        foreach (var (label, _) in categories) letters += label.Length + CategoryTabMargin;
+        float start = 0f;
         for (int i = 0; i < categories.Length; i++)
         {
-            highlights[i] = CategoryTab(bar, i, categories.Length, categories[i].label, categories[i].select);
+            float share = (categories[i].label.Length + CategoryTabMargin) / letters;
+            highlights[i] = CategoryTab(bar, start, start + share, categories[i].label, categories[i].select);
+            start += share;
             panels[i] = AchievementList(tab, categories[i].label, out contents[i]);
         }
         manager.allAchBG = highlights[0];
@@ -73,23 +78,28 @@ public static partial class MainScene
         for (int i = 1; i < panels.Length; i++) panels[i].SetActive(false);
         for (int i = 1; i < highlights.Length; i++) highlights[i].Enabled = false;
 
-        // Over the whole main menu and last in it, so a detail view shades everything behind it and
-        // takes the keys (Esc closes it) before the options column does.
-        SceneObject spot = (parts.menus.mainMenuCanvas ?? tab).CreateChild("OpenAchievementSpot");
+        // Last, so the detail views draw over the lists.
+        SceneObject spot = tab.CreateChild("OpenAchievementSpot");
         spot.Add<UiRect>().Fill();
         manager.openAchievementSpot = spot;
         manager.emptyAchievement = EntryTemplate;
         manager.openAchievement = DetailTemplate;
     }
 
-    static UiImage CategoryTab(SceneObject bar, int index, int count, string label, Action select)
+    /// <summary>Letters' worth of room each category tab gets beside its name.</summary>
+    const float CategoryTabMargin = 4f;
+
+    static UiImage CategoryTab(SceneObject bar, float from, float to, string label, Action select)
     {
         SceneObject tab = bar.CreateChild(label + "Tab");
         UiRect rect = tab.Add<UiRect>();
-        rect.AnchorMin = new Vector2((float)index / count, 0);
-        rect.AnchorMax = new Vector2((float)(index + 1) / count, 1);
+        rect.AnchorMin = new Vector2(from, 0);
+        rect.AnchorMax = new Vector2(to, 1);
         rect.Size = new Vector2(-16, 0);
-        Rounded(tab, TabColour, 22f);
+        UiImage back = tab.Add<UiImage>();
+        back.Colour = TabColour;
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = 22f;
         tab.Add<UiButton>().OnClick.Subscribe(select);
 
         SceneObject highlight = tab.CreateChild("Highlight");
@@ -99,7 +109,10 @@ public static partial class MainScene
         highlightRect.Pivot = new Vector2(0.5f, 0);
         highlightRect.Size = new Vector2(-36, 10);
         highlightRect.AnchoredPosition = new Vector2(0, 8);
-        UiImage highlightImage = Rounded(highlight, TabHighlight, 5f);
+        UiImage highlightImage = highlight.Add<UiImage>();
+        highlightImage.Colour = TabHighlight;
+        highlightImage.Shape = ImageShape.RoundedRectangle;
+        highlightImage.CornerRadius = 5f;
 
         SceneObject text = tab.CreateChild("Label");
         text.Add<UiRect>().Fill();
@@ -118,14 +131,17 @@ public static partial class MainScene
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 0);
-        rect.Size = new Vector2(0, -(TabBarHeight + 20));
+        rect.Size = new Vector2(0, -(TabBarTop + TabBarHeight + 20));
         rect.ClipsChildren = true;
         panel.Add<UiImage>().Colour = Colour.Clear;
         UiScrollList scroll = panel.Add<UiScrollList>();
 
         SceneObject list = panel.CreateChild("Content");
         content = list.Add<UiRect>();
-        AcrossTop(content, -12, 0);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.Size = new Vector2(-12, 0);
         list.Add<UiVerticalStack>().Spacing = EntrySpacing;
         scroll.Content = content;
         return panel;
@@ -135,8 +151,13 @@ public static partial class MainScene
     static readonly Template EntryTemplate = new("AchievementEntry", root =>
     {
         UiRect rect = root.Add<UiRect>();
-        AcrossTop(rect, 0, EntryHeight);
-        UiImage plate = Rounded(root, EntryColour, 24f);
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Size = new Vector2(0, EntryHeight);
+        UiImage plate = root.Add<UiImage>();
+        plate.Colour = EntryColour;
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.CornerRadius = 24f;
         AchievementDisplay display = root.Add<AchievementDisplay>();
         root.Add<UiButton>().OnClick.Subscribe(display.OpenAchievement);
         FillAchievementCard(root, display, iconSize: 118f, iconAt: new Vector2(24, 0), textLeft: 172f, titleSize: 42f, descriptionSize: 30f);
@@ -153,8 +174,12 @@ public static partial class MainScene
 
         SceneObject card = root.CreateChild("Card");
         UiRect cardRect = card.Add<UiRect>();
-        cardRect.Size = new Vector2(1200, 640);
-        UiImage bg = Rounded(card, EntryColour, 36f);
+        // Narrower than the page it opens over (900), so it stays on the screen and off the tab buttons.
+        cardRect.Size = new Vector2(860, 600);
+        UiImage bg = card.Add<UiImage>();
+        bg.Colour = EntryColour;
+        bg.Shape = ImageShape.RoundedRectangle;
+        bg.CornerRadius = 36f;
         bg.BlocksPointer = true;
 
         OpenAchievementDisplay display = root.Add<OpenAchievementDisplay>();
@@ -162,15 +187,22 @@ public static partial class MainScene
 
         SceneObject content = card.CreateChild("Content");
         UiRect contentRect = content.Add<UiRect>();
-        AcrossTop(contentRect, -80, 300);
-        contentRect.AnchoredPosition = new Vector2(0, -60);
-        FillAchievementCard(content, display, iconSize: 240f, iconAt: new Vector2(10, 0), textLeft: 300f, titleSize: 58f, descriptionSize: 36f);
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.AnchoredPosition = new Vector2(0, -50);
+        contentRect.Size = new Vector2(-60, 300);
+        FillAchievementCard(content, display, iconSize: 200f, iconAt: new Vector2(10, 0), textLeft: 250f, titleSize: 50f, descriptionSize: 34f);
+        display.title!.Wrap = true; // the longest titles take two lines here
 
         SceneObject track = card.CreateChild("ProgressTrack");
         UiRect trackRect = track.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
-        trackRect.AnchoredPosition = new Vector2(-110, 70);
-        trackRect.Size = new Vector2(820, 56);
-        Rounded(track, BarTrack, 28f);
+        trackRect.AnchoredPosition = new Vector2(-135, 70);
+        trackRect.Size = new Vector2(510, 56);
+        UiImage trackImage = track.Add<UiImage>();
+        trackImage.Colour = BarTrack;
+        trackImage.Shape = ImageShape.RoundedRectangle;
+        trackImage.CornerRadius = 28f;
 
         SceneObject fill = track.CreateChild("ProgressBar");
         fill.Add<UiRect>().Fill(6f);
@@ -189,7 +221,10 @@ public static partial class MainScene
         UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1f, 0f));
         closeRect.AnchoredPosition = new Vector2(-40, 56);
         closeRect.Size = new Vector2(220, 84);
-        Rounded(close, Colour.Bytes(200, 70, 60), 24f);
+        UiImage closeImage = close.Add<UiImage>();
+        closeImage.Colour = Colour.Bytes(200, 70, 60);
+        closeImage.Shape = ImageShape.RoundedRectangle;
+        closeImage.CornerRadius = 24f;
         display.closeButton = close.Add<UiButton>();
         SceneObject closeText = close.CreateChild("Label");
         closeText.Add<UiRect>().Fill();
@@ -197,6 +232,11 @@ public static partial class MainScene
         closeLabel.Text = "Close";
         closeLabel.FontSize = 40f;
         closeLabel.Bold = true;
+
+        // The keys work the view too: the focus on its close button, back closes it.
+        UiFocusScope scope = root.Add<UiFocusScope>();
+        scope.FirstFocus = closeRect;
+        scope.OnBack.Subscribe(display.Close);
     });
 
     static void FillAchievementCard(SceneObject area, AchievementDisplay display, float iconSize, Vector2 iconAt, float textLeft, float titleSize, float descriptionSize)
@@ -237,23 +277,5 @@ public static partial class MainScene
         display.description.Colour = DescriptionColour;
         display.description.Align = TextAlign.Left;
         display.description.VerticalAlign = TextVerticalAlign.Top;
-    }
-
-    /// <summary>Stretches an element across the top of its parent: full width less <paramref name="widthLess"/>, <paramref name="height"/> high, hanging from the top edge.</summary>
-    static void AcrossTop(UiRect rect, float widthLess, float height)
-    {
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.Size = new Vector2(widthLess, height);
-    }
-
-    static UiImage Rounded(SceneObject obj, Colour colour, float cornerRadius)
-    {
-        UiImage image = obj.Add<UiImage>();
-        image.Colour = colour;
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = cornerRadius;
-        return image;
     }
 }

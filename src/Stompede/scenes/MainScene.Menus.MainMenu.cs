@@ -111,6 +111,9 @@ public static partial class MainScene
 
         AuthorTabButtons(column, kit, menus);
         SceneObject page = ColumnPart(column, "TabPage", 0f, TabPageWidth);
+        // Made before the tabs, so what a tab opens over itself (an achievement's detail view) covers it and takes the keys.
+        UiButton close = kit.Button(page, "CloseTab", "×", new Vector2(90, 90), SecondaryColour, menus.PartiallyCloseMenuOptions, 60f);
+        close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 1)).AnchoredPosition = new Vector2(-24, -24);
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
@@ -121,9 +124,6 @@ public static partial class MainScene
         // Filled by the achievements: the list of the nineteen achievements.
         menus.menuAchievements = Tab(page, "AchievementsTab", "Achievements");
         parts.menuAchievementsTab = menus.menuAchievements;
-
-        UiButton close = kit.Button(page, "CloseTab", "×", new Vector2(90, 90), SecondaryColour, menus.PartiallyCloseMenuOptions, 60f);
-        close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 1)).AnchoredPosition = new Vector2(-24, -24);
     }
 
     /// <summary>A dark plate the column's height against its left (side 0) or right (side 1) edge.</summary>

@@ -105,6 +105,28 @@ public sealed class AchievementViewsTests
         Assert.Equal(5, Assert.Single(spot.Children).Get<OpenAchievementDisplay>()!.achievementSO!.achievementID);
     }
 
+    [Fact]
+    public void The_detail_view_fits_on_its_page_and_takes_the_keys_so_back_closes_it_and_leaves_the_tab_open()
+    {
+        var run = new Stompede.Tests.Menus.MenuFixture();
+        run.ClickMain("OptionsButton");
+        run.ClickMain("Achievements");
+        OpenAchievementDisplay detail = OpenDetail(1);
+        run.Host.Frames(1);
+        UiNavigation nav = run.Game.Ui.Navigation;
+        nav.Press(); // shows the focus
+        Assert.Same(detail.closeButton!.Owner.Get<UiRect>(), nav.Focused);
+
+        PixelRect page = Manager.openAchievementSpot!.Get<UiRect>()!.ScreenRect;
+        PixelRect card = detail.Owner.Child("Card")!.Get<UiRect>()!.ScreenRect;
+        Assert.True(card.X >= page.X && card.X + card.Width <= page.X + page.Width, $"card {card.X}..{card.X + card.Width}, page {page.X}..{page.X + page.Width}");
+
+        Assert.True(nav.Back());
+        run.Host.Frames(1);
+        Assert.True(detail.Owner.IsDestroyed);
+        Assert.True(Manager.allAch!.ActiveInTree);
+    }
+
     static Vector2 Centre(UiRect rect)
     {
         PixelRect r = rect.ScreenRect;

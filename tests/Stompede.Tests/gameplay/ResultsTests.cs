@@ -275,6 +275,32 @@ public class ResultsTests
     }
 
     [Fact]
+    public void Keys_work_the_results_and_its_panels_start_on_retry_and_back_closes_a_panel_then_goes_to_the_menu()
+    {
+        var r = new Results(Run(50));
+        r.Host.Seconds(1.5f);
+        UiNavigation nav = r.Game.Ui.Navigation;
+        Assert.True(nav.Press()); // the first key shows the focus
+        Assert.Equal("RetryButton", nav.Focused!.Owner.Name);
+        nav.Move(new Vector2(1, 0));
+        Assert.Equal("MenuButton", nav.Focused!.Owner.Name);
+        nav.Move(new Vector2(1, 0)); // over to the small buttons of the corner, the nearest first
+        Assert.Equal("FeedbackButton", nav.Focused!.Owner.Name);
+        nav.Press();
+        Assert.True(r.Manager.feedbackScreen!.ActiveSelf);
+        r.Host.Frames(1);
+        nav.Press(); // the panel's close button takes the focus
+        Assert.Equal("CloseButton", nav.Focused!.Owner.Name);
+        nav.Back();
+        Assert.False(r.Manager.feedbackScreen.ActiveSelf);
+        r.Host.Frames(1);
+
+        nav.Back();
+        Assert.True(r.Host.RunUntil(() => r.Game.SceneName == GameScenes.Main, 120));
+        Assert.Equal(1, r.Host.Store.GetInt(PrefsVariables.goToMenu));
+    }
+
+    [Fact]
     public void The_tombstone_lands_on_the_ground_with_a_thud_and_a_half_second_shake()
     {
         var r = new Results(Run(50));
