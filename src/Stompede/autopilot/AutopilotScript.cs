@@ -69,6 +69,8 @@ public sealed class AutopilotScript : Component
     /// <summary>How far sideways from its lane a hunting foot may go.</summary>
     public float huntSideways = 1.6f;
 
+    readonly Vector2[] preyPoints = new Vector2[48];
+
     Phase phase = Phase.Starting;
     int swings;
     int frames;
@@ -242,24 +244,32 @@ public sealed class AutopilotScript : Component
         float maxZ = MathF.Min(there.Z + foot.movingFactorZ * 0.9f, cameraZ + foot.zLimits - 0.2f);
         if (minX > maxX || minZ > maxZ) return 0;
 
-        int best = 0;
+        // The ants on the lawn within reach of an aim, looked at once; a crowd beyond the first few
+        // dozen is more than enough to choose from.
+        int found = 0;
         List<EnemyMovementScript> ants = spawner.ants;
-        for (int i = 0; i < ants.Count; i++)
+        for (int i = 0; i < ants.Count && found < preyPoints.Length; i++)
         {
             EnemyMovementScript a = ants[i];
             if (!OnLawn(a)) continue;
             Vector3 p = a.Owner.Position;
-            var aim = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Z, minZ, maxZ));
-            if (MathF.Abs(aim.X - p.X) > aimHalfSize.X || MathF.Abs(aim.Y - p.Z) > aimHalfSize.Y) continue;
-            if (NearBush(aim)) continue;
+            if (p.X < minX - aimHalfSize.X || p.X > maxX + aimHalfSize.X || p.Z < minZ - aimHalfSize.Y || p.Z > maxZ + aimHalfSize.Y) continue;
+            preyPoints[found++] = new Vector2(p.X, p.Z);
+        }
+
+        int best = 0;
+        for (int i = 0; i < found; i++)
+        {
+            Vector2 p = preyPoints[i];
+            var aim = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minZ, maxZ));
+            if (MathF.Abs(aim.X - p.X) > aimHalfSize.X || MathF.Abs(aim.Y - p.Y) > aimHalfSize.Y) continue;
             int covered = 0;
-            for (int k = 0; k < ants.Count; k++)
+            for (int k = 0; k < found; k++)
             {
-                EnemyMovementScript b = ants[k];
-                if (!OnLawn(b)) continue;
-                Vector3 q = b.Owner.Position;
-                if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Z - aim.Y) <= aimHalfSize.Y) covered++;
+                Vector2 q = preyPoints[k];
+                if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Y - aim.Y) <= aimHalfSize.Y) covered++;
             }
+            if (covered < best || NearBush(aim)) continue;
             if (covered > best || (covered == best && covered > 0 && aim.Y > goal.Y))
             {
                 best = covered;
