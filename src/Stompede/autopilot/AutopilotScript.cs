@@ -24,7 +24,7 @@ public sealed class AutopilotScript : Component
     const int LeftPointer = 41;
     const int RightPointer = 42;
 
-    enum Phase { Starting, Choosing, Lifting, Shaking, Steering, Falling, Resting }
+    enum Phase { Starting, Choosing, Lifting, Shaking, WaitingForFallers, Steering, Falling, Resting }
 
     public FloatingJoystick? leftJoystick;
     public FloatingJoystick? rightJoystick;
@@ -56,6 +56,9 @@ public sealed class AutopilotScript : Component
     public int shakeSwings = 3;
 
     public int shakeSwingFrames = 12;
+
+    /// <summary>The most frames the bot holds a shaken foot up while the ants it threw off fall.</summary>
+    public int maxFallWaitFrames = 30;
 
     /// <summary>Half the footprint the bot aims with, a little inside the one that squishes.</summary>
     public Vector2 aimHalfSize = new(0.28f, 0.6f);
@@ -97,6 +100,7 @@ public sealed class AutopilotScript : Component
             case Phase.Choosing: TouchRearFoot(); break;
             case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
             case Phase.Shaking: Shake(); break;
+            case Phase.WaitingForFallers: if (frames >= maxFallWaitFrames || FeetLead() < lead - 0.6f || !AntsFalling()) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
             case Phase.Falling: if (moving!.legIdle) { phase = Phase.Resting; frames = 0; StepsTaken++; } break;
             case Phase.Resting: if (frames >= maxRestFrames || (frames >= restFrames && (FeetLead() < lead || AntsToHunt()))) { phase = Phase.Choosing; frames = 0; } break;
@@ -162,7 +166,8 @@ public sealed class AutopilotScript : Component
         Game.Ui.TouchMove(pointer, fingerPoint);
         if (--swings <= 0)
         {
-            phase = Phase.Steering;
+            // The ants shaken off land around the foot: the next landing goes for them.
+            phase = Phase.WaitingForFallers;
             frames = 0;
         }
     }
@@ -217,6 +222,17 @@ public sealed class AutopilotScript : Component
             if (foot.isRight ? a.isOnRightLeg : a.isOnLeftLeg) n++;
         }
         return n;
+    }
+
+    bool AntsFalling()
+    {
+        if (SidesEnemySpawnManagerScript.instance is not { } spawner) return false;
+        List<EnemyMovementScript> ants = spawner.ants;
+        for (int i = 0; i < ants.Count; i++)
+        {
+            if (ants[i].fallingFromLeg && !ants[i].dead && ants[i].Owner.ActiveInTree) return true;
+        }
+        return false;
     }
 
     static bool OnLawn(EnemyMovementScript a) => !a.dead && !a.isOnLeg && !a.fallingFromLeg && a.Owner.ActiveInTree;
