@@ -46,9 +46,9 @@ public static class AntCrowd
         HeadlessHost host = HeadlessRun.StartAutopilot(seed: 3);
         SidesEnemySpawnManagerScript spawner = SidesEnemySpawnManagerScript.instance!;
         spawner.maxEnemiesOnScreen = ants;
-        // Room for every ant about, the squished ones lying and the ones at the tops of the legs.
-        spawner.initialBasicAntPoolAmount = Math.Max(spawner.initialBasicAntPoolAmount, ants * 3 / 2 + 60);
-        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants + 40);
+        // Room for every ant about and the squished ones lying for their 10 s (one in twenty is red).
+        spawner.initialBasicAntPoolAmount = Math.Max(spawner.initialBasicAntPoolAmount, ants * 11 / 10 + 100);
+        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants / 10 + 60);
         PlayerHealthScript.instance!.maxHealth = float.MaxValue;
         CameraMovementScript.instance!.distanceFeetAway = float.MinValue;
         host.Frames(1);

@@ -32,7 +32,7 @@ public sealed class AutopilotScript : Component
     public FootControllerScript? rightFoot;
 
     /// <summary>How far ahead of the camera the feet are kept, in world units: a step is taken whenever they are less far ahead.</summary>
-    public float lead = 4.6f;
+    public float lead = 4.9f;
 
     /// <summary>The usual stride: how far ahead of the other foot each step puts the lifted one.</summary>
     public float stride = 0.75f;
@@ -56,6 +56,9 @@ public sealed class AutopilotScript : Component
     public int shakeSwings = 3;
 
     public int shakeSwingFrames = 12;
+
+    /// <summary>Closer to the camera than this the bot stops any shake and steps on at once.</summary>
+    public float minLead = 3.4f;
 
     /// <summary>The most frames the bot holds a shaken foot up while the ants it threw off fall.</summary>
     public int maxFallWaitFrames = 30;
@@ -99,7 +102,7 @@ public sealed class AutopilotScript : Component
             case Phase.Starting: TapToStart(); break;
             case Phase.Choosing: TouchRearFoot(); break;
             case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
-            case Phase.Shaking: Shake(); break;
+            case Phase.Shaking: if (FeetLead() < minLead) { phase = Phase.Steering; frames = 0; } else Shake(); break;
             case Phase.WaitingForFallers: if (frames >= maxFallWaitFrames || FeetLead() < lead - 0.6f || !AntsFalling()) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
             case Phase.Falling: if (moving!.legIdle) { phase = Phase.Resting; frames = 0; StepsTaken++; } break;

@@ -346,7 +346,9 @@ public sealed class EnemyMovementScript : Component
     /// <summary>A foot landed: the stomp test, then the re-choice of target a tenth of a second later.</summary>
     public void LegStepped(int id)
     {
-        if (dead) return;
+        // A stored ant waits at the pool's place, far from any foot, and its reuse hook chooses its
+        // target afresh: neither the stomp test nor a re-choice could change anything for it.
+        if (dead || !Owner.ActiveInTree) return;
         Vector3 f = (id != 0 ? rightLegScript! : leftLegScript!).Owner.Position;
         Vector3 p = myTransform!.Position;
         bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
