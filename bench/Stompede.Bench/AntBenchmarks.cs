@@ -15,6 +15,8 @@ namespace Stompede.Bench;
 /// off and fall, are squished, lie flat and go back to their pools, and the spawner sends new ones
 /// as they go: a steady mix. 80 is a run as it is (the game's own cap, 10 tiles with their obstacles).
 /// The legs never give out and the camera never catches the feet, so the crowd cannot end the run.
+/// The spawn queue sends one ant a frame, fewer than the autopilot squishes in a crowd: before each
+/// frame the crowd is topped up to its size through the spawner's own spawn (counted in the frame).
 /// One operation is one frame; drawing is the window's and is not measured.
 /// </summary>
 [MemoryDiagnoser]
@@ -29,7 +31,11 @@ public class AntCrowdBenchmarks
     public void Setup() => host = AntCrowd.Start(Ants);
 
     [Benchmark]
-    public void Frame() => host.Game.RunFrame();
+    public void Frame()
+    {
+        AntCrowd.TopUp(Ants);
+        host.Game.RunFrame();
+    }
 
     [GlobalCleanup]
     public void Report() => Console.WriteLine("// " + AntCrowd.Describe(host));
@@ -53,9 +59,19 @@ public static class AntCrowd
         CameraMovementScript.instance!.distanceFeetAway = float.MinValue;
         host.Frames(1);
         // The crowd arrives at once instead of one a frame.
-        for (int i = 0; i < ants; i++) spawner.RandomEnemySpawn();
-        host.Frames(WarmUpFrames);
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            TopUp(ants);
+            host.Game.RunFrame();
+        }
         return host;
+    }
+
+    /// <summary>Spawns ants until the spawner counts <paramref name="ants"/> about.</summary>
+    public static void TopUp(int ants)
+    {
+        SidesEnemySpawnManagerScript spawner = SidesEnemySpawnManagerScript.instance!;
+        for (int i = spawner.AntsAbout(); i < ants; i++) spawner.RandomEnemySpawn();
     }
 
     public static string Describe(HeadlessHost host)
