@@ -24,7 +24,7 @@ public sealed class AutopilotScript : Component
     const int LeftPointer = 41;
     const int RightPointer = 42;
 
-    enum Phase { Starting, Choosing, Lifting, Shaking, Steering, Falling, Resting }
+    enum Phase { Starting, Choosing, Lifting, Shaking, WaitingForFallers, Steering, Falling, Resting }
 
     public FloatingJoystick? leftJoystick;
     public FloatingJoystick? rightJoystick;
@@ -32,7 +32,7 @@ public sealed class AutopilotScript : Component
     public FootControllerScript? rightFoot;
 
     /// <summary>How far ahead of the camera the feet are kept, in world units: a step is taken whenever they are less far ahead.</summary>
-    public float lead = 4.6f;
+    public float lead = 4.9f;
 
     /// <summary>The usual stride: how far ahead of the other foot each step puts the lifted one.</summary>
     public float stride = 0.75f;
@@ -57,6 +57,12 @@ public sealed class AutopilotScript : Component
 
     public int shakeSwingFrames = 12;
 
+    /// <summary>Closer to the camera than this the bot stops any shake and steps on at once.</summary>
+    public float minLead = 3.4f;
+
+    /// <summary>The most frames the bot holds a shaken foot up while the ants it threw off fall.</summary>
+    public int maxFallWaitFrames = 30;
+
     /// <summary>Half the footprint the bot aims with, a little inside the one that squishes.</summary>
     public Vector2 aimHalfSize = new(0.28f, 0.6f);
 
@@ -68,6 +74,8 @@ public sealed class AutopilotScript : Component
 
     /// <summary>How far sideways from its lane a hunting foot may go.</summary>
     public float huntSideways = 1.6f;
+
+    readonly Vector2[] preyPoints = new Vector2[48];
 
     Phase phase = Phase.Starting;
     int swings;
@@ -94,7 +102,8 @@ public sealed class AutopilotScript : Component
             case Phase.Starting: TapToStart(); break;
             case Phase.Choosing: TouchRearFoot(); break;
             case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
-            case Phase.Shaking: Shake(); break;
+            case Phase.Shaking: if (FeetLead() < minLead) { phase = Phase.Steering; frames = 0; } else Shake(); break;
+            case Phase.WaitingForFallers: if (frames >= maxFallWaitFrames || FeetLead() < lead - 0.6f || !AntsFalling()) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
             case Phase.Falling: if (moving!.legIdle) { phase = Phase.Resting; frames = 0; StepsTaken++; } break;
             case Phase.Resting: if (frames >= maxRestFrames || (frames >= restFrames && (FeetLead() < lead || AntsToHunt()))) { phase = Phase.Choosing; frames = 0; } break;
@@ -160,7 +169,8 @@ public sealed class AutopilotScript : Component
         Game.Ui.TouchMove(pointer, fingerPoint);
         if (--swings <= 0)
         {
-            phase = Phase.Steering;
+            // The ants shaken off land around the foot: the next landing goes for them.
+            phase = Phase.WaitingForFallers;
             frames = 0;
         }
     }
@@ -217,6 +227,17 @@ public sealed class AutopilotScript : Component
         return n;
     }
 
+    bool AntsFalling()
+    {
+        if (SidesEnemySpawnManagerScript.instance is not { } spawner) return false;
+        List<EnemyMovementScript> ants = spawner.ants;
+        for (int i = 0; i < ants.Count; i++)
+        {
+            if (ants[i].fallingFromLeg && !ants[i].dead && ants[i].Owner.ActiveInTree) return true;
+        }
+        return false;
+    }
+
     static bool OnLawn(EnemyMovementScript a) => !a.dead && !a.isOnLeg && !a.fallingFromLeg && a.Owner.ActiveInTree;
 
     bool AntsToHunt() => BestHunt(leftFoot!, out _) > 0 || BestHunt(rightFoot!, out _) > 0;
@@ -242,24 +263,32 @@ public sealed class AutopilotScript : Component
         float maxZ = MathF.Min(there.Z + foot.movingFactorZ * 0.9f, cameraZ + foot.zLimits - 0.2f);
         if (minX > maxX || minZ > maxZ) return 0;
 
-        int best = 0;
+        // The ants on the lawn within reach of an aim, looked at once; a crowd beyond the first few
+        // dozen is more than enough to choose from.
+        int found = 0;
         List<EnemyMovementScript> ants = spawner.ants;
-        for (int i = 0; i < ants.Count; i++)
+        for (int i = 0; i < ants.Count && found < preyPoints.Length; i++)
         {
             EnemyMovementScript a = ants[i];
             if (!OnLawn(a)) continue;
             Vector3 p = a.Owner.Position;
-            var aim = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Z, minZ, maxZ));
-            if (MathF.Abs(aim.X - p.X) > aimHalfSize.X || MathF.Abs(aim.Y - p.Z) > aimHalfSize.Y) continue;
-            if (NearBush(aim)) continue;
+            if (p.X < minX - aimHalfSize.X || p.X > maxX + aimHalfSize.X || p.Z < minZ - aimHalfSize.Y || p.Z > maxZ + aimHalfSize.Y) continue;
+            preyPoints[found++] = new Vector2(p.X, p.Z);
+        }
+
+        int best = 0;
+        for (int i = 0; i < found; i++)
+        {
+            Vector2 p = preyPoints[i];
+            var aim = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minZ, maxZ));
+            if (MathF.Abs(aim.X - p.X) > aimHalfSize.X || MathF.Abs(aim.Y - p.Y) > aimHalfSize.Y) continue;
             int covered = 0;
-            for (int k = 0; k < ants.Count; k++)
+            for (int k = 0; k < found; k++)
             {
-                EnemyMovementScript b = ants[k];
-                if (!OnLawn(b)) continue;
-                Vector3 q = b.Owner.Position;
-                if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Z - aim.Y) <= aimHalfSize.Y) covered++;
+                Vector2 q = preyPoints[k];
+                if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Y - aim.Y) <= aimHalfSize.Y) covered++;
             }
+            if (covered < best || NearBush(aim)) continue;
             if (covered > best || (covered == best && covered > 0 && aim.Y > goal.Y))
             {
                 best = covered;

@@ -1,31 +1,31 @@
-using System.Numerics;
 using Stompede.Platform;
 
 namespace Stompede.Enemies;
 
 /// <summary>
-/// Swaps an ant's model between its two leg poses while the ant moves, so it scuttles; a still or
-/// squished ant keeps its pose.
+/// Swaps an ant's model between its two leg poses as the ant covers ground, so it scuttles; a still
+/// or squished ant keeps its pose. The ant's movement tells it how far it went each step.
 /// </summary>
 public sealed class AntGaitScript : Component
 {
     /// <summary>Distance the ant covers per pose change.</summary>
-    const float StrideLength = 0.07f;
+    public const float StrideLength = 0.07f;
 
     public Mesh? stance;
 
     public Mesh? stride;
 
     MeshRenderer? body;
-    Vector3 lastChange;
+    float travelled;
 
     protected internal override void Created() => body = Owner.Get<MeshRenderer>();
 
-    protected internal override void EachFrame()
+    /// <summary>The ant moved this far.</summary>
+    public void Moved(float distance)
     {
-        Vector3 here = Owner.Position;
-        if (Vector3.DistanceSquared(here, lastChange) < StrideLength * StrideLength) return;
-        lastChange = here;
-        body!.Mesh = body.Mesh == stance ? stride : stance;
+        travelled += distance;
+        if (travelled < StrideLength || body == null) return;
+        travelled = 0f;
+        body.Mesh = body.Mesh == stance ? stride : stance;
     }
 }

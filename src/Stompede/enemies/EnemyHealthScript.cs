@@ -93,6 +93,7 @@ public sealed class EnemyHealthScript : PoolObject
         score?.AddScore(scoreValue);
         if (scorePopup != null)
         {
+            scorePopup.Owner.SetActive(true);
             scorePopup.Owner.Rotation = Quaternion.Identity;
             scorePopup.SetAndStart(scoreValue);
         }

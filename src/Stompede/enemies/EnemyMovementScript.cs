@@ -114,6 +114,7 @@ public sealed class EnemyMovementScript : Component
     Action<int>? legStepped;
     Action<int>? fallFromLeg;
     SidesEnemySpawnManagerScript? spawner;
+    AntGaitScript? gait;
 
     protected internal override void Created()
     {
@@ -128,6 +129,7 @@ public sealed class EnemyMovementScript : Component
         fallingOffsetX = Random.Range(-0.4f, 0.4f);
         fallingOffsetZ = Random.Range(-0.4f, 0.4f);
         myHealthScript = Owner.Get<EnemyHealthScript>();
+        gait = Owner.GetInTree<AntGaitScript>();
         currentSpeed = moveSpeed;
         step = moveSpeed * Time.PhysicsStep;
         SetReferences();
@@ -257,7 +259,7 @@ public sealed class EnemyMovementScript : Component
             Vector3 goal = targetTransform!.Position;
             Vector3 p = GameMath.MoveToward(me.Position, goal, step);
             me.Position = p;
-            LookAtTarget();
+            LookAtTarget(p, goal);
             d = Vector3.Distance(p, goal);
         }
         else
@@ -272,15 +274,18 @@ public sealed class EnemyMovementScript : Component
             me.FaceToward(lookAtTarget, me.Up);
             d = Vector3.Distance(at, g);
         }
+        gait?.Moved(step);
         if (d < minDist) NextWaypoint();
     }
 
     // Climbing, the ant faces the node it heads for with its back away from the leg: each node on a
     // leg is turned so that its up points out of the leg's surface.
-    void LookAtTarget()
+    void LookAtTarget(Vector3 from, Vector3 goal)
     {
         if (target == null) return;
-        myTransform!.FaceToward(targetTransform!.Position, targetTransform.Up);
+        Vector3 forward = goal - from;
+        if (forward.LengthSquared() < 1e-12f) return;
+        myTransform!.Rotation = SceneObject.LookRotation(forward, targetTransform!.Up);
     }
 
     void NextWaypoint()
@@ -341,7 +346,9 @@ public sealed class EnemyMovementScript : Component
     /// <summary>A foot landed: the stomp test, then the re-choice of target a tenth of a second later.</summary>
     public void LegStepped(int id)
     {
-        if (dead) return;
+        // A stored ant waits at the pool's place, far from any foot, and its reuse hook chooses its
+        // target afresh: neither the stomp test nor a re-choice could change anything for it.
+        if (dead || !Owner.ActiveInTree) return;
         Vector3 f = (id != 0 ? rightLegScript! : leftLegScript!).Owner.Position;
         Vector3 p = myTransform!.Position;
         bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
@@ -387,7 +394,9 @@ public sealed class EnemyMovementScript : Component
         SceneObject me = myTransform!;
         Vector3 p = me.Position;
         var goal = new Vector3(p.X + fallingOffsetX, -0.5f, p.Z + fallingOffsetZ);
-        me.Position = GameMath.Slerp(p, goal, Math.Clamp(Time.PhysicsStep * fallingSpeed, 0f, 1f));
+        Vector3 next = GameMath.Slerp(p, goal, Math.Clamp(Time.PhysicsStep * fallingSpeed, 0f, 1f));
+        me.Position = next;
+        gait?.Moved(Vector3.Distance(p, next));
     }
 
     /// <summary>The ant stops for good: its trail stops and it no longer moves or reacts.</summary>

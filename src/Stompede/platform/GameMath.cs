@@ -42,12 +42,10 @@ public static class GameMath
         Vector3 ua = a / la, ub = b / lb;
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f));
         Vector3 dir;
+        float s = MathF.Sin(angle);
         if (angle < 1e-5f) dir = ua;
-        else
-        {
-            float s = MathF.Sin(angle);
-            dir = ua * (MathF.Sin((1f - t) * angle) / s) + ub * (MathF.Sin(t * angle) / s);
-        }
+        else if (s < 1e-5f) dir = Vector3.Normalize(Vector3.Lerp(ua, ub, t) + new Vector3(0f, 1e-4f, 0f)); // opposite directions: any way round
+        else dir = ua * (MathF.Sin((1f - t) * angle) / s) + ub * (MathF.Sin(t * angle) / s);
         return dir * (la + (lb - la) * t);
     }
 

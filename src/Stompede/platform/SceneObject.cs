@@ -25,6 +25,12 @@ public sealed class SceneObject
         public Matrix4x4 matrix;
         public Quaternion rotation;
         public Vector3 scale;
+
+        // The inverse of the matrix, worked out on the first placement of a child after a change:
+        // a parent of many moving children (the ants' holder, a leg's climbing nodes) inverts once.
+        public Matrix4x4 inverse;
+        public bool inverseKnown;
+        public bool invertible;
     }
 
     WorldPose? world;
@@ -125,7 +131,21 @@ public sealed class SceneObject
             pose.rotation = Quaternion.Concatenate(localRotation, above.rotation);
             pose.scale = localScale * above.scale;
         }
+        pose.inverseKnown = false;
         worldStale = false;
+    }
+
+    /// <summary>The matrix from the world to this object's local space; false when it has none (a scale of zero).</summary>
+    bool TryWorldToLocal(out Matrix4x4 inverse)
+    {
+        WorldPose pose = World;
+        if (!pose.inverseKnown)
+        {
+            pose.invertible = Matrix4x4.Invert(pose.matrix, out pose.inverse);
+            pose.inverseKnown = true;
+        }
+        inverse = pose.inverse;
+        return pose.invertible;
     }
 
     public Vector3 Position
@@ -135,7 +155,7 @@ public sealed class SceneObject
         {
             if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (Matrix4x4.Invert(parent.LocalToWorld, out Matrix4x4 inverse)) LocalPosition = Vector3.Transform(value, inverse);
+            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 

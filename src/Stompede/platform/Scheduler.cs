@@ -190,18 +190,25 @@ public sealed class Scheduler
         e.notBeforeFrame = clock.Frame + 1;
     }
 
+    // One pass that keeps the live entries in order: thousands of ants' calls ending in one frame
+    // must not cost a removal each.
     void Compact()
     {
         anyDead = false;
-        for (int i = entries.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
         {
             Entry e = entries[i];
-            if (!e.dead) continue;
-            entries.RemoveAt(i);
+            if (!e.dead)
+            {
+                entries[kept++] = e;
+                continue;
+            }
             e.action = null;
             e.sequence = null;
             e.owner = null!;
             spare.Push(e);
         }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 }

@@ -178,8 +178,11 @@ public static partial class MainScene
         health.deadYHeight = SquishedHeight;
         health.myModelTransform = model;
         health.scorePopup = ScorePopup(root);
-        // The popup only runs while it shows: it is switched on by the squish.
-        health.scorePopup.Owner.SetActive(false);
+        // The popup only runs while it shows: the squish switches it on, and it goes off again once
+        // it has risen and faded, so the ants lying flat cost nothing for it.
+        SceneObject popup = health.scorePopup.Owner;
+        popup.Get<AnimationPlayer>()!.GetState("ScoreEarnAnim")!.OnEnd = () => popup.SetActive(false);
+        popup.SetActive(false);
     });
 
     /// <summary>
