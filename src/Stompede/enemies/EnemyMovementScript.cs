@@ -157,6 +157,9 @@ public sealed class EnemyMovementScript : Component
         enemiesParent = spawner.enemiesHolder;
     }
 
+    // The point the ant walks through next is kept in world space: it moves back with the world.
+    protected internal override void WorldMovedBack(float distance) => lookAtTarget.Z -= distance;
+
     protected internal override void EachPhysicsStep()
     {
         if (dead) return;

@@ -72,6 +72,25 @@ public class AntsTests
     }
 
     [Fact]
+    public void An_ant_walks_on_as_before_when_the_world_moves_back_under_it()
+    {
+        Vector3 Walk(float moveBack)
+        {
+            var f = new Fixture();
+            EnemyMovementScript ant = Fixture.Ant(new Vector3(3f, 0.06f, 9f));
+            ant.SetClosestTarget();
+            f.Host.Frames(20);
+            f.Game.MoveWorldBack(moveBack);
+            f.Host.Frames(20);
+            return ant.Owner.Position + new Vector3(0, 0, moveBack);
+        }
+
+        Vector3 still = Walk(0f), moved = Walk(100f);
+        Assert.Equal(still.X, moved.X, 3);
+        Assert.Equal(still.Z, moved.Z, 3);
+    }
+
+    [Fact]
     public void With_both_feet_up_an_ant_has_no_target_and_stands_still()
     {
         var f = new Fixture();
