@@ -71,6 +71,7 @@ public static class Program
             Console.Error.WriteLine(WindowFailedMessage);
             return ExitNoDisplay;
         }
+        audio.WaitForEffects();
         LoadFirstScene(game, options);
         host.Run();
         game.Quit();

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     SceneRenderer? scene;
     UiRenderer? ui;
     int width, height;
+    int preparedScene = -1;
 
     DesktopHost(Game game, WindowOptions options, DesktopAudio? audio)
     {
@@ -137,6 +138,13 @@ public sealed class DesktopHost : IDisposable
 
     void DrawFrame(bool saveScreenshot)
     {
+        // After a scene load (and its first frame, which makes the pooled and hidden parts), everything
+        // the scene can show goes to the card before it is first drawn.
+        if (preparedScene != game.SceneLoads)
+        {
+            preparedScene = game.SceneLoads;
+            scene!.Prepare(game);
+        }
         Raylib.BeginDrawing();
         scene!.Draw(game, width, height);
         ui!.Draw(game, width, height);

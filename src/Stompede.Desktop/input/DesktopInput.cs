@@ -25,8 +25,23 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     public void Poll(int width, int height)
     {
         Read(width, height);
+        Feed(state, Raylib.GetMouseWheelMove());
+        if (game.Ui.PointerVisible != cursorShown)
+        {
+            cursorShown = game.Ui.PointerVisible;
+            if (cursorShown) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    /// <summary>
+    /// Hands one poll of the devices to the game: the mapped touches to the UI, a wheel turn as a
+    /// scroll, and a pause request. Allocates nothing.
+    /// </summary>
+    public void Feed(DeviceState devices, float wheel)
+    {
         events.Clear();
-        bool pause = mapper.Map(state, events);
+        bool pause = mapper.Map(devices, events);
         for (int i = 0; i < events.Count; i++)
         {
             TouchEvent e = events[i];
@@ -38,15 +53,8 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             }
         }
         // A wheel notch down shows what is further down a list: the content moves up.
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
+        if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(devices.Mouse, devices.Height), -wheel * WheelStep * devices.Height / 1080f);
         if (pause) PauseRequested.Raise();
-        if (game.Ui.PointerVisible != cursorShown)
-        {
-            cursorShown = game.Ui.PointerVisible;
-            if (cursorShown) Raylib.ShowCursor();
-            else Raylib.HideCursor();
-        }
     }
 
     void Read(int width, int height)

@@ -8,7 +8,9 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Meshes and textures on the graphics card: each game mesh is mirrored into the graphics space and
-/// uploaded the first time it is drawn (again only when its version changes); each texture once.
+/// uploaded once (again only when its version changes); each texture once. <see cref="Prepare"/>
+/// uploads everything a scene holds, shown or not, before its first frame is drawn, so that nothing
+/// is first uploaded in the middle of play (a mipmapped texture can take tens of milliseconds).
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
@@ -53,6 +55,37 @@ public sealed unsafe class GpuResources : IDisposable
         Raylib.SetTextureWrap(uploaded, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = uploaded;
         return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of every object of the scene, active or not (pooled copies,
+    /// hidden HUD parts), and the renderer's own textures.
+    /// </summary>
+    public void Prepare(Game game, ReadOnlySpan<GameTexture> always)
+    {
+        foreach (GameTexture texture in always) TextureFor(texture);
+        IReadOnlyList<SceneObject> roots = game.Objects.Roots;
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i]);
+    }
+
+    void PrepareTree(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Mesh: { } mesh } r:
+                    MeshFor(mesh);
+                    if (r.Material?.Texture is { } texture) TextureFor(texture);
+                    break;
+                case UiImage { Sprite: { } sprite }:
+                    TextureFor(sprite);
+                    break;
+            }
+        }
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++) PrepareTree(children[i]);
     }
 
     static RayMesh Upload(GameMesh source)

@@ -44,6 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Uploads what the scene can show, and the renderer's own shadow and particle textures.</summary>
+    public void Prepare(Game game) => gpu.Prepare(game, [ArtKit.Shared.SoftDisc, ArtKit.Shared.DustPuff]);
+
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
