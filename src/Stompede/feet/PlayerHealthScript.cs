@@ -95,8 +95,9 @@ public sealed class PlayerHealthScript : Component
     void Hurt(float damage)
     {
         if (ScoreManagerScript.instance is { } score) score.unbeatenCounter = 0;
-        StopSequence("Heal");
-        StartSequence("Heal", Heal());
+        // A timed call rather than a sequence: each hurt would make a new sequence object.
+        CancelCalls("Heal");
+        CallAfter("Heal", timeAfterDamageToHeal, healStep ??= HealStep);
         currentHealth -= damage;
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(50, 10);
         hurtFlashAnim!.Play("hurtFlash");
@@ -109,17 +110,17 @@ public sealed class PlayerHealthScript : Component
         if (currentHealth <= 0f) EventManagerScript.instance!.GameOver();
     }
 
-    IEnumerator<Wait> Heal()
+    Action? healStep;
+
+    // Heals one step, then again every HealStepSeconds until the health is full.
+    void HealStep()
     {
-        yield return Wait.Seconds(timeAfterDamageToHeal);
-        while (currentHealth < maxHealth)
-        {
-            currentHealth += healPerInterval;
-            if (currentHealth > maxHealth) currentHealth = maxHealth;
-            ShowBorder();
-            ReportHealth();
-            yield return Wait.Seconds(HealStepSeconds);
-        }
+        if (currentHealth >= maxHealth) return;
+        currentHealth += healPerInterval;
+        if (currentHealth > maxHealth) currentHealth = maxHealth;
+        ShowBorder();
+        ReportHealth();
+        if (currentHealth < maxHealth) CallAfter("Heal", HealStepSeconds, healStep!);
     }
 
     void ShowBorder() => hurtBorderImg!.Colour = hurtBorderImg.Colour.WithAlpha(1f - currentHealth / maxHealth);
