@@ -52,12 +52,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 
-    /// <summary>Opens the window; null when no window could be made.</summary>
-    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio)
+    /// <summary>
+    /// Opens the window; null when no window could be made. <paramref name="gameReady"/> is work on
+    /// the game (building its first scene) done on a worker while the window opens: the host waits
+    /// for it before it touches the game.
+    /// </summary>
+    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, Task? gameReady = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return null;
+        gameReady?.GetAwaiter().GetResult();
         var host = new DesktopHost(game, options, audio);
         host.Start();
         return host;

@@ -48,12 +48,25 @@ public sealed unsafe class GpuResources : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            uploaded = Raylib.LoadTextureFromImage(image);
+            uploaded = UploadWithMipmaps(image);
         }
-        Raylib.GenTextureMipmaps(ref uploaded);
         Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(uploaded, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = uploaded;
+        return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads an image with its mipmaps made on the processor: the card's own mipmap generation can
+    /// take tens of milliseconds (the first time, and for sizes that are not powers of two) under
+    /// software rendering, where halving a small image costs microseconds.
+    /// </summary>
+    public static Texture2D UploadWithMipmaps(Image image)
+    {
+        Image copy = Raylib.ImageCopy(image); // owned by the graphics library, so it can grow the chain
+        Raylib.ImageMipmaps(ref copy);
+        Texture2D uploaded = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
         return uploaded;
     }
 
