@@ -20,11 +20,12 @@ public sealed unsafe class SoundOutput : IDisposable
     static AudioHandOver? playing;
     static Exception? failure;
 
-    // A device that takes sound faster than it plays it (a null device) is held to real time, a few
-    // blocks ahead at most, so it never spends a whole core on mixing. A real device never gets there.
+    // A device that takes sound faster than it plays it (a null device) is held to real time, half a
+    // second ahead at most, so it never spends a whole core on mixing. A real device, even one that
+    // fills a deep buffer at the start, never gets that far ahead.
     static readonly System.Diagnostics.Stopwatch sinceStart = new();
     static long framesRendered;
-    const int MaxBlocksAhead = 3;
+    const double MaxSecondsAhead = 0.5;
 
     readonly AudioStream stream;
 
@@ -71,7 +72,7 @@ public sealed unsafe class SoundOutput : IDisposable
         }
         try
         {
-            double ahead = (framesRendered - MaxBlocksAhead * BufferFrames) / (double)SoundMixer.OutputRate - sinceStart.Elapsed.TotalSeconds;
+            double ahead = framesRendered / (double)SoundMixer.OutputRate - MaxSecondsAhead - sinceStart.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             source.Render(stereo);
             framesRendered += frames;
