@@ -129,7 +129,7 @@ public class RuntimeFrameBenchmarks
 /// grow about linearly with the colliders; the allocation column must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
-public class TriggerStepBenchmarks
+public class RuntimeTriggerStepBenchmarks
 {
     const float StripLength = 600f;
 

@@ -69,6 +69,7 @@ public static class Program
             Console.Error.WriteLine(missing);
             return ExitNoDisplay;
         }
+        UiFont.StartLookup();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
         // The graphics library reports only errors; the game says itself what went wrong.
@@ -79,13 +80,19 @@ public static class Program
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        using DesktopHost? host = DesktopHost.Open(game, window, audio);
+        // The first scene is built on a worker while the window opens; nothing of the game runs until
+        // the host has waited for it, and from then on the game lives on this thread alone.
+        Task sceneBuilt = Task.Run(() =>
+        {
+            audio.WaitForEffects();
+            LoadFirstScene(game, options);
+        });
+        using DesktopHost? host = DesktopHost.Open(game, window, audio, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
             return ExitNoDisplay;
         }
-        LoadFirstScene(game, options);
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)

@@ -3,17 +3,33 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>The game's sound on the desktop: the bank's events mixed in code and sent to the sound device, heard from the rendering camera.</summary>
+/// <summary>
+/// The game's sound on the desktop: the bank's events mixed in code on the sound device's own thread,
+/// heard from the rendering camera. The sounds are rendered on worker threads while the window opens:
+/// the effects are waited for before the first scene loads, the music and the meadow arrive a moment
+/// later and fade in.
+/// </summary>
 public sealed class DesktopAudio : IDisposable
 {
-    readonly SoundMixer? mixer;
+    readonly ILog log;
     readonly SoundOutput? output;
+    readonly AudioHandOver? handOver;
+    readonly Task<SoundBank>? effects;
+    readonly Task<SoundBank>? loops;
+    bool effectsIn, loopsIn;
 
-    DesktopAudio(SoundMixer? mixer, SoundOutput? output)
+    DesktopAudio(ILog log, SoundOutput? output, Task<SoundBank>? effects, Task<SoundBank>? loops)
     {
-        this.mixer = mixer;
+        this.log = log;
         this.output = output;
-        Events = mixer != null && output != null ? mixer : new SilentAudioEvents();
+        this.effects = effects;
+        this.loops = loops;
+        if (output != null)
+        {
+            handOver = new AudioHandOver(new SoundMixer(new SoundBank()), SoundLibrary.LoopPaths);
+            output.Play(handOver); // silence until the first sounds arrive
+        }
+        Events = handOver != null ? handOver : new SilentAudioEvents();
     }
 
     /// <summary>The port the game plays its events through (silent when there is no sound device).</summary>
@@ -21,21 +37,47 @@ public sealed class DesktopAudio : IDisposable
 
     public static DesktopAudio Open(ILog log)
     {
-        var mixer = new SoundMixer(SoundLibrary.Build());
-        SoundOutput? output = SoundOutput.Open(mixer, log);
-        return new DesktopAudio(output != null ? mixer : null, output);
+        Task<SoundBank> effects = Task.Run(SoundLibrary.BuildEffects);
+        Task<SoundBank> loops = Task.Run(SoundLibrary.BuildLoops);
+        SoundOutput? output = SoundOutput.Open(log);
+        return output != null ? new DesktopAudio(log, output, effects, loops) : new DesktopAudio(log, null, null, null);
     }
 
-    /// <summary>Moves the ears to the camera and refills the device's buffers.</summary>
+    /// <summary>Waits for the effects (rendered while the window opened) and hands them to the device.</summary>
+    public void WaitForEffects()
+    {
+        if (handOver == null || effectsIn) return;
+        effectsIn = true;
+        try
+        {
+            handOver.Arrive(effects!.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OutOfMemoryException)
+        {
+            log.Line($"The sound effects could not be made ({e.Message}): the game plays without them.");
+        }
+    }
+
+    /// <summary>Once per loop pass: hands the music over when it is ready, and moves the ears to the camera.</summary>
     public void Update(Game game)
     {
-        if (mixer == null || output == null) return;
-        if (game.MainCamera is { IsRunning: true } cam) mixer.SetListener(cam.Owner.Position, cam.Owner.Right);
-        output.Pump();
+        if (handOver == null) return;
+        if (!loopsIn && loops!.IsCompleted)
+        {
+            loopsIn = true;
+            if (loops.IsCompletedSuccessfully) handOver.Arrive(loops.Result);
+            else
+            {
+                log.Line($"The music could not be made ({loops.Exception?.InnerException?.Message}): the game plays without it.");
+                handOver.GiveUpLate();
+            }
+        }
+        if (SoundOutput.TakeFailure() is { } failure) log.Line($"The sound stopped ({failure.Message}).");
+        if (game.MainCamera is { IsRunning: true } cam) handOver.Update(cam.Owner.Position, cam.Owner.Right);
     }
 
     /// <summary>The game's world moved back along z: the sounds placed in it go along.</summary>
-    public void MoveSourcesBack(float distance) => mixer?.MoveSourcesBack(distance);
+    public void MoveSourcesBack(float distance) => handOver?.MoveSourcesBack(distance);
 
     public void Dispose() => output?.Dispose();
 }

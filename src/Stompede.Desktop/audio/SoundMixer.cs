@@ -44,6 +44,8 @@ public sealed class SoundMixer : IAudioEvents
         public readonly bool[] OneShotPlaying = new bool[MaxLayers];
         public readonly bool[] WasAudible = new bool[MaxLayers];
         public float Left, Right;
+        public float FadeGain = 1f;
+        public float FadeStep;
 
         public bool InUse => Definition != null;
     }
@@ -75,9 +77,11 @@ public sealed class SoundMixer : IAudioEvents
 
     // ---- the audio-events port ------------------------------------------------------------------
 
-    public AudioEventInstance Create(string eventPath)
+    public AudioEventInstance Create(string eventPath) => Create(eventPath, ++nextId);
+
+    /// <summary>Creates an instance under an id given by the caller (the game thread's side of <see cref="AudioHandOver"/> numbers them).</summary>
+    public AudioEventInstance Create(string eventPath, int id)
     {
-        int id = ++nextId;
         if (bank.TryGet(eventPath, out AudioEventDefinition definition) && definition.Layers.Count > 0)
         {
             Instance? free = FreeSlot();
@@ -94,6 +98,8 @@ public sealed class SoundMixer : IAudioEvents
                 free.Stopping = false;
                 free.StopGain = 1f;
                 free.Time = 0;
+                free.FadeGain = 1f;
+                free.FadeStep = 0f;
                 Array.Clear(free.LayerGain);
                 Array.Clear(free.OneShotTime);
                 Array.Clear(free.OneShotPlaying);
@@ -147,6 +153,17 @@ public sealed class SoundMixer : IAudioEvents
             i.OneShotTime[l] = 0;
         }
     }
+
+    /// <summary>Brings the instance up from silence over <paramref name="seconds"/> (music that arrives after the game began).</summary>
+    public void FadeIn(int id, float seconds)
+    {
+        if (Find(id) is not { } i || !(seconds > 0f)) return;
+        i.FadeGain = 0f;
+        i.FadeStep = 1f / (seconds * OutputRate);
+    }
+
+    /// <summary>Adds an event to the bank: later creations of its path play it.</summary>
+    public void AddEvent(AudioEventDefinition definition) => bank.Add(definition);
 
     public void Release(int id)
     {
@@ -237,6 +254,7 @@ public sealed class SoundMixer : IAudioEvents
             PlaceInstance(s);
             bool audibleLeft = MixInstance(s, stereo, frames);
             s.Time += frames / (double)OutputRate;
+            if (s.FadeGain < 1f) s.FadeGain = MathF.Min(1f, s.FadeGain + frames * s.FadeStep);
             if (s.Stopping)
             {
                 s.StopGain = MathF.Max(0f, s.StopGain - frames * StealStep);
@@ -256,6 +274,7 @@ public sealed class SoundMixer : IAudioEvents
             gain *= Spatial.Attenuation(Vector3.Distance(listener, s.Position), d.MinDistance, d.MaxDistance);
             pan = Spatial.Pan(listener, listenerRight, s.Position);
         }
+        gain *= s.FadeGain;
         (float left, float right) = Spatial.EarGains(pan);
         s.Left = left * gain;
         s.Right = right * gain;

@@ -1,30 +1,38 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
 /// <summary>
-/// Sends the mixer's sound to the sound device through one stream of fixed-size buffers, refilled
-/// from the game loop whenever the device has played one. With no sound device the game runs silent.
+/// Sends the game's sound to the sound device through one stream that the device fills itself: its
+/// own thread asks <see cref="AudioHandOver.Render"/> for each block as it plays, so mixing never
+/// runs on the game thread and the game thread never waits on the device. With no sound device the
+/// game runs silent.
 /// </summary>
 public sealed unsafe class SoundOutput : IDisposable
 {
+    /// <summary>Frames of one block the device asks for: about 23 ms at the mixer's rate.</summary>
     const int BufferFrames = 1024;
 
-    readonly SoundMixer mixer;
-    readonly float[] buffer = new float[BufferFrames * 2];
-    readonly AudioStream stream;
-    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
-    long framesSent;
+    // The one stream's source, read by the device thread's callback.
+    static AudioHandOver? playing;
+    static Exception? failure;
 
-    SoundOutput(SoundMixer mixer, AudioStream stream)
-    {
-        this.mixer = mixer;
-        this.stream = stream;
-    }
+    // A device that takes sound faster than it plays it (a null device) is held to real time, half a
+    // second ahead at most, so it never spends a whole core on mixing. A real device, even one that
+    // fills a deep buffer at the start, never gets that far ahead.
+    static readonly System.Diagnostics.Stopwatch sinceStart = new();
+    static long framesRendered;
+    const double MaxSecondsAhead = 0.5;
+
+    readonly AudioStream stream;
+
+    SoundOutput(AudioStream stream) => this.stream = stream;
 
     /// <summary>Opens the sound device; null (after one line in the log) when there is none.</summary>
-    public static SoundOutput? Open(SoundMixer mixer, ILog log)
+    public static SoundOutput? Open(ILog log)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -34,37 +42,53 @@ public sealed unsafe class SoundOutput : IDisposable
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         AudioStream stream = Raylib.LoadAudioStream(SoundMixer.OutputRate, 32, 2);
-        var output = new SoundOutput(mixer, stream);
-        // Start on silence so the device has something to play before the first refill.
-        Array.Clear(output.buffer);
-        fixed (float* data = output.buffer)
-        {
-            Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            Raylib.UpdateAudioStream(stream, data, BufferFrames);
-        }
-        Raylib.PlayAudioStream(stream);
-        return output;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        return new SoundOutput(stream);
     }
 
-    /// <summary>
-    /// Refills the buffers the device has finished with, but never runs more than two buffers ahead
-    /// of real time: a device that swallows sound faster than it plays (a null device) costs no more
-    /// than a real one.
-    /// </summary>
-    public void Pump()
+    /// <summary>Starts the stream with the sound of <paramref name="source"/>.</summary>
+    public void Play(AudioHandOver source)
     {
-        long allowed = (long)(clock.Elapsed.TotalSeconds * SoundMixer.OutputRate) + 2 * BufferFrames;
-        while (framesSent + BufferFrames <= allowed && Raylib.IsAudioStreamProcessed(stream))
+        framesRendered = 0;
+        sinceStart.Restart();
+        Volatile.Write(ref playing, source);
+        Raylib.PlayAudioStream(stream);
+    }
+
+    /// <summary>What went wrong on the device thread, once (the stream goes silent then).</summary>
+    public static Exception? TakeFailure() => Interlocked.Exchange(ref failure, null);
+
+    // On the device's thread. Nothing may escape from here into native code, so a fault silences
+    // the stream and is reported by the game thread.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var stereo = new Span<float>(buffer, (int)frames * 2);
+        AudioHandOver? source = Volatile.Read(ref playing);
+        if (source == null)
         {
-            mixer.Mix(buffer);
-            fixed (float* data = buffer) Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            framesSent += BufferFrames;
+            stereo.Clear();
+            return;
+        }
+        try
+        {
+            double ahead = framesRendered / (double)SoundMixer.OutputRate - MaxSecondsAhead - sinceStart.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            source.Render(stereo);
+            framesRendered += frames;
+        }
+        catch (Exception e)
+        {
+            stereo.Clear();
+            Volatile.Write(ref playing, null);
+            Interlocked.CompareExchange(ref failure, e, null);
         }
     }
 
     public void Dispose()
     {
         Raylib.StopAudioStream(stream);
+        Volatile.Write(ref playing, null);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     SceneRenderer? scene;
     UiRenderer? ui;
     int width, height;
+    int preparedScene = -1;
 
     DesktopHost(Game game, WindowOptions options, DesktopAudio? audio)
     {
@@ -51,13 +52,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 
-    /// <summary>Opens the window; null when no window could be made.</summary>
-    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio)
+    /// <summary>
+    /// Opens the window; null when no window could be made. <paramref name="gameReady"/> is work on
+    /// the game (building its first scene) done on a worker while the window opens: the host waits
+    /// for it before it touches the game.
+    /// </summary>
+    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, Task? gameReady = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady()) return null;
         LinuxDesktop.OnDisplayLost(game.Quit);
+        gameReady?.GetAwaiter().GetResult();
         var host = new DesktopHost(game, options, audio);
         host.Start();
         return host;
@@ -139,6 +145,13 @@ public sealed class DesktopHost : IDisposable
 
     void DrawFrame(bool saveScreenshot)
     {
+        // After a scene load (and its first frame, which makes the pooled and hidden parts), everything
+        // the scene can show goes to the card before it is first drawn.
+        if (preparedScene != game.SceneLoads)
+        {
+            preparedScene = game.SceneLoads;
+            scene!.Prepare(game);
+        }
         Raylib.BeginDrawing();
         scene!.Draw(game, width, height);
         ui!.Draw(game, width, height);

@@ -42,8 +42,28 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             state.PadLeftHeld = state.PadRightHeld = false;
         }
         bool escapePause = menuKeys.Poll(game, pad);
+        Feed(state, Raylib.GetMouseWheelMove(), escapePause);
+        if (anyButtonPressed) game.Ui.ButtonPressed();
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused) FocusLost.Raise();
+        focused = nowFocused;
+        if (game.Ui.PointerVisible != cursorShown)
+        {
+            cursorShown = game.Ui.PointerVisible;
+            if (cursorShown) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    /// <summary>
+    /// Hands one poll of the devices to the game: the mapped touches to the UI, a wheel turn as a
+    /// scroll, the resting mouse for hover looks, and a pause request (also when
+    /// <paramref name="pauseAsked"/>, an Esc no menu took). Allocates nothing.
+    /// </summary>
+    public void Feed(DeviceState devices, float wheel, bool pauseAsked = false)
+    {
         events.Clear();
-        bool pause = mapper.Map(state, events) || escapePause;
+        bool pause = mapper.Map(devices, events) || pauseAsked;
         for (int i = 0; i < events.Count; i++)
         {
             TouchEvent e = events[i];
@@ -55,22 +75,11 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             }
         }
         // A wheel notch down shows what is further down a list: the content moves up.
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(state.Mouse, height), -wheel * WheelStep * height / 1080f);
-        if (state.Mouse != lastMouse || state.MouseDown != lastMouseDown) game.Ui.Hover(InputMapper.ToUi(state.Mouse, height));
-        lastMouse = state.Mouse;
-        lastMouseDown = state.MouseDown;
+        if (wheel != 0f) game.Ui.Scroll(InputMapper.ToUi(devices.Mouse, devices.Height), -wheel * WheelStep * devices.Height / 1080f);
+        if (devices.Mouse != lastMouse || devices.MouseDown != lastMouseDown) game.Ui.Hover(InputMapper.ToUi(devices.Mouse, devices.Height));
+        lastMouse = devices.Mouse;
+        lastMouseDown = devices.MouseDown;
         if (pause) PauseRequested.Raise();
-        if (anyButtonPressed) game.Ui.ButtonPressed();
-        bool nowFocused = Raylib.IsWindowFocused();
-        if (focused && !nowFocused) FocusLost.Raise();
-        focused = nowFocused;
-        if (game.Ui.PointerVisible != cursorShown)
-        {
-            cursorShown = game.Ui.PointerVisible;
-            if (cursorShown) Raylib.ShowCursor();
-            else Raylib.HideCursor();
-        }
     }
 
     void Read(int width, int height)

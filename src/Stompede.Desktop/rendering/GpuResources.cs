@@ -8,7 +8,9 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Meshes and textures on the graphics card: each game mesh is mirrored into the graphics space and
-/// uploaded the first time it is drawn (again only when its version changes); each texture once.
+/// uploaded once (again only when its version changes); each texture once. <see cref="Prepare"/>
+/// uploads everything a scene holds, shown or not, before its first frame is drawn, so that nothing
+/// is first uploaded in the middle of play (a mipmapped texture can take tens of milliseconds).
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
@@ -46,13 +48,57 @@ public sealed unsafe class GpuResources : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            uploaded = Raylib.LoadTextureFromImage(image);
+            uploaded = UploadWithMipmaps(image);
         }
-        Raylib.GenTextureMipmaps(ref uploaded);
         Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(uploaded, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = uploaded;
         return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads an image with its mipmaps made on the processor: the card's own mipmap generation can
+    /// take tens of milliseconds (the first time, and for sizes that are not powers of two) under
+    /// software rendering, where halving a small image costs microseconds.
+    /// </summary>
+    public static Texture2D UploadWithMipmaps(Image image)
+    {
+        Image copy = Raylib.ImageCopy(image); // owned by the graphics library, so it can grow the chain
+        Raylib.ImageMipmaps(ref copy);
+        Texture2D uploaded = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of every object of the scene, active or not (pooled copies,
+    /// hidden HUD parts), and the renderer's own textures.
+    /// </summary>
+    public void Prepare(Game game, ReadOnlySpan<GameTexture> always)
+    {
+        foreach (GameTexture texture in always) TextureFor(texture);
+        IReadOnlyList<SceneObject> roots = game.Objects.Roots;
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i]);
+    }
+
+    void PrepareTree(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Mesh: { } mesh } r:
+                    MeshFor(mesh);
+                    if (r.Material?.Texture is { } texture) TextureFor(texture);
+                    break;
+                case UiImage { Sprite: { } sprite }:
+                    TextureFor(sprite);
+                    break;
+            }
+        }
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++) PrepareTree(children[i]);
     }
 
     static RayMesh Upload(GameMesh source)

@@ -50,6 +50,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchedInstances => instanced.Instances;
 
     public int BatchedDrawCalls => instanced.DrawCalls;
+    /// <summary>Uploads what the scene can show, and the renderer's own shadow and particle textures.</summary>
+    public void Prepare(Game game) => gpu.Prepare(game, [ArtKit.Shared.SoftDisc, ArtKit.Shared.DustPuff]);
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }

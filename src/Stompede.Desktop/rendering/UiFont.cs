@@ -21,16 +21,29 @@ public static class UiFont
         return [.. list];
     }
 
+    static Task<string?>? lookup;
+
+    /// <summary>Starts asking fontconfig for the face on a worker, so the answer is there when the window has opened.</summary>
+    public static void StartLookup() => lookup ??= Task.Run(() => FindBoldSans());
+
     public static Font Load(Action<string> log)
     {
-        string? file = FindBoldSans();
+        string? file = (lookup ?? Task.FromResult(FindBoldSans())).GetAwaiter().GetResult();
         if (file != null)
         {
             int[] codepoints = Codepoints();
             Font font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // The atlas again, with mipmaps made on the processor (see GpuResources.UploadWithMipmaps).
+                Image atlas = Raylib.LoadImageFromTexture(font.Texture);
+                Texture2D mipmapped = GpuResources.UploadWithMipmaps(atlas);
+                Raylib.UnloadImage(atlas);
+                if (mipmapped.Id != 0)
+                {
+                    Raylib.UnloadTexture(font.Texture);
+                    font.Texture = mipmapped;
+                }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return font;
             }

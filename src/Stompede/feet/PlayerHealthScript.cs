@@ -95,8 +95,10 @@ public sealed class PlayerHealthScript : Component
     void Hurt(float damage)
     {
         if (ScoreManagerScript.instance is { } score) score.unbeatenCounter = 0;
-        StopSequence("Heal");
-        StartSequence("Heal", Heal());
+        // A repeating call rather than a sequence: each hurt would make a new sequence object. Its
+        // period counts from when each step was due, so the legs heal at their stated rate.
+        CancelCalls("Heal");
+        CallRepeating("Heal", timeAfterDamageToHeal, HealStepSeconds, healStep ??= HealStep);
         currentHealth -= damage;
         Game.Summary.Add("hurts", 1);
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(50, 10);
@@ -110,17 +112,19 @@ public sealed class PlayerHealthScript : Component
         if (currentHealth <= 0f) EventManagerScript.instance!.GameOver();
     }
 
-    IEnumerator<Wait> Heal()
+    Action? healStep;
+
+    // Heals one step every HealStepSeconds until the health is full.
+    void HealStep()
     {
-        yield return Wait.Seconds(timeAfterDamageToHeal);
-        while (currentHealth < maxHealth)
+        if (currentHealth < maxHealth)
         {
             currentHealth += healPerInterval;
             if (currentHealth > maxHealth) currentHealth = maxHealth;
             ShowBorder();
             ReportHealth();
-            yield return Wait.Seconds(HealStepSeconds);
         }
+        if (currentHealth >= maxHealth) CancelCalls("Heal");
     }
 
     void ShowBorder() => hurtBorderImg!.Colour = hurtBorderImg.Colour.WithAlpha(1f - currentHealth / maxHealth);

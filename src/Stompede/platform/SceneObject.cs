@@ -338,6 +338,9 @@ public sealed class SceneObject
     /// <summary>Moves this object after all its siblings.</summary>
     public void PlaceLastAmongSiblings() => PlaceAtSiblingIndex(int.MaxValue);
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => Game.CreateObject(name, this);
 

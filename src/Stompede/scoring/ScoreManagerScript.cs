@@ -143,6 +143,7 @@ public sealed class ScoreManagerScript : Component
         {
             SceneObject board = Game.CreateFromTemplate(distBoardTemplate, Vector3.Zero, Quaternion.Identity);
             boardRotation = board.Rotation;
+            board.Get<DistanceBoardScript>()?.SetBoard(distIntervalBoard * (i + 1)); // its label's text gets its room now
             board.SetActive(false);
             boards[i] = board;
         }

@@ -25,6 +25,10 @@ public sealed class WorldLabelScript : Component, IColourTarget
         set => label!.Colour = value;
     }
 
+    // The object's place in the world is worked out once now, so the first frame it shows does not
+    // make its world pose in the middle of play.
+    protected internal override void Created() => _ = Owner.LocalToWorld;
+
     protected internal override void AfterFrame()
     {
         RenderCamera? camera = Game.MainCamera;

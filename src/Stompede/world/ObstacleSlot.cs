@@ -16,4 +16,7 @@ public sealed class ObstacleSlot : Component
 
     /// <summary>True while <see cref="obstacle"/> holds a placed obstacle.</summary>
     public bool obstacleSpawned;
+
+    // Room for the obstacle among the slot's children from the start, so placing one allocates nothing.
+    protected internal override void Created() => Owner.ReserveChildren(1);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Stompede.Camera;
 using Stompede.Desktop;
 using Stompede.Enemies;
 using Stompede.Flow;
@@ -6,18 +8,11 @@ using Stompede.Scenes;
 
 namespace Stompede.Tests.Gameplay;
 
-/// <summary>Steady play on the real scene allocates next to nothing per frame on the game thread.</summary>
+/// <summary>Steady play on the real scene allocates nothing per frame on the game thread, input included.</summary>
 public class AllocationTests
 {
-    /// <summary>
-    /// Average bytes per frame allowed: a run allocates only the label texts of values shown for the
-    /// first time, and with ants squished every second or so the score shows a new number each time
-    /// (a few bytes a frame on average).
-    /// </summary>
-    const double MaxBytesPerFrame = 12;
-
     [Fact]
-    public void Ten_seconds_of_autopilot_play_after_warm_up_stay_under_a_few_bytes_per_frame()
+    public void Ten_seconds_of_autopilot_play_after_warm_up_allocate_next_to_nothing()
     {
         const int frames = 600;
         HeadlessHost host = HeadlessRun.StartAutopilot(seed: 3);
@@ -29,21 +24,77 @@ public class AllocationTests
         double squishedBefore = host.Game.Summary.Get("antsSquished");
 
         // Steady play: a window in which no pool ran dry (a pool that does makes a whole new ant,
-        // as it should; the crowd of a run still peaks now and then after three minutes).
+        // as it should; the crowd of a run still peaks now and then after three minutes) and no
+        // achievement unlocked (its badge is made then, once).
         double perFrame = double.MaxValue;
-        for (int window = 0; window < 5 && perFrame == double.MaxValue; window++)
+        for (int window = 0; window < 8 && perFrame == double.MaxValue; window++)
         {
             int ants = SidesEnemySpawnManagerScript.instance!.ants.Count;
+            double badges = host.Game.Summary.Get("badgesShown");
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (SidesEnemySpawnManagerScript.instance!.ants.Count == ants) perFrame = bytes / (double)frames;
+            if (SidesEnemySpawnManagerScript.instance!.ants.Count == ants && host.Game.Summary.Get("badgesShown") == badges) perFrame = bytes / (double)frames;
         }
 
         RunSummary s = host.Game.Summary;
         Assert.Equal(0, s.Get(RunFiguresScript.GameOvers));
         Assert.True(s.Get("tilesExchanged") > tilesBefore, $"tiles {s.Get("tilesExchanged")}");
         Assert.True(s.Get("antsSquished") > squishedBefore, $"squished {s.Get("antsSquished")}");
-        Assert.True(perFrame <= MaxBytesPerFrame, $"{perFrame:0.00} bytes per frame");
+        // What is left is the first squish of each ant the pools made: its popup shows its points for
+        // the first time (a few dozen bytes, once per ant, over within the first minutes of a run).
+        Assert.True(perFrame <= 2, $"{perFrame:0.00} bytes per frame");
+    }
+
+    [Fact]
+    public void A_player_walking_with_the_mouse_and_the_keys_through_the_windows_input_allocates_nothing()
+    {
+        MainScene.StartImmediately = true;
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(5);
+            host.Game.Ports.Audio = new SilentAudioEvents();
+            host.Game.Ports.Vibration = new SilentVibration();
+            GameScenes.RegisterAll(host.Game);
+            host.Load(GameScenes.Main);
+        }
+        finally
+        {
+            MainScene.StartImmediately = false;
+        }
+        // The camera never ends this run, so every frame measured is play; the ants stay away, since
+        // what is measured here is the input (the ants' own play is measured above).
+        CameraMovementScript.instance!.distanceFeetAway = float.NegativeInfinity;
+        SidesEnemySpawnManagerScript.instance!.Enabled = false;
+        var input = new DesktopInput(host.Game);
+        var devices = new DeviceState { Width = host.ScreenWidth, Height = host.ScreenHeight };
+
+        // The left foot lifted and dragged forward with the mouse, the right one with the arrow keys,
+        // a scroll of the wheel now and then: what the window's input hands the game each frame.
+        void Play(int frames, int from)
+        {
+            for (int i = from; i < from + frames; i++)
+            {
+                int phase = i % 80;
+                devices.MouseDown = phase < 30;
+                devices.Mouse = new Vector2(host.ScreenWidth * 0.25f, host.ScreenHeight * 0.5f - Math.Min(phase, 20) * 8);
+                devices.RightKeysHeld = phase is >= 40 and < 70;
+                devices.RightKeys = devices.RightKeysHeld ? new Vector2(0, 1) : Vector2.Zero;
+                input.Feed(devices, phase == 75 ? 1f : 0f);
+                host.Game.RunFrame();
+            }
+        }
+        Play(2400, 0); // past the first hurts, prints and tile exchanges, each a first time
+        double steps = host.Game.Summary.Get(RunFiguresScript.Steps);
+
+        const int frames = 1200;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(frames, 2400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(host.Game.Summary.Get(RunFiguresScript.Steps) > steps + 10, "the feet should be walking");
+        Assert.Equal(0, host.Game.Summary.Get(RunFiguresScript.GameOvers));
+        Assert.True(allocated == 0, $"{allocated} bytes in {frames} frames");
     }
 }

@@ -16,8 +16,19 @@ public static class SoundLibrary
     /// <summary>The bank rendered once on first use and kept for the life of the program.</summary>
     public static SoundBank Shared => shared.Value;
 
+    /// <summary>The events of <see cref="BuildLoops"/>: the long loops, which may be heard a moment after the game has begun.</summary>
+    public static readonly string[] LoopPaths = [SoundPaths.Music, SoundPaths.Ambient];
+
     /// <summary>Renders all sounds (a fraction of a second) and returns the bank of every event.</summary>
     public static SoundBank Build()
+    {
+        SoundBank bank = BuildEffects();
+        foreach (AudioEventDefinition loop in BuildLoops().Events) bank.Add(loop);
+        return bank;
+    }
+
+    /// <summary>The music and the meadow: most of the rendering time, so the desktop renders them while the window opens.</summary>
+    public static SoundBank BuildLoops()
     {
         var bank = new SoundBank();
         var (menu, run) = Music.Arrangements();
@@ -41,6 +52,13 @@ public static class SoundLibrary
             new AudioLayer(new SoundClip("meadow", Ambient.Meadow())) { Loops = true })
         { Positional = false });
 
+        return bank;
+    }
+
+    /// <summary>Every one-shot and the interface sounds: the events a player may hear from the first frame.</summary>
+    public static SoundBank BuildEffects()
+    {
+        var bank = new SoundBank();
         // Sounds of the play field, heard from where they happen. One stomp can squish a crowd of
         // ants at once, so few squishes sound together.
         bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f), maxVoices: 4));

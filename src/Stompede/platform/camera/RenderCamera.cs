@@ -22,7 +22,11 @@ public sealed class RenderCamera : Component
 
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
-    protected internal override void Created() => Game.MainCamera = this;
+    protected internal override void Created()
+    {
+        Game.MainCamera = this;
+        _ = Owner.LocalToWorld; // its world pose is made now, not the first time something is placed on the screen
+    }
 
     protected internal override void Destroyed()
     {

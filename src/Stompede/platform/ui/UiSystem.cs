@@ -34,9 +34,11 @@ public sealed class UiSystem
     }
 
     readonly Game game;
-    readonly List<UiCanvas> canvases = [];
-    readonly List<UiDrawItem> items = [];
-    readonly List<Held> held = [];
+    // Sized for a busy screen from the start (HUD, popups, boards, menus), so a screen that shows
+    // more at once than before does not grow them in the middle of play.
+    readonly List<UiCanvas> canvases = new(8);
+    readonly List<UiDrawItem> items = new(256);
+    readonly List<Held> held = new(8);
     bool canvasOrderDirty;
 
     internal UiSystem(Game game)
