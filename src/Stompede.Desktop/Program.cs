@@ -75,7 +75,7 @@ public static class Program
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
-            Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame");
+            Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants)");
         return 0;
     }
 
