@@ -41,6 +41,11 @@ public sealed class DesktopHost : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Of the last frame's draw calls, those that drew the ants, and how many ants they drew.</summary>
+    public int LastAntDrawCalls { get; private set; }
+
+    public int LastAntsDrawn { get; private set; }
+
     /// <summary>Average time one draw took (the scene, the UI and presenting it), after the first second.</summary>
     public double DrawMilliseconds { get; private set; }
 
@@ -156,6 +161,8 @@ public sealed class DesktopHost : IDisposable
         scene!.Draw(game, width, height);
         ui!.Draw(game, width, height);
         LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
+        LastAntDrawCalls = scene.BatchedDrawCalls;
+        LastAntsDrawn = scene.BatchedInstances;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
         Raylib.EndDrawing();
         if (!saveScreenshot) pacing.Presented(Stopwatch.GetTimestamp());

@@ -63,5 +63,34 @@ internal static class AntModels
         return mesh;
     }
 
+    /// <summary>
+    /// A squished ant, for the flattened model: the body spread wide, the legs splayed flat all
+    /// round and a dark splat under it, so a squished ant reads as one even from straight above.
+    /// </summary>
+    public static Mesh Squished(string name, Colour body, Colour legs)
+    {
+        var b = new MeshBuilder();
+        Colour dark = Lighten(body, 0.6f);
+        b.Ellipsoid(new Vector3(0, 0.01f, -0.01f), new Vector3(0.15f, 0.01f, 0.17f), 10, 3, SplatColour);     // the splat
+        b.Ellipsoid(new Vector3(0, 0.05f, -0.09f), new Vector3(0.075f, 0.04f, 0.08f), 8, 4, dark, body);      // abdomen, burst wide
+        b.Ellipsoid(new Vector3(0, 0.05f, 0.03f), new Vector3(0.04f, 0.025f, 0.05f), 8, 3, dark, body);       // thorax
+        b.Ellipsoid(new Vector3(0.01f, 0.055f, 0.11f), new Vector3(0.045f, 0.03f, 0.04f), 8, 3, dark, body);  // head, knocked askew
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int pair = 0; pair < 3; pair++)
+            {
+                float angle = (pair - 1) * 0.7f;
+                var hip = new Vector3(side * 0.03f, 0.04f, 0.03f - pair * 0.02f);
+                var foot = hip + new Vector3(side * 0.13f * MathF.Cos(angle), -0.03f, 0.13f * MathF.Sin(-angle));
+                b.Rod(hip, foot, 0.007f, 0.005f, 4, legs);
+            }
+        }
+        Mesh mesh = b.Build(name, flatShading: true);
+        mesh.Batched = true;
+        return mesh;
+    }
+
+    static readonly Colour SplatColour = Colour.Bytes(96, 112, 40);
+
     static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f + 0.04f, 1f), MathF.Min(c.G * f + 0.04f, 1f), MathF.Min(c.B * f + 0.04f, 1f), c.A);
 }

@@ -85,6 +85,8 @@ public sealed class ArtKit
         BasicAntStride = Lit(AntModels.Ant("basic ant stride", AntModels.BasicBody, AntModels.BasicLegs, 1));
         RedAnt = Lit(AntModels.Ant("red ant", AntModels.RedBody, AntModels.RedLegs, 0));
         RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
+        BasicAntSquished = Lit(AntModels.Squished("basic ant squished", AntModels.BasicBody, AntModels.BasicLegs));
+        RedAntSquished = Lit(AntModels.Squished("red ant squished", AntModels.RedBody, AntModels.RedLegs));
 
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
@@ -132,6 +134,11 @@ public sealed class ArtKit
 
     /// <summary>Red ant, the other leg pose.</summary>
     public Model RedAntStride { get; }
+
+    /// <summary>The basic ant as it lies once squished (its flattened model).</summary>
+    public Model BasicAntSquished { get; }
+
+    public Model RedAntSquished { get; }
 
     /// <summary>Round bush about 1.3 across and 0.9 tall.</summary>
     public Model Bush { get; }

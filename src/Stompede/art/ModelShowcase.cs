@@ -47,6 +47,9 @@ public static class ModelShowcase
             Place(game, "ant", ants[i], new Vector3(-0.3f + i * 0.4f, 0, 0.4f), GameMath.YawDegrees(-20f + i * 10f));
             Place(game, "big ant", ants[i], new Vector3(0.2f + i * 1.1f, 0, -1.2f), GameMath.YawDegrees(-30f), new Vector3(3f));
         }
+        // Squished ants lie flattened, as the run shows them.
+        Place(game, "squished ant", art.BasicAntSquished, new Vector3(-1.2f, 0, 0.6f), GameMath.YawDegrees(15f), new Vector3(1.5f, 0.25f, 1.5f));
+        Place(game, "squished red ant", art.RedAntSquished, new Vector3(-0.7f, 0, 1.1f), GameMath.YawDegrees(-25f), new Vector3(1.5f, 0.25f, 1.5f));
 
         Place(game, "cube", art.Cube, new Vector3(1.4f, 0.5f, 6f), GameMath.YawDegrees(30f), new Vector3(0.8f));
         Place(game, "sphere", art.Sphere, new Vector3(2.4f, 0.5f, 5.5f));

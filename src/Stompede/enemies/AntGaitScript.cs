@@ -15,10 +15,26 @@ public sealed class AntGaitScript : Component
 
     public Mesh? stride;
 
+    /// <summary>The pose of a squished ant.</summary>
+    public Mesh? squished;
+
     MeshRenderer? body;
     float travelled;
 
     protected internal override void Created() => body = Owner.Get<MeshRenderer>();
+
+    /// <summary>The ant is flattened: it lies in its squished pose until it is whole again.</summary>
+    public void Squish()
+    {
+        if (body != null && squished != null) body.Mesh = squished;
+    }
+
+    /// <summary>The ant is whole again (handed out by its pool).</summary>
+    public void Whole()
+    {
+        if (body != null) body.Mesh = stance;
+        travelled = 0f;
+    }
 
     /// <summary>The ant moved this far.</summary>
     public void Moved(float distance)

@@ -81,6 +81,7 @@ public sealed class EnemyHealthScript : PoolObject
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(40, 30);
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, deadYSize, s.Z);
+        myModelTransform.Get<AntGaitScript>()?.Squish();
         Vector3 p = Owner.Position;
         Owner.Position = new Vector3(p.X, deadYHeight, p.Z);
         EnemiesDeathBufferScript.instance?.AddToBuffer(this);
@@ -126,6 +127,7 @@ public sealed class EnemyHealthScript : PoolObject
         currentHP = maxHP;
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, healthyYSize, s.Z);
+        myModelTransform.Get<AntGaitScript>()?.Whole();
         Owner.SetParent(SidesEnemySpawnManagerScript.instance?.enemiesHolder);
         EnemyMovementScript movement = myEMS!;
         movement.ClearClimb();

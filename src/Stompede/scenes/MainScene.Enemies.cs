@@ -157,6 +157,7 @@ public static partial class MainScene
         AntGaitScript gait = model.Add<AntGaitScript>();
         gait.stance = stance.Mesh;
         gait.stride = (red ? art.RedAntStride : art.BasicAntStride).Mesh;
+        gait.squished = (red ? art.RedAntSquished : art.BasicAntSquished).Mesh;
 
         EnemyMovementScript movement = root.Add<EnemyMovementScript>();
         movement.zigZagAmplitude = AntZigzag;
