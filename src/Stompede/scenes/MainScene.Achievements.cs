@@ -18,8 +18,12 @@ public static partial class MainScene
     /// <summary>Seconds a badge takes to slide in, and to slide out at the end of its time.</summary>
     const float BadgeSlideSeconds = 0.35f;
 
-    /// <summary>Where a shown badge sits in the top left corner (clear of the score at the top middle), and where it slides in from.</summary>
-    static readonly Vector2 BadgeShownAt = new(36, -36), BadgeHiddenAt = new(-800, -36);
+    /// <summary>
+    /// Where a shown badge sits in the top right corner, and where it slides in from. That corner is
+    /// free on every screen: the score is at the top middle of the run, the pause button and the
+    /// results' title at the top left.
+    /// </summary>
+    static readonly Vector2 BadgeShownAt = new(-36, -36), BadgeHiddenAt = new(800, -36);
 
     /// <summary>
     /// How far back the point between the feet must go at each of the four steps of the moonwalk.
@@ -76,7 +80,7 @@ public static partial class MainScene
     // slides in from the left, waits and slides back out, counting real time so it moves while paused too.
     static Template BadgeTemplate(float lifetime) => new("AchievementBadge", root =>
     {
-        UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(0f, 1f));
+        UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(1f, 1f));
         rect.Size = BadgeSize;
         rect.AnchoredPosition = BadgeHiddenAt;
         UiImage plate = root.Add<UiImage>();

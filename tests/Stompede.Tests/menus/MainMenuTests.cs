@@ -167,7 +167,6 @@ public class MainMenuTests
         f.Host.Services.IsSignedIn = signedIn;
         f.ClickMain("OptionsButton");
         f.ClickMain("Leaderboard");
-        if (Stompede.Achievements.GameServicesManagerScript.instance == null && signedIn) return; // the bridge arrives with the achievements
         Assert.Equal(loginError, Menus.loginErrorScreen!.ActiveSelf);
         if (loginError) f.Click(Menus.loginErrorScreen, "Ok", 1);
         Assert.False(Menus.loginErrorScreen.ActiveSelf);
