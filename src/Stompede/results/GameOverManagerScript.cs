@@ -241,6 +241,15 @@ public sealed class GameOverManagerScript : Component
     /// <summary>Fades to black, then opens the gameplay scene on its main menu.</summary>
     public void Menu() => Leave(goToMenu);
 
+    /// <summary>
+    /// Back (Esc, a gamepad's B) goes to the menu once the count is over. Before that it only skips the
+    /// count, as any key does: an Esc meant to pause the run that just ended must not leave the results unseen.
+    /// </summary>
+    public void Back()
+    {
+        if (countOver) Menu();
+    }
+
     /// <summary>Fades to black, then opens the gameplay scene with a new run under way.</summary>
     public void Retry() => Leave(goRetry);
 

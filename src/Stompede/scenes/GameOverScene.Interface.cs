@@ -44,7 +44,7 @@ public static partial class GameOverScene
         canvas.Add<UiCanvas>();
         // The keys and a gamepad work the whole screen: the focus starts on retry, back goes to the menu.
         UiFocusScope scope = canvas.Add<UiFocusScope>();
-        scope.OnBack.Subscribe(manager.Menu);
+        scope.OnBack.Subscribe(manager.Back);
 
         SceneObject panel = canvas.CreateChild("ResultsPanel");
         UiRect panelRect = panel.Add<UiRect>().AnchorAt(new Vector2(0f, 0.5f));

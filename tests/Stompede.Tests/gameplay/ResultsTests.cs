@@ -275,11 +275,14 @@ public class ResultsTests
     }
 
     [Fact]
-    public void Keys_work_the_results_and_its_panels_start_on_retry_and_back_closes_a_panel_then_goes_to_the_menu()
+    public void Keys_work_the_results_and_its_panels_start_on_retry_and_back_closes_a_panel_then_after_the_count_goes_to_the_menu()
     {
         var r = new Results(Run(50));
-        r.Host.Seconds(1.5f);
         UiNavigation nav = r.Game.Ui.Navigation;
+        r.Host.Frames(1);
+        nav.Back(); // an Esc as the run ends leaves nothing unseen: back waits for the count to be over
+        r.Host.Seconds(1.5f);
+        Assert.Equal(GameScenes.GameOver, r.Game.SceneName);
         Assert.True(nav.Press()); // the first key shows the focus
         Assert.Equal("RetryButton", nav.Focused!.Owner.Name);
         nav.Move(new Vector2(1, 0));

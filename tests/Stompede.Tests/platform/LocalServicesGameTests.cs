@@ -113,5 +113,37 @@ public sealed class LocalServicesGameTests : IDisposable
         Assert.Null(screens.Screen);
     }
 
+    [Fact]
+    public void Over_a_menu_that_takes_the_keys_back_closes_the_screen_and_leaves_the_menu_open()
+    {
+        var services = Open();
+        var host = new HeadlessHost();
+        host.Game.Ports.Services = services;
+        LocalGameServicesScreens screens = null!;
+        int menuBacks = 0;
+        host.Load("Screens", game =>
+        {
+            SceneObject menu = game.CreateObject("Menu");
+            menu.Add<UiCanvas>();
+            menu.Add<UiRect>().Fill();
+            menu.Add<UiFocusScope>().OnBack.Subscribe(() => menuBacks++);
+            SceneObject button = menu.CreateChild("Button");
+            button.Add<UiRect>().Size = new Vector2(200, 80);
+            button.Add<UiImage>();
+            button.Add<UiButton>();
+            screens = game.CreateObject("Services").Add<LocalGameServicesScreens>();
+        });
+        host.Frames(1);
+
+        services.ShowLeaderboard();
+        host.Frames(1);
+        UiNavigation nav = host.Game.Ui.Navigation;
+        nav.Press(); // shows the focus, on the screen's close button
+        Assert.Equal("Close", nav.Focused!.Owner.Name);
+        Assert.True(nav.Back());
+        Assert.Null(screens.Screen);
+        Assert.Equal(0, menuBacks);
+    }
+
     static string Label(SceneObject row, string name) => row.Child(name)!.Get<UiLabel>()!.Text;
 }

@@ -139,6 +139,10 @@ public sealed class LocalGameServicesScreens : Component
         closeImage.Shape = ImageShape.RoundedRectangle;
         closeImage.CornerRadius = 20f;
         close.Add<UiButton>().OnClick.Subscribe(Close);
+        // Over the game's menus the keys go to the panel on top, not to a pause request: back closes the screen.
+        UiFocusScope scope = screen.Add<UiFocusScope>();
+        scope.FirstFocus = closeRect;
+        scope.OnBack.Subscribe(closeFromKey ??= Close);
         Text(close, "Label", "Close", 38, TextAlign.Centre, Vector2.Zero, new Vector2(200, 80), Colour.White, bold: true, centre: true);
 
         SceneObject viewport = CreateChild(panel, "List");
