@@ -126,8 +126,6 @@ public sealed class LocalGameServicesScreens : Component
         back.Shape = ImageShape.RoundedRectangle;
         back.CornerRadius = 28f;
         back.BlocksPointer = true;
-        // On top of everything, the screen takes the keys: back (Esc, a gamepad's B) closes it.
-        panel.Add<UiFocusScope>().OnBack.Subscribe(closeFromKey!);
         Text(panel, "Title", title, 60, TextAlign.Left, new Vector2(60, -24), new Vector2(900, 72), Colour.White, bold: true);
 
         SceneObject close = CreateChild(panel, "Close");
