@@ -93,7 +93,7 @@ public sealed class LocalGameServicesScreens : Component
         int latest = board?.LatestIndex ?? -1;
         int shown = board == null ? 0 : Math.Min(LocalLeaderboard.ShownEntries, board.Entries.Count);
         for (int i = 0; i < shown; i++) ScoreRow(list, i + 1, board!.Entries[i], i == latest);
-        if (shown == 0) Text(Row(list, 100, RowColour), "Empty", "No scores yet: finish a run with a new best.", 32, TextAlign.Centre, new Vector2(0, -28), new Vector2(1200, 44), Muted, centre: true);
+        if (shown == 0) Text(Row(list, 100, RowColour), "Empty", "No scores yet: finish a run with a new best.", 32, TextAlign.Centre, Vector2.Zero, new Vector2(1200, 44), Muted, centre: true);
         if (latest >= shown) ScoreRow(list, latest + 1, board!.Entries[latest], true);
         Text(panel, "Summary", "Your ten best scores", 30, TextAlign.Left, new Vector2(60, -100), new Vector2(800, 40), Muted);
     }
