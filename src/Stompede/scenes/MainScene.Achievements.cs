@@ -33,7 +33,7 @@ public static partial class MainScene
     /// </summary>
     const float MoonwalkStepBack = 0.3f;
 
-    static readonly Vector2 BadgeSize = new(660, 140);
+    static readonly Vector2 BadgeSize = new(580, 140);
     static readonly Colour BadgePlate = new(0.06f, 0.07f, 0.1f, 0.92f);
     static readonly Colour BadgeAccent = Colour.Bytes(255, 214, 90);
     static readonly Colour LockedBorder = Colour.Bytes(110, 112, 122);
@@ -98,7 +98,7 @@ public static partial class MainScene
         SceneObject heading = root.CreateChild("Heading");
         UiRect headingRect = heading.Add<UiRect>().AnchorAt(new Vector2(0f, 1f));
         headingRect.AnchoredPosition = new Vector2(146, -16);
-        headingRect.Size = new Vector2(500, 40);
+        headingRect.Size = new Vector2(420, 40);
         UiLabel headingLabel = heading.Add<UiLabel>();
         headingLabel.Text = "Achievement unlocked!";
         headingLabel.FontSize = 30f;
@@ -109,7 +109,7 @@ public static partial class MainScene
         SceneObject title = root.CreateChild("Title");
         UiRect titleRect = title.Add<UiRect>().AnchorAt(new Vector2(0f, 0f));
         titleRect.AnchoredPosition = new Vector2(146, 10);
-        titleRect.Size = new Vector2(490, 84);
+        titleRect.Size = new Vector2(414, 84);
         badge.title = title.Add<UiLabel>();
         badge.title.FontSize = 36f;
         badge.title.Bold = true;
