@@ -70,6 +70,7 @@ public static class Program
             return ExitNoDisplay;
         }
         UiFont.StartLookup();
+        Stompede.Art.AchievementArt.StartDrawing();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
         // The graphics library reports only errors; the game says itself what went wrong.

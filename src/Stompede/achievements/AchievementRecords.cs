@@ -30,7 +30,7 @@ public static class AchievementRecords
     public static Achievement[] For(Game game) => perGame.GetValue(game, static g => Create(g.Ports.Store));
 
     /// <summary>A fresh set of records keeping their keys in <paramref name="store"/>.</summary>
-    public static Achievement[] Create(IPreferenceStore? store)
+    public static Achievement[] Create(IPreferenceStore? store, bool withArt = true)
     {
         Achievement[] records =
         [
@@ -60,6 +60,10 @@ public static class AchievementRecords
         {
             r.store = store;
             r.LoadAchievementData();
+            if (!withArt) continue;
+            r.icon = AchievementArt.Icon(r.achievementID);
+            r.border = AchievementArt.Frame;
+            r.bg = AchievementArt.Background;
         }
         return records;
     }
@@ -79,10 +83,7 @@ public static class AchievementRecords
             description = description,
             type = type,
             isSecret = secret,
-            icon = AchievementArt.Icon(id),
-            border = AchievementArt.Frame,
             borderColor = category,
-            bg = AchievementArt.Background,
             bgColor = Colour.Lerp(category, Colour.Bytes(30, 34, 44), 0.7f),
         };
     }
@@ -90,7 +91,8 @@ public static class AchievementRecords
     /// <summary>What the online services are told about the game's achievements: each identifier, its title and, for the incremental ones, the steps that unlock it.</summary>
     public static IReadOnlyList<ServicesAchievement> ServicesCatalogue()
     {
-        Achievement[] records = Create(null);
+        // Names and goals only: the services need no pictures, and drawing them would hold up the start.
+        Achievement[] records = Create(null, withArt: false);
         var catalogue = new ServicesAchievement[records.Length];
         for (int id = 0; id < records.Length; id++)
         {

@@ -19,6 +19,16 @@ public static class AchievementArt
     static readonly Lazy<Texture> frame = new(DrawFrame);
     static readonly Lazy<Texture> background = new(DrawBackground);
 
+    /// <summary>Starts drawing every picture on a worker, so they are ready when the first scene wants them.</summary>
+    public static void StartDrawing() => Task.Run(static () =>
+    {
+        _ = icons.Value;
+        _ = locked.Value;
+        _ = secret.Value;
+        _ = frame.Value;
+        _ = background.Value;
+    });
+
     /// <summary>The icon of achievement <paramref name="id"/> (0 to 18).</summary>
     public static Texture Icon(int id) => icons.Value[id];
 
