@@ -16,7 +16,8 @@ namespace Stompede.Bench;
 /// 10, an obstacle in every slot (about 120 or 240 bushes and mud puddles with their trigger
 /// volumes, against about 20 in a run), and legs that never give out, so the autopilot keeps
 /// walking into bushes without losing the run.
-/// The ants arrive later: a run has none yet, so their cost is not in these figures.
+/// The ants are off here (their spawner is disabled), so these figures are the walk and the strip
+/// alone and the run is never lost to a bite; the ant crowd benchmarks measure the ants.
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayFrameBenchmarks
@@ -34,6 +35,7 @@ public class GameplayFrameBenchmarks
     public void Setup()
     {
         host = HeadlessRun.StartAutopilot(seed: 3);
+        Stompede.Enemies.SidesEnemySpawnManagerScript.instance!.Enabled = false;
         if (CrowdedTiles > 0) Crowd(CrowdedTiles);
         host.Frames(WarmUpFrames);
     }
