@@ -48,6 +48,24 @@ public sealed class AudioHandOverTests
     }
 
     [Fact]
+    public void A_sound_placed_in_the_world_moves_back_with_it()
+    {
+        var handOver = new AudioHandOver(new SoundMixer(new SoundBank()), []);
+        handOver.Arrive(Bank(Hum("event:/hum", 0.5f, positional: true)));
+        AudioEventInstance hum = handOver.Create("event:/hum");
+        hum.Set3DAttributes(new Vector3(8, 0, 1000), Vector3.UnitZ);
+        hum.Start();
+
+        // The world and the ears (the camera) move back by 1000 together: the sound is heard as before.
+        handOver.MoveSourcesBack(1000f);
+        handOver.Update(Vector3.Zero, Vector3.UnitX);
+        handOver.Render(buffer);
+        Assert.Equal(0f, buffer[0], 4);
+        Assert.Equal(0.5f * 2f / 8f, buffer[1], 3);
+        Assert.Equal(0, handOver.Dropped);
+    }
+
+    [Fact]
     public void A_late_sound_plays_what_was_asked_of_it_meanwhile_and_fades_in()
     {
         var handOver = new AudioHandOver(new SoundMixer(new SoundBank()), ["event:/music"]);
