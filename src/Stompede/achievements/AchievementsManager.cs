@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stompede.Audio;
 using Stompede.Platform;
+using Stompede.Scenes;
 
 namespace Stompede.Achievements;
 
@@ -14,7 +15,6 @@ namespace Stompede.Achievements;
 /// </summary>
 public sealed class AchievementsManager : Component
 {
-    const string MainSceneName = "MainScene";
     const string NotificationLoop = "AchNotificationLoop";
     const string BadgeLifetime = "BadgeLifetime";
 
@@ -74,7 +74,7 @@ public sealed class AchievementsManager : Component
         else if (registered == this)
         {
         }
-        else if (Game.SceneName != MainSceneName)
+        else if (Game.SceneName != GameScenes.Main)
         {
             Game.Destroy(Owner);
         }
@@ -159,7 +159,7 @@ public sealed class AchievementsManager : Component
     /// <summary>Rebuilds the four lists from the store: unlocked achievements first (the latest placed on top), then the locked ones in id order.</summary>
     public void DisplayAchievements()
     {
-        if (Game.SceneName != MainSceneName || emptyAchievement == null) return;
+        if (Game.SceneName != GameScenes.Main || emptyAchievement == null) return;
         ClearAchievementsLists();
         foreach (Achievement r in localAchievements)
         {

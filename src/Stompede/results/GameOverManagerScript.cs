@@ -4,6 +4,7 @@ using Stompede.Audio;
 using Stompede.Flow;
 using Stompede.Platform;
 using Stompede.Save;
+using Stompede.Scenes;
 using Stompede.Scoring;
 
 namespace Stompede.Results;
@@ -201,7 +202,7 @@ public sealed class GameOverManagerScript : Component
         countOver = true;
         IPreferenceStore store = Ports.Store;
         if (store.GetInt(PrefsVariables.personalHighscore) >= currentScore) return;
-        store.SetInt("personalHighscore", currentScore);
+        store.SetInt(PrefsVariables.personalHighscore, currentScore);
         GameServicesManagerScript.AddScoreToLeaderboard(leaderboardId, currentScore);
         newRecordText!.Owner.SetActive(true);
         newRecordAnim!.Play("newRecordStart");
@@ -284,13 +285,13 @@ public sealed class GameOverManagerScript : Component
             CheckRecord();
         }
         Ports.Store.SetInt(PrefsVariables.goToMenu, goToMenuValue);
-        Game.LoadScene("MainScene");
+        Game.LoadScene(GameScenes.Main);
     }
 
     /// <summary>The online leaderboard when signed in, else the panel that says to sign in.</summary>
     public void Highscores()
     {
-        if (GameServicesManagerScript.IsSignedIn()) Ports.Services.ShowLeaderboard();
+        if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.ShowLeaderboardsUI();
         else loginErrorScreen!.SetActive(true);
     }
 
