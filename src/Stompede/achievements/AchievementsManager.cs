@@ -65,26 +65,20 @@ public sealed class AchievementsManager : Component
 
     protected internal override void Created()
     {
-        AchievementsManager? registered = instance is { IsRemoved: false } live && live.Game == Game ? live : null;
-        if (registered == null)
+        AchievementsManager? registered = instance is { IsRemoved: false } live && live.Game == Game && live != this ? live : null;
+        if (registered != null)
         {
-            instance = this;
-            Owner.MarkSurvivesSceneChanges();
-        }
-        else if (registered == this)
-        {
-        }
-        else if (Game.SceneName != GameScenes.Main)
-        {
-            Game.Destroy(Owner);
-        }
-        else
-        {
-            // A new gameplay scene: its lists belong to this manager, so it takes over.
+            // Outside the gameplay scene a later copy gives way; a new gameplay scene's lists belong
+            // to its own manager, so that one takes over.
+            if (Game.SceneName != GameScenes.Main)
+            {
+                Game.Destroy(Owner);
+                return;
+            }
             Game.Destroy(registered.Owner);
-            instance = this;
-            Owner.MarkSurvivesSceneChanges();
         }
+        instance = this;
+        Owner.MarkSurvivesSceneChanges();
     }
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);

@@ -42,7 +42,7 @@ public sealed class InstructionsManagerScript : Component
         if (currentPage >= nPages) return;
         currentPage += 1;
         if (currentPage >= nPages && nextPageButton != null) nextPageButton.Interactable = false;
-        if (currentPage > 0 && previousPageButton != null) previousPageButton.Interactable = true;
+        if (previousPageButton != null) previousPageButton.Interactable = true;
         Show(currentPage, currentPage - 1);
     }
 
@@ -51,7 +51,7 @@ public sealed class InstructionsManagerScript : Component
         if (currentPage <= 0) return;
         currentPage -= 1;
         if (nextPageButton != null) nextPageButton.Interactable = true;
-        if (currentPage < 1 && previousPageButton != null) previousPageButton.Interactable = false;
+        if (currentPage == 0 && previousPageButton != null) previousPageButton.Interactable = false;
         Show(currentPage, currentPage + 1);
     }
 
