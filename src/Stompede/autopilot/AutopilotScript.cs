@@ -82,7 +82,7 @@ public sealed class AutopilotScript : Component
     int frames;
     FootControllerScript? moving;
     FloatingJoystick? touched;
-    int pointer;
+    int pointer = LeftPointer; // never the mouse, even before the first step
     Vector2 touchPoint;
     Vector2 fingerPoint;
 
@@ -323,9 +323,11 @@ public sealed class AutopilotScript : Component
     float FeetLead() =>
         (leftFoot!.Owner.Position.Z + rightFoot!.Owner.Position.Z) * 0.5f - CameraMovementScript.instance!.Owner.Position.Z;
 
+    // The finger leaves the joystick whatever it was doing: lifting, shaking, waiting for the ants
+    // thrown off or steering.
     void LetGo()
     {
-        if (phase is Phase.Lifting or Phase.Steering) Game.Ui.TouchEnd(pointer, fingerPoint);
+        if (Game.Ui.IsPointerHeld(pointer)) Game.Ui.TouchEnd(pointer, fingerPoint);
         phase = Phase.Resting;
         frames = 0;
     }
