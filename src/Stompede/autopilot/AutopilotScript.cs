@@ -101,7 +101,7 @@ public sealed class AutopilotScript : Component
         {
             case Phase.Starting: TapToStart(); break;
             case Phase.Choosing: TouchRearFoot(); break;
-            case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
+            case Phase.Lifting: phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; break;
             case Phase.Shaking: if (FeetLead() < minLead) { phase = Phase.Steering; frames = 0; } else Shake(); break;
             case Phase.WaitingForFallers: if (frames >= maxFallWaitFrames || FeetLead() < lead - 0.6f || !AntsFalling()) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
