@@ -82,7 +82,7 @@ public sealed class AutopilotScript : Component
     int frames;
     FootControllerScript? moving;
     FloatingJoystick? touched;
-    int pointer;
+    int pointer = LeftPointer; // never the mouse, even before the first step
     Vector2 touchPoint;
     Vector2 fingerPoint;
 
@@ -101,7 +101,7 @@ public sealed class AutopilotScript : Component
         {
             case Phase.Starting: TapToStart(); break;
             case Phase.Choosing: TouchRearFoot(); break;
-            case Phase.Lifting: if (frames >= 1) { phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; } break;
+            case Phase.Lifting: phase = swings > 0 ? Phase.Shaking : Phase.Steering; frames = 0; break;
             case Phase.Shaking: if (FeetLead() < minLead) { phase = Phase.Steering; frames = 0; } else Shake(); break;
             case Phase.WaitingForFallers: if (frames >= maxFallWaitFrames || FeetLead() < lead - 0.6f || !AntsFalling()) { phase = Phase.Steering; frames = 0; } break;
             case Phase.Steering: Steer(); break;
@@ -323,9 +323,11 @@ public sealed class AutopilotScript : Component
     float FeetLead() =>
         (leftFoot!.Owner.Position.Z + rightFoot!.Owner.Position.Z) * 0.5f - CameraMovementScript.instance!.Owner.Position.Z;
 
+    // The finger leaves the joystick whatever it was doing: lifting, shaking, waiting for the ants
+    // thrown off or steering.
     void LetGo()
     {
-        if (phase is Phase.Lifting or Phase.Steering) Game.Ui.TouchEnd(pointer, fingerPoint);
+        if (Game.Ui.IsPointerHeld(pointer)) Game.Ui.TouchEnd(pointer, fingerPoint);
         phase = Phase.Resting;
         frames = 0;
     }

@@ -36,7 +36,7 @@ public sealed class AntFiguresScript : Component
         summary.Set(Spawned, spawner.enemiesSpawned);
         summary.Set(Squished, squished);
         summary.Set(RedSquished, score.redAntsSquished);
-        summary.Set(OnScreen, spawner.enemiesSpawned - squished - spawner.enemiesFinished - dying);
+        summary.Set(OnScreen, spawner.AntsAbout() - dying);
         summary.Set(Finished, spawner.enemiesFinished);
         summary.Set(MaxCombo, Math.Max(summary.Get(MaxCombo), Math.Max(score.currentMaxCombo, score.currentCombo)));
     }

@@ -132,7 +132,6 @@ public sealed class EnemyHealthScript : PoolObject
         EnemyMovementScript movement = myEMS!;
         movement.ClearClimb();
         if (movement.hasTrail) movement.trailPS?.Play();
-        movement.dead = false;
-        movement.SetClosestTarget();
+        movement.Undied();
     }
 }

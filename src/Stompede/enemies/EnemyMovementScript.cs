@@ -203,7 +203,7 @@ public sealed class EnemyMovementScript : Component
             return;
         }
         leftLegAvailable = leftLegScript.legAvailable;
-        rightLegAvailable = rightLegScript!.legAvailable;
+        rightLegAvailable = rightLegScript.legAvailable;
         Vector3 here = myTransform!.Position;
         if (leftLegAvailable && rightLegAvailable)
         {
@@ -356,11 +356,7 @@ public sealed class EnemyMovementScript : Component
         Vector3 p = myTransform!.Position;
         bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
             && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
-        if (under && !isOnLeg && canBeDamaged && myHealthScript != null)
-        {
-            myHealthScript.currentHP -= myHealthScript.stepDamage;
-            if (myHealthScript.currentHP <= 0) myHealthScript.Die();
-        }
+        if (under && !isOnLeg && canBeDamaged) myHealthScript?.TakeDamage(myHealthScript.stepDamage);
         CallAfter("SetClosestTarget", 0.1f, setClosestTarget!);
     }
 
