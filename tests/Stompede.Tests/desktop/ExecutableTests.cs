@@ -157,9 +157,12 @@ public sealed class ExecutableTests
             foreach (string a in (string[])[WindowSmokeTest.DesktopAssembly(), "--headless", "--frames", "100000000", "--start", "--data-dir", data]) start.ArgumentList.Add(a);
             using Process p = Process.Start(start)!;
             Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-            string? seedLine = await p.StandardError.ReadLineAsync();   // written once the signals are caught
+            // The seed line is written once the signals are caught; anything the runtime says before it is passed over.
+            string? seedLine;
+            do seedLine = await p.StandardError.ReadLineAsync();
+            while (seedLine != null && !seedLine.Contains("random seed", StringComparison.Ordinal));
             Task<string> stderr = p.StandardError.ReadToEndAsync();
-            Assert.Contains("random seed", seedLine ?? "", StringComparison.Ordinal);
+            Assert.NotNull(seedLine);
             using (Process kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
             if (!p.WaitForExit(TimeSpan.FromMinutes(1))) p.Kill(entireProcessTree: true);
 
