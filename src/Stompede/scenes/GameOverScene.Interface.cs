@@ -51,10 +51,7 @@ public static partial class GameOverScene
         panelRect.Pivot = new Vector2(0f, 0.5f);
         panelRect.AnchoredPosition = new Vector2(70, 0);
         panelRect.Size = new Vector2(PanelWidth, 960);
-        UiImage panelImage = panel.Add<UiImage>();
-        panelImage.Shape = ImageShape.RoundedRectangle;
-        panelImage.CornerRadius = 44f;
-        panelImage.Colour = PanelColour;
+        UiImage panelImage = panel.AddRoundedImage(PanelColour, 44f);
 
         UiLabel title = Text(panel, "Title", new Vector2(0, -80), new Vector2(PanelWidth, 120), 92f, Colour.Bytes(255, 104, 80));
         title.Text = "GAME OVER";
@@ -139,10 +136,7 @@ public static partial class GameOverScene
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
         rect.Size = size;
-        UiImage image = obj.Add<UiImage>();
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = size.Y * 0.3f;
-        image.Colour = colour;
+        UiImage image = obj.AddRoundedImage(colour, size.Y * 0.3f);
         UiButton button = obj.Add<UiButton>();
         button.OnClick.Subscribe(onClick);
         SceneObject caption = obj.CreateChild("Label");
@@ -165,10 +159,7 @@ public static partial class GameOverScene
 
         SceneObject card = screen.CreateChild("Card");
         card.Add<UiRect>().Size = new Vector2(1100, 620);
-        UiImage cardImage = card.Add<UiImage>();
-        cardImage.Shape = ImageShape.RoundedRectangle;
-        cardImage.CornerRadius = 40f;
-        cardImage.Colour = Colour.Bytes(30, 44, 56);
+        UiImage cardImage = card.AddRoundedImage(Colour.Bytes(30, 44, 56), 40f);
         cardImage.BlocksPointer = true;
 
         SceneObject text = card.CreateChild("Message");

@@ -83,10 +83,7 @@ public static partial class MainScene
         UiRect rect = root.Add<UiRect>().AnchorAt(new Vector2(1f, 1f));
         rect.Size = BadgeSize;
         rect.AnchoredPosition = BadgeHiddenAt;
-        UiImage plate = root.Add<UiImage>();
-        plate.Colour = BadgePlate;
-        plate.Shape = ImageShape.RoundedRectangle;
-        plate.CornerRadius = 34f;
+        UiImage plate = root.AddRoundedImage(BadgePlate, 34f);
         AchievementBadge badge = root.Add<AchievementBadge>();
 
         SceneObject icon = root.CreateChild("Icon");

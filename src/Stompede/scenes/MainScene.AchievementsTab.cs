@@ -96,10 +96,7 @@ public static partial class MainScene
         rect.AnchorMin = new Vector2(from, 0);
         rect.AnchorMax = new Vector2(to, 1);
         rect.Size = new Vector2(-16, 0);
-        UiImage back = tab.Add<UiImage>();
-        back.Colour = TabColour;
-        back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 22f;
+        UiImage back = tab.AddRoundedImage(TabColour, 22f);
         tab.Add<UiButton>().OnClick.Subscribe(select);
 
         SceneObject highlight = tab.CreateChild("Highlight");
@@ -109,10 +106,7 @@ public static partial class MainScene
         highlightRect.Pivot = new Vector2(0.5f, 0);
         highlightRect.Size = new Vector2(-36, 10);
         highlightRect.AnchoredPosition = new Vector2(0, 8);
-        UiImage highlightImage = highlight.Add<UiImage>();
-        highlightImage.Colour = TabHighlight;
-        highlightImage.Shape = ImageShape.RoundedRectangle;
-        highlightImage.CornerRadius = 5f;
+        UiImage highlightImage = highlight.AddRoundedImage(TabHighlight, 5f);
 
         SceneObject text = tab.CreateChild("Label");
         text.Add<UiRect>().Fill();
@@ -154,10 +148,7 @@ public static partial class MainScene
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Size = new Vector2(0, EntryHeight);
-        UiImage plate = root.Add<UiImage>();
-        plate.Colour = EntryColour;
-        plate.Shape = ImageShape.RoundedRectangle;
-        plate.CornerRadius = 24f;
+        UiImage plate = root.AddRoundedImage(EntryColour, 24f);
         AchievementDisplay display = root.Add<AchievementDisplay>();
         root.Add<UiButton>().OnClick.Subscribe(display.OpenAchievement);
         FillAchievementCard(root, display, iconSize: 118f, iconAt: new Vector2(24, 0), textLeft: 172f, titleSize: 42f, descriptionSize: 30f);
@@ -176,10 +167,7 @@ public static partial class MainScene
         UiRect cardRect = card.Add<UiRect>();
         // Narrower than the page it opens over (900), so it stays on the screen and off the tab buttons.
         cardRect.Size = new Vector2(860, 600);
-        UiImage bg = card.Add<UiImage>();
-        bg.Colour = EntryColour;
-        bg.Shape = ImageShape.RoundedRectangle;
-        bg.CornerRadius = 36f;
+        UiImage bg = card.AddRoundedImage(EntryColour, 36f);
         bg.BlocksPointer = true;
 
         OpenAchievementDisplay display = root.Add<OpenAchievementDisplay>();
@@ -199,10 +187,7 @@ public static partial class MainScene
         UiRect trackRect = track.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
         trackRect.AnchoredPosition = new Vector2(-135, 70);
         trackRect.Size = new Vector2(510, 56);
-        UiImage trackImage = track.Add<UiImage>();
-        trackImage.Colour = BarTrack;
-        trackImage.Shape = ImageShape.RoundedRectangle;
-        trackImage.CornerRadius = 28f;
+        UiImage trackImage = track.AddRoundedImage(BarTrack, 28f);
 
         SceneObject fill = track.CreateChild("ProgressBar");
         fill.Add<UiRect>().Fill(6f);
@@ -221,10 +206,7 @@ public static partial class MainScene
         UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1f, 0f));
         closeRect.AnchoredPosition = new Vector2(-40, 56);
         closeRect.Size = new Vector2(220, 84);
-        UiImage closeImage = close.Add<UiImage>();
-        closeImage.Colour = Colour.Bytes(200, 70, 60);
-        closeImage.Shape = ImageShape.RoundedRectangle;
-        closeImage.CornerRadius = 24f;
+        UiImage closeImage = close.AddRoundedImage(Colour.Bytes(200, 70, 60), 24f);
         display.closeButton = close.Add<UiButton>();
         SceneObject closeText = close.CreateChild("Label");
         closeText.Add<UiRect>().Fill();

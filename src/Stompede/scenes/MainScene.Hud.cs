@@ -73,10 +73,7 @@ public static partial class MainScene
         UiRect plateRect = plate.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
         plateRect.AnchoredPosition = new Vector2(0, -24);
         plateRect.Size = new Vector2(400, 128);
-        UiImage plateImage = plate.Add<UiImage>();
-        plateImage.Shape = ImageShape.RoundedRectangle;
-        plateImage.CornerRadius = 40f;
-        plateImage.Colour = new Colour(0.05f, 0.1f, 0.08f, 0.4f);
+        UiImage plateImage = plate.AddRoundedImage(new Colour(0.05f, 0.1f, 0.08f, 0.4f), 40f);
 
         SceneObject scoreObject = hud.CreateChild("ScoreText");
         UiRect scoreRect = scoreObject.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));

@@ -111,10 +111,7 @@ public static partial class MainScene
         {
             SceneObject plate = parent.CreateChild(name);
             plate.Add<UiRect>().Size = size;
-            UiImage image = plate.Add<UiImage>();
-            image.Colour = PanelColour;
-            image.Shape = ImageShape.RoundedRectangle;
-            image.CornerRadius = 36f;
+            UiImage image = plate.AddRoundedImage(PanelColour, 36f);
             image.BlocksPointer = true;
             return plate;
         }
@@ -135,10 +132,7 @@ public static partial class MainScene
         {
             SceneObject obj = parent.CreateChild(name);
             obj.Add<UiRect>().Size = size;
-            UiImage image = obj.Add<UiImage>();
-            image.Colour = colour;
-            image.Shape = ImageShape.RoundedRectangle;
-            image.CornerRadius = MathF.Min(28f, size.Y * 0.5f);
+            UiImage image = obj.AddRoundedImage(colour, MathF.Min(28f, size.Y * 0.5f));
             UiButton button = obj.Add<UiButton>();
             button.OnClick.Subscribe(clickSound);
             button.OnClick.Subscribe(onClick);
@@ -153,10 +147,7 @@ public static partial class MainScene
         {
             SceneObject obj = parent.CreateChild(name);
             obj.Add<UiRect>().Size = size;
-            UiImage track = obj.Add<UiImage>();
-            track.Colour = new Colour(1, 1, 1, 0.18f);
-            track.Shape = ImageShape.RoundedRectangle;
-            track.CornerRadius = size.Y * 0.5f;
+            UiImage track = obj.AddRoundedImage(new Colour(1, 1, 1, 0.18f), size.Y * 0.5f);
             UiSlider slider = obj.Add<UiSlider>();
 
             SceneObject fill = obj.CreateChild("Fill");
@@ -165,10 +156,7 @@ public static partial class MainScene
             fillRect.AnchorMax = new Vector2(0, 1);
             fillRect.Pivot = Vector2.Zero;
             fillRect.Size = Vector2.Zero;
-            UiImage fillImage = fill.Add<UiImage>();
-            fillImage.Colour = PrimaryColour;
-            fillImage.Shape = ImageShape.RoundedRectangle;
-            fillImage.CornerRadius = size.Y * 0.5f;
+            UiImage fillImage = fill.AddRoundedImage(PrimaryColour, size.Y * 0.5f);
 
             SceneObject handle = obj.CreateChild("Handle");
             UiRect handleRect = handle.Add<UiRect>();
@@ -200,10 +188,7 @@ public static partial class MainScene
         {
             SceneObject face = parent.CreateChild(name);
             face.Add<UiRect>().Fill(8f);
-            UiImage image = face.Add<UiImage>();
-            image.Colour = colour;
-            image.Shape = ImageShape.RoundedRectangle;
-            image.CornerRadius = 24f;
+            UiImage image = face.AddRoundedImage(colour, 24f);
             Label(face, "Text", text, 40f).Owner.Get<UiRect>()!.Fill();
             return face;
         }

@@ -121,10 +121,7 @@ public sealed class LocalGameServicesScreens : Component
 
         panel = CreateChild(screen, "Panel");
         panel.Add<UiRect>().Size = new Vector2(1400, 960);
-        UiImage back = panel.Add<UiImage>();
-        back.Colour = PanelColour;
-        back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 28f;
+        UiImage back = panel.AddRoundedImage(PanelColour, 28f);
         back.BlocksPointer = true;
         Text(panel, "Title", title, 60, TextAlign.Left, new Vector2(60, -24), new Vector2(900, 72), Colour.White, bold: true);
 
@@ -132,10 +129,7 @@ public sealed class LocalGameServicesScreens : Component
         UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1, 1));
         closeRect.AnchoredPosition = new Vector2(-30, -30);
         closeRect.Size = new Vector2(200, 80);
-        UiImage closeImage = close.Add<UiImage>();
-        closeImage.Colour = Colour.Bytes(200, 70, 60);
-        closeImage.Shape = ImageShape.RoundedRectangle;
-        closeImage.CornerRadius = 20f;
+        UiImage closeImage = close.AddRoundedImage(Colour.Bytes(200, 70, 60), 20f);
         close.Add<UiButton>().OnClick.Subscribe(Close);
         // Over the game's menus the keys go to the panel on top, not to a pause request: back closes the screen.
         UiFocusScope scope = screen.Add<UiFocusScope>();
@@ -174,10 +168,7 @@ public sealed class LocalGameServicesScreens : Component
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Size = new Vector2(0, height);
-        UiImage image = row.Add<UiImage>();
-        image.Colour = colour;
-        image.Shape = ImageShape.RoundedRectangle;
-        image.CornerRadius = 16f;
+        UiImage image = row.AddRoundedImage(colour, 16f);
         return row;
     }
 

@@ -59,3 +59,16 @@ public sealed class UiImage : Component, IColourTarget
     /// <summary>Whether the image stops touches from reaching elements under it (panels behind menus). Off by default, so overlays such as the fade never swallow touches.</summary>
     public bool BlocksPointer { get; set; }
 }
+
+public static class UiImageObjects
+{
+    /// <summary>Adds an image of one flat colour with corners rounded by <paramref name="cornerRadius"/> reference units: the plates, cards and buttons of the menus.</summary>
+    public static UiImage AddRoundedImage(this SceneObject obj, Colour colour, float cornerRadius)
+    {
+        UiImage image = obj.Add<UiImage>();
+        image.Colour = colour;
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+}
