@@ -7,18 +7,7 @@ public sealed class AchievementsEventSystemScript : Component
 {
     public static AchievementsEventSystemScript? instance;
 
-    protected internal override void Created()
-    {
-        if (instance is not { IsRemoved: false } registered || registered.Game != Game)
-        {
-            instance = this;
-            Owner.MarkSurvivesSceneChanges();
-        }
-        else if (registered != this)
-        {
-            Game.Destroy(Owner);
-        }
-    }
+    protected internal override void Created() => RegisterSurvivor(ref instance);
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
 }

@@ -29,16 +29,7 @@ public sealed class GameServicesManagerScript : Component
 
     protected internal override void Created()
     {
-        if (instance is not { IsRemoved: false } registered || registered.Game != Game)
-        {
-            instance = this;
-            Owner.MarkSurvivesSceneChanges();
-            Ports.Graphics.SelectLevel(GraphicsQualityLevel, true);
-        }
-        else if (registered != this)
-        {
-            Game.Destroy(Owner);
-        }
+        if (RegisterSurvivor(ref instance)) Ports.Graphics.SelectLevel(GraphicsQualityLevel, true);
     }
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);

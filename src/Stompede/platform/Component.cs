@@ -119,6 +119,23 @@ public abstract class Component
         return true;
     }
 
+    /// <summary>
+    /// The rule of the objects that outlive their scene: the first of its kind in a game registers in
+    /// <paramref name="slot"/>, marks its object to survive scene changes and returns true; a later
+    /// copy (a scene that authors one again) destroys its own object and returns false.
+    /// </summary>
+    protected bool RegisterSurvivor<T>(ref T? slot) where T : Component
+    {
+        if (slot is not { IsRemoved: false } registered || registered.Game != Game)
+        {
+            slot = (T)this;
+            Owner.MarkSurvivesSceneChanges();
+            return true;
+        }
+        if (registered != this) Game.Destroy(Owner);
+        return false;
+    }
+
     /// <summary>Clears <paramref name="slot"/> when it holds this component (call from <see cref="Destroyed"/>).</summary>
     protected void UnregisterInstance<T>(ref T? slot) where T : Component
     {
