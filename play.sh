@@ -9,6 +9,15 @@ fi
 # shellcheck source=scripts/install-deps.sh
 . scripts/install-deps.sh
 install_deps
+# The game is compiled ahead for this machine's processor (ReadyToRun), so that it starts, and first
+# takes each of its paths, without stopping to compile them. Where that build cannot be made (the
+# compiler's package cannot be fetched), the plain build plays.
+ahead=src/Stompede.Desktop/bin/Release/net10.0/ahead
+if dotnet publish src/Stompede.Desktop -c Release -nologo --use-current-runtime --self-contained false \
+    -p:PublishReadyToRun=true -o "$ahead" >/dev/null 2>&1; then
+  exec dotnet "$ahead/Stompede.Desktop.dll" "$@"
+fi
+echo "play.sh: the ahead-compiled build could not be made; starting the plain build." >&2
 if ! build_log=$(dotnet build src/Stompede.Desktop -c Release -nologo 2>&1); then
   echo "$build_log" >&2
   exit 1

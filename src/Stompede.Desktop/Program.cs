@@ -63,13 +63,11 @@ public static class Program
             Console.Error.WriteLine(NoDisplayText(Environment.GetEnvironmentVariable));
             return ExitNoDisplay;
         }
-        // The window library ends the process without a word when it cannot make its window.
-        if (WindowProbe.Problem() is { } missing)
-        {
-            Console.Error.WriteLine(missing);
-            return ExitNoDisplay;
-        }
-        UiFont.StartLookup();
+        // The window library ends the process without a word when it cannot make its window, so a
+        // probe asks the display first. It loads the graphics driver, a good part of the start: the
+        // sound, the store and the first scene get going meanwhile.
+        Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
+        UiFont.StartPreparing();
         Stompede.Art.AchievementArt.StartDrawing();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
@@ -80,19 +78,29 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        var input = new DesktopInput(game);
+        ports.Pause = input;
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        // The first scene is built on a worker while the window opens; nothing of the game runs until
-        // the host has waited for it, and from then on the game lives on this thread alone.
+        // The first scene is built, and its first frame run, on a worker while the window opens;
+        // nothing of the game runs until the host has waited for it, and from then on the game lives
+        // on this thread alone.
         Task sceneBuilt = Task.Run(() =>
         {
             audio.WaitForEffects();
             LoadFirstScene(game, options);
+            DesktopHost.RunFirstFrame(game, window);
         });
-        using DesktopHost? host = DesktopHost.Open(game, window, audio, sceneBuilt);
+        WindowProbe.Finding found = probe.GetAwaiter().GetResult();
+        if (found.Problem is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return NoWindow(sceneBuilt);
+        }
+        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audio, input, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
-            return ExitNoDisplay;
+            return NoWindow(sceneBuilt);
         }
         host.Run();
         game.Quit();
@@ -101,6 +109,20 @@ public static class Program
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
                 + $"{host.Pacing.StartToFirstFrameMilliseconds:0} ms from start to the first frame");
         return 0;
+    }
+
+    // No window: the scene being built is let finish (nothing of it is kept or saved) before the store closes.
+    static int NoWindow(Task sceneBuilt)
+    {
+        try
+        {
+            sceneBuilt.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The game never started: a scene that failed to build has nothing to lose.
+        }
+        return ExitNoDisplay;
     }
 
     static int RunHeadless(GameOptions options, ulong seed)

@@ -4,8 +4,9 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>What the player asked of the window on the command line.</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null);
+/// <summary>What the player asked of the window on the command line.
+/// <see cref="Multisample"/> smooths the edges of the 3D scene (off where OpenGL draws on the processor).</summary>
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true);
 
 /// <summary>
 /// The game in a native window: real time makes frames due at 60 Hz (each one a full
@@ -29,11 +30,12 @@ public sealed class DesktopHost : IDisposable
     int width, height;
     int preparedScene = -1;
 
-    DesktopHost(Game game, WindowOptions options, DesktopAudio? audio)
+    DesktopHost(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input)
     {
         this.game = game;
         this.options = options;
         this.audio = audio;
+        Input = input;
     }
 
     /// <summary>Draws per second after the first second of play, and the draw calls of the last frame (for the report at quit).</summary>
@@ -52,29 +54,36 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Bytes the game thread allocated per frame (game and drawing together), after the first second.</summary>
     public double BytesPerFrame { get; private set; }
 
-    public DesktopInput? Input { get; private set; }
+    public DesktopInput Input { get; }
 
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 
     /// <summary>
-    /// Opens the window; null when no window could be made. <paramref name="gameReady"/> is work on
-    /// the game (building its first scene) done on a worker while the window opens: the host waits
+    /// Opens the window; null when no window could be made. <paramref name="input"/> reads the
+    /// window's devices for the game, whose pause requests it already is. <paramref name="gameReady"/>
+    /// is work on the game (building its first scene, see <see cref="RunFirstFrame"/>) done on a
+    /// worker while the window opens and the drawing is set up (shaders, the UI font): the host waits
     /// for it before it touches the game.
     /// </summary>
-    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, Task? gameReady = null)
+    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input, Task? gameReady = null)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowProbe.Release();
         if (!Raylib.IsWindowReady()) return null;
         LinuxDesktop.OnDisplayLost(game.Quit);
+        var host = new DesktopHost(game, options, audio, input);
+        host.SetUpDrawing();
         gameReady?.GetAwaiter().GetResult();
-        var host = new DesktopHost(game, options, audio);
         host.Start();
         return host;
     }
 
-    void Start()
+    // The window and the renderers: nothing here touches the game, which may still be building.
+    void SetUpDrawing()
     {
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -82,8 +91,21 @@ public sealed class DesktopHost : IDisposable
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu, game.Ports.Log.Line);
-        Input = new DesktopInput(game);
-        game.Ports.Pause = Input;
+    }
+
+    /// <summary>
+    /// The loaded scene's first frame, which makes its pooled and hidden parts (tens of milliseconds),
+    /// run before the window has opened, at the window's asked size: the host puts the size right at
+    /// its first pass if the window got another.
+    /// </summary>
+    public static void RunFirstFrame(Game game, WindowOptions options)
+    {
+        ApplyScreenSize(game, options.Width, options.Height);
+        game.RunFrame();
+    }
+
+    void Start()
+    {
         game.SceneLoaded.Subscribe(ApplyScreenSize);
         if (audio != null) game.WorldMovedBack.Subscribe(audio.MoveSourcesBack);
         width = Raylib.GetScreenWidth();
@@ -99,10 +121,12 @@ public sealed class DesktopHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var drawClock = new Stopwatch();
-        double last = 0, steadySince = -1;
+        // The clock starts a frame behind, so the first pass draws at once instead of 1/60 s later.
+        double last = -FrameTimer.FrameSeconds, steadySince = -1;
         long allocatedAtStart = 0;
         long draws = 0;
         bool capture = false, drew = true;
+        if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit(); // the first frame ran before the window opened
         while (true)
         {
             if (!drew) Raylib.PollInputEvents(); // a draw reads the devices itself
@@ -115,7 +139,7 @@ public sealed class DesktopHost : IDisposable
 
             HandleWindowKeys();
             TrackScreenSize();
-            Input!.Poll(width, height);
+            Input.Poll(width, height);
             for (int i = 0; i < due && !game.QuitRequested; i++)
             {
                 game.RunFrame();
@@ -223,7 +247,9 @@ public sealed class DesktopHost : IDisposable
         ApplyScreenSize();
     }
 
-    void ApplyScreenSize()
+    void ApplyScreenSize() => ApplyScreenSize(game, width, height);
+
+    static void ApplyScreenSize(Game game, int width, int height)
     {
         game.Ui.SetScreenSize(width, height);
         if (game.MainCamera is { } cam)

@@ -8,7 +8,7 @@ namespace Stompede.Desktop;
 /// with an OpenGL 3.3 context: the window library cannot recover when it cannot (it ends the
 /// process without a word). The probe opens its own short connection: it asks for OpenGL on the
 /// display (GLX), for a colour pixel format a window can use, then makes a tiny off-screen context
-/// and reads the OpenGL version it got.
+/// and reads the OpenGL version it got, and which renderer gave it.
 /// </summary>
 public static unsafe partial class WindowProbe
 {
@@ -22,7 +22,7 @@ public static unsafe partial class WindowProbe
     const int GlxWindowBit = 0x1, GlxPbufferBit = 0x4, GlxRgbaBit = 0x1, GlxRgbaType = 0x8014;
     const int GlxPbufferHeight = 0x8040, GlxPbufferWidth = 0x8041;
     const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxCoreProfileBit = 0x1;
-    const uint GlVersion = 0x1F02;
+    const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
@@ -43,35 +43,45 @@ public static unsafe partial class WindowProbe
     [LibraryImport(Gl)] private static partial IntPtr glGetString(uint name);
 
     /// <summary>
-    /// Null when a window can be made (or when this system cannot be probed: then the window library
-    /// is left to try); otherwise the line that says what is missing and how to run the game.
+    /// What the probe found. <see cref="Problem"/> is null when a window can be made (or when this
+    /// system cannot be probed: then the window library is left to try), otherwise the line that says
+    /// what is missing and how to run the game. <see cref="Software"/> says the OpenGL found draws on
+    /// the processor, where smoothing edges by multisampling costs a third of every frame.
     /// </summary>
-    public static string? Problem()
+    public readonly record struct Finding(string? Problem, bool Software);
+
+    public static Finding Run()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!OperatingSystem.IsLinux()) return default;
         try
         {
             return ProbeX();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return e.Message.Contains("GL", StringComparison.Ordinal)
+            return new Finding(e.Message.Contains("GL", StringComparison.Ordinal)
                 ? Say("no OpenGL library (libGL.so.1) is installed")
-                : null;
+                : null, false);
         }
     }
+
+    /// <summary>Whether an OpenGL renderer name is one of the drivers that draw on the processor.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The full message for a missing piece.</summary>
     public static string Say(string missing) =>
         $"stompede: cannot open the game window: {missing}. Run the game in a desktop session with OpenGL {NeedMajor}.{NeedMinor} graphics, " +
         "or under a virtual display (for example: xvfb-run -a ./play.sh), or use --headless --frames N to run without a window.";
 
-    static string? ProbeX()
+    static Finding ProbeX()
     {
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return null; // told apart before the probe runs
+        if (string.IsNullOrEmpty(name)) return default; // told apart before the probe runs
         IntPtr display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return Say($"the X display {name} does not answer");
+        if (display == IntPtr.Zero) return new Finding(Say($"the X display {name} does not answer"), false);
         IntPtr oldHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
         try
         {
@@ -80,22 +90,38 @@ public static unsafe partial class WindowProbe
             if (glXQueryExtension(display, out _, out _) == 0)
             {
                 string colours = depth < 24 ? $"; its screen has {depth} bits per pixel, 24 are needed" : "";
-                return Say($"the X display {name} offers no OpenGL (its GLX extension is missing{colours})");
+                return new Finding(Say($"the X display {name} offers no OpenGL (its GLX extension is missing{colours})"), false);
             }
             IntPtr windowConfig = FirstConfig(display, screen, GlxWindowBit);
             if (windowConfig == IntPtr.Zero)
-                return Say($"the X display {name} offers no OpenGL colour format for a window (its screen has {depth} bits per pixel; 24 are needed)");
+                return new Finding(Say($"the X display {name} offers no OpenGL colour format for a window (its screen has {depth} bits per pixel; 24 are needed)"), false);
             XFree(windowConfig);
-            string? version = ContextVersion(display, screen, out bool coreMade);
-            if (version == null || (coreMade && IsEnough(version))) return null;
-            return Say($"the OpenGL found is version {version}, older than the {NeedMajor}.{NeedMinor} the game needs");
+            string? version = ContextVersion(display, screen, out bool coreMade, out string renderer);
+            if (version == null || (coreMade && IsEnough(version)))
+            {
+                kept = display;
+                return new Finding(null, IsSoftware(renderer));
+            }
+            return new Finding(Say($"the OpenGL found is version {version}, older than the {NeedMajor}.{NeedMinor} the game needs"), false);
         }
         finally
         {
             XSync(display, 0);
             XSetErrorHandler(oldHandler);
-            XCloseDisplay(display);
+            if (kept != display) XCloseDisplay(display);
         }
+    }
+
+    // A display the window can use stays connected until the window is open: the graphics driver the
+    // probe loaded then stays loaded, and the window does not load it a second time (tens of ms).
+    static IntPtr kept;
+
+    /// <summary>Closes the probe's connection to the display, once the window has opened (or failed to).</summary>
+    public static void Release()
+    {
+        if (kept == IntPtr.Zero) return;
+        XCloseDisplay(kept);
+        kept = IntPtr.Zero;
     }
 
     // The first double-buffered colour format the given drawable kind can use; the caller frees the list.
@@ -113,12 +139,14 @@ public static unsafe partial class WindowProbe
     }
 
     /// <summary>
-    /// Makes an off-screen 3.3 core context, or failing that an old-style one, and reads its version.
-    /// Null when no off-screen context could be made at all (the probe then has no say).
+    /// Makes an off-screen 3.3 core context, or failing that an old-style one, and reads its version
+    /// and its renderer's name. Null when no off-screen context could be made at all (the probe then
+    /// has no say).
     /// </summary>
-    static string? ContextVersion(IntPtr display, int screen, out bool coreMade)
+    static string? ContextVersion(IntPtr display, int screen, out bool coreMade, out string renderer)
     {
         coreMade = false;
+        renderer = "";
         IntPtr list = FirstConfig(display, screen, GlxWindowBit | GlxPbufferBit);
         if (list == IntPtr.Zero) return null;
         IntPtr config = *(IntPtr*)list;
@@ -141,6 +169,7 @@ public static unsafe partial class WindowProbe
             XSync(display, 0);
             if (context == IntPtr.Zero || glXMakeContextCurrent(display, pbuffer, pbuffer, context) == 0) return null;
             string? version = Marshal.PtrToStringUTF8(glGetString(GlVersion));
+            renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
             glXMakeContextCurrent(display, 0, 0, IntPtr.Zero);
             return version == null ? null : FirstWord(version);
         }

@@ -21,35 +21,71 @@ public static class UiFont
         return [.. list];
     }
 
-    static Task<string?>? lookup;
+    /// <summary>
+    /// The face's glyphs and their atlas with its mipmaps, made on the processor: rasterising some two
+    /// hundred glyphs at <see cref="LoadSize"/> and halving the atlas take tens of milliseconds, which
+    /// a worker spends while the window opens. Only the atlas's upload is left for the window's thread.
+    /// </summary>
+    /// <param name="Face">the font without its texture yet</param>
+    sealed record Glyphs(Font Face, Image Atlas);
 
-    /// <summary>Starts asking fontconfig for the face on a worker, so the answer is there when the window has opened.</summary>
-    public static void StartLookup() => lookup ??= Task.Run(() => FindBoldSans());
+    static Task<Glyphs?>? preparing;
 
-    public static Font Load(Action<string> log)
+    /// <summary>Starts asking fontconfig for the face, and making its glyphs, on a worker.</summary>
+    public static void StartPreparing() => preparing ??= Task.Run(() => Prepare(FindBoldSans()));
+
+    public static unsafe Font Load(Action<string> log)
     {
-        string? file = (lookup ?? Task.FromResult(FindBoldSans())).GetAwaiter().GetResult();
-        if (file != null)
+        Glyphs? glyphs = (preparing ?? Task.FromResult(Prepare(FindBoldSans()))).GetAwaiter().GetResult();
+        if (glyphs != null)
         {
-            int[] codepoints = Codepoints();
-            Font font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            Texture2D atlas = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
+            if (atlas.Id != 0)
             {
-                // The atlas again, with mipmaps made on the processor (see GpuResources.UploadWithMipmaps).
-                Image atlas = Raylib.LoadImageFromTexture(font.Texture);
-                Texture2D mipmapped = GpuResources.UploadWithMipmaps(atlas);
-                Raylib.UnloadImage(atlas);
-                if (mipmapped.Id != 0)
-                {
-                    Raylib.UnloadTexture(font.Texture);
-                    font.Texture = mipmapped;
-                }
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return font;
+                Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+                return glyphs.Face with { Texture = atlas };
             }
+            Raylib.UnloadFontData(glyphs.Face.Glyphs, glyphs.Face.GlyphCount);
+            Raylib.MemFree(glyphs.Face.Recs);
         }
         log("No bold sans font was found through fontconfig (fc-match); the UI uses the built-in font.");
         return Raylib.GetFontDefault();
+    }
+
+    /// <summary>Room left round each glyph in the atlas, so smoothing and mipmaps never bleed a neighbour in.</summary>
+    const int GlyphPadding = 4;
+
+    // Nothing here touches the card: the graphics library's font rasteriser and image calls work on memory alone.
+    static unsafe Glyphs? Prepare(string? file)
+    {
+        if (file == null) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int[] codepoints = Codepoints();
+        GlyphInfo* info;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+            info = Raylib.LoadFontData(bytes, data.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
+        if (info == null) return null;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFontData(info, codepoints.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+        // Mipmaps made here too (see GpuResources.UploadWithMipmaps): the card's own take long under software rendering.
+        Raylib.ImageMipmaps(ref atlas);
+        return new Glyphs(new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = info }, atlas);
     }
 
     /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>

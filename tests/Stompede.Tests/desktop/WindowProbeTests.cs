@@ -87,8 +87,10 @@ public sealed class WindowProbeTests
             using Process game = Process.Start(start)!;
             Task<string> output = game.StandardOutput.ReadToEndAsync();
             Task<string> errors = game.StandardError.ReadToEndAsync();
-            // The settings are first written at the end of the first frame: the window is up and playing.
+            // The settings are first written at the end of the first frame, which runs while the
+            // window opens: a few seconds later the window is up and playing.
             Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "prefs.json"))), "the game did not start playing");
+            Thread.Sleep(3000);
             server.Kill();
             if (!game.WaitForExit(TimeSpan.FromMinutes(1))) game.Kill(entireProcessTree: true);
             game.WaitForExit();
@@ -104,6 +106,16 @@ public sealed class WindowProbeTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("", false)]
+    public void Only_the_renderers_that_draw_on_the_processor_go_without_multisampling(string renderer, bool software) =>
+        Assert.Equal(software, Stompede.Desktop.WindowProbe.IsSoftware(renderer));
 
     static bool WaitFor(Func<bool> condition)
     {
