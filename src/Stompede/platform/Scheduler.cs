@@ -24,11 +24,21 @@ public sealed class Scheduler
     }
 
     readonly GameClock clock;
-    readonly List<Entry> entries = [];
-    readonly Stack<Entry> spare = new();
+    /// <summary>
+    /// Entries made with the scheduler: a crowd of ants keeps a few hundred calls pending (each lying
+    /// ant's return to its pool, the combo's timers), so none is made in the middle of play.
+    /// </summary>
+    const int EntriesInAdvance = 512;
+
+    readonly List<Entry> entries = new(EntriesInAdvance);
+    readonly Stack<Entry> spare = new(EntriesInAdvance);
     bool anyDead;
 
-    internal Scheduler(GameClock clock) => this.clock = clock;
+    internal Scheduler(GameClock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < EntriesInAdvance; i++) spare.Push(new Entry());
+    }
 
     /// <summary>Pending calls and running sequences (for tests and benchmarks).</summary>
     public int PendingCount

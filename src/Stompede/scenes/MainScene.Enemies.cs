@@ -16,11 +16,16 @@ public static partial class MainScene
 {
     // ---- tuning of the waves ----------------------------------------------------------------------
 
-    /// <summary>Basic and red ants made in advance.</summary>
-    const int BasicAntsInPool = 50, RedAntsInPool = 30;
-
     /// <summary>No ant spawns while this many are about.</summary>
     const int MaxAntsAbout = 80;
+
+    /// <summary>
+    /// Basic and red ants made in advance: as many as can be about, of either kind, and the squished
+    /// ones lying their 10 s. With 50 and 30 (the first tuning) the basic pool ran dry at the cap
+    /// and grew to about 110 ants in every ten-minute run, making ants in the middle of play; at 120
+    /// each, half-hour runs never made one.
+    /// </summary>
+    const int BasicAntsInPool = MaxAntsAbout + 40, RedAntsInPool = MaxAntsAbout + 40;
 
     // The spawn lines, relative to the camera's rail: one down each side of the lawn, from just
     // behind the feet to far ahead, and one across the lawn ahead, near the top of the view.

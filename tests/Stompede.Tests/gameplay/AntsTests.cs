@@ -420,13 +420,15 @@ public class AntsTests
     }
 }
 
-/// <summary>Long autopilot runs with the ants: the pending delayed calls stay bounded by the ants.</summary>
+/// <summary>Long autopilot runs with the ants: the pending delayed calls stay bounded by the ants, and the pools made in advance suffice.</summary>
 public class AntsRunTests
 {
     [Fact]
-    public void Ten_minutes_of_play_keep_the_pending_calls_bounded_by_the_number_of_ants()
+    public void Ten_minutes_of_play_keep_the_pending_calls_bounded_by_the_number_of_ants_and_make_no_ant()
     {
         HeadlessHost host = HeadlessRun.StartAutopilot(seed: 3);
+        host.Frames(1);
+        int madeInAdvance = SidesEnemySpawnManagerScript.instance!.ants.Count;
         int most = 0, ants = 0;
         for (int minute = 0; minute < 10; minute++)
         {
@@ -440,5 +442,7 @@ public class AntsRunTests
         Assert.True(ants > 0);
         // At most a re-choice and a return to the pool per ant, plus the few calls of the rest of the scene.
         Assert.True(most <= 2 * ants + 40, $"{most} pending calls for {ants} ants");
+        Assert.Equal(madeInAdvance, ants); // a pool that runs dry makes ants in the middle of play
+
     }
 }

@@ -11,7 +11,9 @@ public enum TextVerticalAlign { Top = 0, Middle = 1, Bottom = 2 }
 /// </summary>
 public sealed class UiLabel : Component, IColourTarget
 {
-    readonly List<TextRun> runs = [];
+    // Room for one run from the start: a plain text (a score, a popup's points) set for the first
+    // time in the middle of play then allocates nothing.
+    readonly List<TextRun> runs = new(1);
     string text = "";
 
     /// <summary>The text with its tags.</summary>
