@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         {
             preparedScene = game.SceneLoads;
             scene!.Prepare(game);
+            ui!.Prepare(game);
         }
         Raylib.BeginDrawing();
         scene!.Draw(game, width, height);

@@ -44,6 +44,19 @@ public sealed class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Makes the text layout of every label of the loaded scene, shown or not (each pooled ant's
+    /// score popup, hidden panels), so that no label's first showing in play makes one.
+    /// </summary>
+    public void Prepare(Game game)
+    {
+        IReadOnlyList<Component> all = game.Objects.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is UiLabel { IsRemoved: false } label && !layouts.ContainsKey(label)) layouts[label] = new TextLayout();
+        }
+    }
+
     public void Draw(Game game, int width, int height)
     {
         DrawCalls = 0;
