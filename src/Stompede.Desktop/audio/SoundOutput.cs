@@ -87,8 +87,11 @@ public sealed unsafe class SoundOutput : IDisposable
 
     public void Dispose()
     {
-        Raylib.StopAudioStream(stream);
+        // Silence first: the device thread holds the sound library's lock while it fills a block (and
+        // sleeps there, ahead of a null device), so the stop below would wait on a thread that takes
+        // the lock back at once, block after block. A silent block is over in microseconds.
         Volatile.Write(ref playing, null);
+        Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
