@@ -12,10 +12,17 @@ install_deps
 # The game is compiled ahead for this machine's processor (ReadyToRun), so that it starts, and first
 # takes each of its paths, without stopping to compile them. Where that build cannot be made (the
 # compiler's package cannot be fetched), the plain build plays.
+# It is made again only when a source or build file is newer than it.
 ahead=src/Stompede.Desktop/bin/Release/net10.0/ahead
+game="$ahead/Stompede.Desktop.dll"
+if [ -f "$game" ] && [ -z "$(find src Directory.Build.props Directory.Packages.props -type f -newer "$game" \
+    -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]; then
+  exec dotnet "$game" "$@"
+fi
 if dotnet publish src/Stompede.Desktop -c Release -nologo --use-current-runtime --self-contained false \
     -p:PublishReadyToRun=true -o "$ahead" >/dev/null 2>&1; then
-  exec dotnet "$ahead/Stompede.Desktop.dll" "$@"
+  touch "$game"
+  exec dotnet "$game" "$@"
 fi
 echo "play.sh: the ahead-compiled build could not be made; starting the plain build." >&2
 if ! build_log=$(dotnet build src/Stompede.Desktop -c Release -nologo 2>&1); then
