@@ -59,9 +59,7 @@ public static unsafe partial class WindowProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return new Finding(e.Message.Contains("GL", StringComparison.Ordinal)
-                ? Say("no OpenGL library (libGL.so.1) is installed")
-                : null, false);
+            return e.Message.Contains("GL", StringComparison.Ordinal) ? Missing("no OpenGL library (libGL.so.1) is installed") : default;
         }
     }
 
@@ -70,6 +68,8 @@ public static unsafe partial class WindowProbe
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
+    static Finding Missing(string what) => new(Say(what), Software: false);
 
     /// <summary>The full message for a missing piece.</summary>
     public static string Say(string missing) =>
@@ -81,7 +81,7 @@ public static unsafe partial class WindowProbe
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return default; // told apart before the probe runs
         IntPtr display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return new Finding(Say($"the X display {name} does not answer"), false);
+        if (display == IntPtr.Zero) return Missing($"the X display {name} does not answer");
         IntPtr oldHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
         try
         {
@@ -90,11 +90,11 @@ public static unsafe partial class WindowProbe
             if (glXQueryExtension(display, out _, out _) == 0)
             {
                 string colours = depth < 24 ? $"; its screen has {depth} bits per pixel, 24 are needed" : "";
-                return new Finding(Say($"the X display {name} offers no OpenGL (its GLX extension is missing{colours})"), false);
+                return Missing($"the X display {name} offers no OpenGL (its GLX extension is missing{colours})");
             }
             IntPtr windowConfig = FirstConfig(display, screen, GlxWindowBit);
             if (windowConfig == IntPtr.Zero)
-                return new Finding(Say($"the X display {name} offers no OpenGL colour format for a window (its screen has {depth} bits per pixel; 24 are needed)"), false);
+                return Missing($"the X display {name} offers no OpenGL colour format for a window (its screen has {depth} bits per pixel; 24 are needed)");
             XFree(windowConfig);
             string? version = ContextVersion(display, screen, out bool coreMade, out string renderer);
             if (version == null || (coreMade && IsEnough(version)))
@@ -102,7 +102,7 @@ public static unsafe partial class WindowProbe
                 kept = display;
                 return new Finding(null, IsSoftware(renderer));
             }
-            return new Finding(Say($"the OpenGL found is version {version}, older than the {NeedMajor}.{NeedMinor} the game needs"), false);
+            return Missing($"the OpenGL found is version {version}, older than the {NeedMajor}.{NeedMinor} the game needs");
         }
         finally
         {

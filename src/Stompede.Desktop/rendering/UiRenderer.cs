@@ -53,7 +53,7 @@ public sealed class UiRenderer : IDisposable
         IReadOnlyList<Component> all = game.Objects.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is UiLabel { IsRemoved: false } label && !layouts.ContainsKey(label)) layouts[label] = new TextLayout();
+            if (all[i] is UiLabel { IsRemoved: false } label) LayoutOf(label);
         }
     }
 
@@ -292,11 +292,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (label.PlainText.Length == 0 || label.Colour.A <= 0f) return;
         float size = label.FontSize * ppu.Y;
-        if (!layouts.TryGetValue(label, out TextLayout? layout))
-        {
-            layout = new TextLayout();
-            layouts[label] = layout;
-        }
+        TextLayout layout = LayoutOf(label);
         layout.Update(label, advance, size, rect.Width);
         UseTexture(font.Texture.Id);
 
@@ -330,6 +326,13 @@ public sealed class UiRenderer : IDisposable
             float y = top - line.Top - (line.Size - g.Size) * 0.8f;
             Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(lineLeft + g.X, screenHeight - y), g.Size, colour);
         }
+    }
+
+    // A label keeps its layout (made at most once) until it is removed.
+    TextLayout LayoutOf(UiLabel label)
+    {
+        if (!layouts.TryGetValue(label, out TextLayout? layout)) layouts[label] = layout = new TextLayout();
+        return layout;
     }
 
     void DropLayoutsOfGoneLabels()
