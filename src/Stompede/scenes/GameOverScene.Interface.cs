@@ -93,6 +93,8 @@ public static partial class GameOverScene
         Button(canvas, "FeedbackButton", corner, new Vector2(-190, 190), small, SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
         Button(canvas, "StoreButton", corner, new Vector2(-190, 90), small, SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);
 
+        // The notice comes before the panels: an open panel covers it and keeps the keys.
+        Stompede.Menus.NoticeScript.AddTo(canvas);
         manager.feedbackScreen = Notice(canvas, "FeedbackScreen", FeedbackText);
         manager.loginErrorScreen = Notice(canvas, "LoginErrorScreen", SignInText);
     }

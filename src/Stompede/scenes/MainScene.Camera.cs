@@ -25,6 +25,9 @@ public static partial class MainScene
         SceneObject mover = game.CreateObject("CameraMover");
         mover.Position = Vector3.Zero;
         parts.cameraMover = mover.Add<CameraMovementScript>();
+        // Away from the default of 1: in this close, steep view the feet leave the bottom of the screen
+        // well before the camera reaches them, so a lead of 1 let a run end on feet the player could no
+        // longer see; at 2.8 the run is lost while the heels are still in view.
         parts.cameraMover.distanceFeetAway = 2.8f;
         parts.feetPos = game.CreateObject("FeetPosition");
         parts.cameraMover.feetPos = parts.feetPos;
