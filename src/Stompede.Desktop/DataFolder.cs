@@ -137,7 +137,7 @@ public sealed class DataFolder : IDisposable
         {
             // An unshared open is an exclusive lock the system drops with the process.
             var hold = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new DataFolder(path, null, hold, note: note);
+            return Writable(path, hold, note);
         }
         catch (IOException e) when (IsLockedByAnother(e))
         {
@@ -151,7 +151,7 @@ public sealed class DataFolder : IDisposable
                 try
                 {
                     var hold = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
-                    return new DataFolder(path, null, hold, note: note);
+                    return Writable(path, hold, note);
                 }
                 catch (IOException again) when (IsLockedByAnother(again))
                 {
@@ -165,6 +165,31 @@ public sealed class DataFolder : IDisposable
             return WithoutSaving(path, $"the lock file {lockPath} cannot be made ({e.Message})");
         }
     }
+
+    // Held, but a folder that can never be written (read-only, or not ours) saves nothing: said once
+    // here, rather than as a failed save at every change. A full disk is not this: it may recover,
+    // and the stores try again.
+    static DataFolder Writable(string path, FileStream hold, string? note)
+    {
+        string probe = System.IO.Path.Combine(path, LockFileName + ".probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException io && io.HResult == ReadOnlyFileSystem))
+        {
+            hold.Dispose();
+            return WithoutSaving(path, $"the folder cannot be written ({e.Message})");
+        }
+        catch (IOException)
+        {
+            // Full, or a name in the way: the stores report what they meet.
+        }
+        return new DataFolder(path, null, hold, note: note);
+    }
+
+    /// <summary>The system's "read-only file system" answer on Linux.</summary>
+    const int ReadOnlyFileSystem = 30;
 
     static DataFolder InUseBy(string path) =>
         new("", $"The data folder {path} is in use by another copy of Stompede. Close that copy first, or give this one another folder with --data-dir DIR.", inUse: true);

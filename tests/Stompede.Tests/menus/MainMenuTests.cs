@@ -183,6 +183,9 @@ public class MainMenuTests
         f.Host.Services.IsSignedIn = false;
         f.Host.Services.AuthenticationSucceeds = works;
         f.ClickMain("OptionsButton");
+        f.Game.Ui.Layout();
+        PixelRect plate = MenuFixture.Element(Menus.mainMenuCanvas!, "TabButtons").ScreenRect, button = MenuFixture.Element(Menus.mainMenuCanvas!, "SignIn").ScreenRect;
+        Assert.True(button.Bottom >= plate.Bottom && button.Top <= plate.Top, $"the sign-in button {button} sticks out of its column {plate}");
         if (from == "LoginError")
         {
             f.ClickMain("Leaderboard");

@@ -205,6 +205,13 @@ public class SettingsTests
         string question = MenuFixture.Element(Menus.deleteAllConfirmation!, "Question").Owner.Get<UiLabel>()!.Text;
         Assert.Contains("records, totals, achievement progress and settings", question, StringComparison.Ordinal);
         Assert.False(Menus.clearServicesToo);
+        f.Game.Ui.Layout();
+        PixelRect box = MenuFixture.Element(Menus.deleteAllConfirmation!, "Box").ScreenRect;
+        foreach (string part in new[] { "Question", "ClearServicesText", "ClearServicesSwitch", "Yes", "No" })
+        {
+            PixelRect r = MenuFixture.Element(Menus.deleteAllConfirmation!, part).ScreenRect;
+            Assert.True(r.Left >= box.Left && r.Right <= box.Right && r.Bottom >= box.Bottom && r.Top <= box.Top, $"{part} {r} sticks out of {box}");
+        }
         if (alsoServices) f.Click(Menus.deleteAllConfirmation!, "ClearServicesSwitch", 1);
         f.Click(Menus.deleteAllConfirmation!, "Yes", 2);
 
