@@ -302,6 +302,24 @@ public sealed class GameOverManagerScript : Component
         else loginErrorScreen!.SetActive(true);
     }
 
+    /// <summary>
+    /// The sign-in panel's button: signs in to the game services, then shows the leaderboard the
+    /// player asked for, or says in a notice that signing in did not work.
+    /// </summary>
+    public void SignIn()
+    {
+        loginErrorScreen?.SetActive(false);
+        GameServicesManagerScript.SignInPlayer(signInDone ??= SignInDone);
+    }
+
+    Action<bool>? signInDone;
+
+    static void SignInDone(bool signedIn)
+    {
+        if (signedIn) GameServicesManagerScript.ShowLeaderboardsUI();
+        else NoticeScript.instance?.Show(UIFunctionsManagerScript.SignInFailedNotice);
+    }
+
     public void Feedback() => feedbackScreen!.SetActive(true);
 
     /// <summary>

@@ -264,6 +264,24 @@ public class ResultsTests
         Assert.Equal(1, store.GetInt(PrefsVariables.goToMenu));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sign_in_panel_signs_in_and_opens_the_leaderboard_or_says_it_could_not(bool works)
+    {
+        var r = new Results(Run(10));
+        r.Host.Frames(1);
+        r.Host.Services.IsSignedIn = false;
+        r.Host.Services.AuthenticationSucceeds = works;
+        r.Click("LeaderboardButton");
+        Assert.True(r.Manager.loginErrorScreen!.ActiveSelf);
+        r.Click("ActionButton");
+
+        Assert.False(r.Manager.loginErrorScreen.ActiveSelf);
+        Assert.Equal(works, r.Host.Services.Calls.Contains("show leaderboard"));
+        Assert.Equal(works ? null : Stompede.Menus.UIFunctionsManagerScript.SignInFailedNotice, Stompede.Menus.NoticeScript.instance!.Shown);
+    }
+
     [Fact]
     public void Lifetime_totals_stop_at_the_largest_int_instead_of_wrapping()
     {
