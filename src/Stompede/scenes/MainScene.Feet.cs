@@ -73,7 +73,7 @@ public static partial class MainScene
         // Tuned away from the component's defaults (50, 0.5 and 1) for the giant, scaled-up sneakers:
         // at 50 the sideways follow factor (frame time x speed) nears 1 at 60 frames a second and
         // reaches it below 50, so a lifted foot snapped to the stick and a slow frame cancelled the
-        // lift; 18 keeps a visible glide at any frame rate the game runs at.
+        // lift; at 18 it stays below 1 down to 18 frames a second, and the foot glides to the stick.
         controller.moveSpeed = 18f;
         // A slower rise and fall than 0.5 per frame, so the big feet read as heavy rather than hopping.
         controller.verticalSpeed = 0.3f;

@@ -78,6 +78,19 @@ public sealed class SystemTests
     }
 
     [Fact]
+    public void The_desktop_has_one_graphics_level_and_says_so_once_when_another_is_asked_for()
+    {
+        var log = new RecordingLog();
+        var quality = new DesktopGraphicsQuality(log);
+        quality.SelectLevel(DesktopGraphicsQuality.OnlyLevel, true);
+        Assert.Empty(log.Lines);
+        quality.SelectLevel(2, true);
+        quality.SelectLevel(3, false);
+        Assert.Single(log.Lines);
+        Assert.Equal(3, quality.Level);
+    }
+
+    [Fact]
     public void A_handler_that_ends_with_a_failure_is_handed_to_the_game_once()
     {
         var log = new RecordingLog();
