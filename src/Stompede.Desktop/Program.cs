@@ -185,9 +185,7 @@ public static class Program
     /// <summary>Starts on the game's main scene (or the one asked for), with the run begun at once or played by the autopilot when asked.</summary>
     static void LoadFirstScene(Game game, GameOptions options)
     {
-        MainScene.StartImmediately = options.Start;
-        MainScene.Autopilot = options.Autopilot;
-        GameScenes.RegisterAll(game);
+        GameScenes.RegisterAll(game, new SceneOptions { StartImmediately = options.Start, Autopilot = options.Autopilot });
         game.LoadSceneNow(options.Scene ?? GameScenes.Main);
     }
 

@@ -119,6 +119,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void Run()
     {
+        using Game.Scope entered = game.Enter(); // the game was built on a worker: from here it runs on this thread
         var clock = Stopwatch.StartNew();
         var drawClock = new Stopwatch();
         // The clock starts a frame behind, so the first pass draws at once instead of 1/60 s later.

@@ -18,7 +18,7 @@ public sealed class AchievementsManager : Component
     const string NotificationLoop = "AchNotificationLoop";
     const string BadgeLifetime = "BadgeLifetime";
 
-    public static AchievementsManager? instance;
+    public static ref AchievementsManager? instance => ref Game.CurrentManager<AchievementsManager>();
 
     /// <summary>The records; the one at index i has id i.</summary>
     public Achievement[] localAchievements = [];

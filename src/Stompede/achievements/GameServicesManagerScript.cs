@@ -17,7 +17,7 @@ public sealed class GameServicesManagerScript : Component
     /// <summary>What <see cref="UnlockAchievement"/> reports: above any percentage, so the achievement unlocks.</summary>
     public const double UnlockProgress = 10000.0;
 
-    public static GameServicesManagerScript? instance;
+    public static ref GameServicesManagerScript? instance => ref Game.CurrentManager<GameServicesManagerScript>();
 
     static IGameServicesClient? Client => instance is { IsRemoved: false } bridge ? bridge.Ports.Services : null;
 

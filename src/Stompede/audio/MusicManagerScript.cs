@@ -10,7 +10,7 @@ namespace Stompede.Audio;
 /// </summary>
 public sealed class MusicManagerScript : Component
 {
-    public static MusicManagerScript? instance;
+    public static ref MusicManagerScript? instance => ref Game.CurrentManager<MusicManagerScript>();
 
     /// <summary>The music event (authored).</summary>
     public string musicEventPath = "";

@@ -11,7 +11,7 @@ namespace Stompede.Camera;
 /// </summary>
 public sealed class CameraMovementScript : Component
 {
-    public static CameraMovementScript? instance;
+    public static ref CameraMovementScript? instance => ref Game.CurrentManager<CameraMovementScript>();
 
     /// <summary>Forward speed; set in hundredths of a unit per physics step, a distance per step after the first frame.</summary>
     public float speed = 1f;

@@ -8,7 +8,7 @@ namespace Stompede.Enemies;
 /// </summary>
 public sealed class EnemiesDeathBufferScript : Component
 {
-    public static EnemiesDeathBufferScript? instance;
+    public static ref EnemiesDeathBufferScript? instance => ref Game.CurrentManager<EnemiesDeathBufferScript>();
 
     public Queue<EnemyHealthScript> deathBuffer = null!;
 

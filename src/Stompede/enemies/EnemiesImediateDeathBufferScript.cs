@@ -9,7 +9,7 @@ namespace Stompede.Enemies;
 /// </summary>
 public sealed class EnemiesImediateDeathBufferScript : Component
 {
-    public static EnemiesImediateDeathBufferScript? instance;
+    public static ref EnemiesImediateDeathBufferScript? instance => ref Game.CurrentManager<EnemiesImediateDeathBufferScript>();
 
     public int casesTreatedPerFrame = 10;
 

@@ -5,7 +5,7 @@ namespace Stompede.Enemies;
 /// <summary>The spawn queue: the side spawner's waves add requests, and one is served each frame.</summary>
 public sealed class EnemiesSpawnBufferScript : Component
 {
-    public static EnemiesSpawnBufferScript? instance;
+    public static ref EnemiesSpawnBufferScript? instance => ref Game.CurrentManager<EnemiesSpawnBufferScript>();
 
     /// <summary>Spawn requests waiting.</summary>
     public int spawnBuffer;

@@ -26,7 +26,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// <summary>Height at which every ant is placed when it spawns.</summary>
     const float SpawnHeight = 0.06f;
 
-    public static SidesEnemySpawnManagerScript? instance;
+    public static ref SidesEnemySpawnManagerScript? instance => ref Game.CurrentManager<SidesEnemySpawnManagerScript>();
 
     /// <summary>Growth of the wave size per second of game time.</summary>
     public float distMultiplicator = 0.01f;

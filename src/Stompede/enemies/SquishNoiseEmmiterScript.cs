@@ -11,7 +11,7 @@ namespace Stompede.Enemies;
 /// </summary>
 public sealed class SquishNoiseEmmiterScript : Component
 {
-    public static SquishNoiseEmmiterScript? instance;
+    public static ref SquishNoiseEmmiterScript? instance => ref Game.CurrentManager<SquishNoiseEmmiterScript>();
 
     public PlaySound? mySound;
 

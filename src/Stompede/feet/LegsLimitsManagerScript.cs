@@ -8,7 +8,7 @@ namespace Stompede.Feet;
 /// </summary>
 public sealed class LegsLimitsManagerScript : Component
 {
-    public static LegsLimitsManagerScript? instance;
+    public static ref LegsLimitsManagerScript? instance => ref Game.CurrentManager<LegsLimitsManagerScript>();
 
     /// <summary>A foot's x stays within [-xLimits, xLimits].</summary>
     public float xLimits = 1.727886f;

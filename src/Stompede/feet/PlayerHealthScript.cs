@@ -17,7 +17,7 @@ public sealed class PlayerHealthScript : Component
     /// <summary>Seconds between two healing steps.</summary>
     const float HealStepSeconds = 0.07f;
 
-    public static PlayerHealthScript? instance;
+    public static ref PlayerHealthScript? instance => ref Game.CurrentManager<PlayerHealthScript>();
 
     /// <summary>Full health (authored).</summary>
     public float maxHealth = 100f;

@@ -9,7 +9,7 @@ namespace Stompede.Flow;
 /// </summary>
 public sealed class BlackScreenManagerScript : Component
 {
-    public static BlackScreenManagerScript? instance;
+    public static ref BlackScreenManagerScript? instance => ref Game.CurrentManager<BlackScreenManagerScript>();
 
     /// <summary>The overlay's animations: "fadeOut" (black fades away) and "fadeIn" (black fades in); each ends by calling its completion below.</summary>
     public AnimationPlayer? myAnim;

@@ -10,7 +10,7 @@ namespace Stompede.Flow;
 public sealed class EventManagerScript : Component
 {
     /// <summary>The hub every part uses; the newest hub always takes the slot, silently.</summary>
-    public static EventManagerScript? instance;
+    public static ref EventManagerScript? instance => ref Game.CurrentManager<EventManagerScript>();
 
     public readonly EventList<int> onStep = new();
     public readonly EventList<int> onShake = new();

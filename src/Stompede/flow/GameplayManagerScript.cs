@@ -9,7 +9,7 @@ namespace Stompede.Flow;
 /// </summary>
 public sealed partial class GameplayManagerScript : Component
 {
-    public static GameplayManagerScript? instance;
+    public static ref GameplayManagerScript? instance => ref Game.CurrentManager<GameplayManagerScript>();
 
     /// <summary>Parent under which every footprint is placed.</summary>
     public SceneObject? footprintsParent;

@@ -23,7 +23,4 @@ public sealed record CreditAddresses(string Group, string Art, string GameDesign
 
     /// <summary>The game's own page, where players rate it and read about it (the results' "RATE US" opens it).</summary>
     public string GamePage { get; init; } = "https://stompede.example.org/game";
-
-    /// <summary>The addresses the next gameplay scene is authored with (the shipped ones unless changed).</summary>
-    public static CreditAddresses Current { get; set; } = Default;
 }

@@ -9,7 +9,7 @@ namespace Stompede.Menus;
 /// </summary>
 public sealed class InstructionsManagerScript : Component
 {
-    public static InstructionsManagerScript? instance;
+    public static ref InstructionsManagerScript? instance => ref Game.CurrentManager<InstructionsManagerScript>();
 
     /// <summary>The number of pages as authored; from the first frame on, the index of the last page.</summary>
     public int nPages = 6;

@@ -17,7 +17,7 @@ public sealed class NoticeScript : Component
     public UiLabel? label;
 
     /// <summary>The scene's notice, if it has one.</summary>
-    public static NoticeScript? instance;
+    public static ref NoticeScript? instance => ref Game.CurrentManager<NoticeScript>();
 
     double hideAt;
 

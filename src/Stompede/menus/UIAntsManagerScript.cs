@@ -9,7 +9,7 @@ namespace Stompede.Menus;
 /// </summary>
 public sealed class UIAntsManagerScript : Component
 {
-    public static UIAntsManagerScript? instance;
+    public static ref UIAntsManagerScript? instance => ref Game.CurrentManager<UIAntsManagerScript>();
 
     /// <summary>Seconds an ant takes from the start to the target.</summary>
     public float antLifetime = 5f;

@@ -12,7 +12,7 @@ public sealed partial class UIFunctionsManagerScript
     public const string ColumnShow = "menuOptionsShow", ColumnHide = "menuOptionHide", ColumnFullyShow = "optionsFullyShow", ColumnPartiallyHide = "optionsPartiallyHide";
 
     /// <summary>The addresses behind the credits' link buttons.</summary>
-    public CreditAddresses creditAddresses = CreditAddresses.Current;
+    public CreditAddresses creditAddresses = CreditAddresses.Default;
 
     /// <summary>Opens or shuts the options column; nothing while a tab is open.</summary>
     public void ToggleMainMenuOptions()

@@ -13,7 +13,7 @@ namespace Stompede.Menus;
 /// </summary>
 public sealed partial class UIFunctionsManagerScript : Component
 {
-    public static UIFunctionsManagerScript? instance;
+    public static ref UIFunctionsManagerScript? instance => ref Game.CurrentManager<UIFunctionsManagerScript>();
 
     /// <summary>The pause menu panel.</summary>
     public SceneObject? pauseCanvas;

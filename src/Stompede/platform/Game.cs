@@ -7,7 +7,7 @@ namespace Stompede.Platform;
 /// (each followed by the trigger-volume check), frame updates, scheduled calls, after-frame
 /// updates, then the end of the frame (destruction, a requested scene load, the store flush).
 /// </summary>
-public sealed class Game
+public sealed partial class Game
 {
     string? pendingScene;
     float pendingWorldMove;
@@ -25,6 +25,7 @@ public sealed class Game
         Scenes = new SceneRegistry();
         Triggers = new TriggerWorld(this);
         Ui = new UiSystem(this);
+        current = this; // the thread that makes a game works on it until it makes or enters another
     }
 
     public GameClock Clock { get; }
@@ -135,6 +136,7 @@ public sealed class Game
     /// <summary>Loads a scene at once (hosts use it for the first scene).</summary>
     public void LoadSceneNow(string name)
     {
+        using Scope entered = Enter();
         pendingScene = null;
         pendingWorldMove = 0f;
         WorldOffsetZ = 0;
@@ -160,6 +162,7 @@ public sealed class Game
     /// <summary>Runs one frame of the game.</summary>
     public void RunFrame()
     {
+        using Scope entered = Enter();
         Clock.BeginFrame();
         Objects.RunFirstFrames();
         while (Clock.TakePhysicsStep())
@@ -199,6 +202,7 @@ public sealed class Game
     /// <summary>Quits: every live component hears it, then the store and the services' data are written at once (never held back by a failed write's pause).</summary>
     public void Quit()
     {
+        using Scope entered = Enter();
         if (QuitRequested) return;
         QuitRequested = true;
         Objects.Quit();

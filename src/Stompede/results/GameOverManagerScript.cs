@@ -81,6 +81,9 @@ public sealed class GameOverManagerScript : Component
     /// <summary>The online leaderboard a new best goes to (authored from the game services' configuration).</summary>
     public string leaderboardId = "";
 
+    /// <summary>The game's own page, which "RATE US" opens (authored from the scene's links).</summary>
+    public string gamePage = CreditAddresses.Default.GamePage;
+
     readonly List<(int id, int amount)> reportedAchievements = [];
     readonly Action goToMenu, goRetry;
     bool countOver;
@@ -326,7 +329,7 @@ public sealed class GameOverManagerScript : Component
     /// "RATE US": the game's own page, from the credits' addresses (a desktop game has no store app
     /// to open); when no program here opens it, a notice in the game says so.
     /// </summary>
-    public void OpenStorePage() => NoticeScript.OpenAddress(Ports.System, CreditAddresses.Current.GamePage);
+    public void OpenStorePage() => NoticeScript.OpenAddress(Ports.System, gamePage);
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

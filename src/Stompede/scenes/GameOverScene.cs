@@ -14,7 +14,7 @@ namespace Stompede.Scenes;
 /// </summary>
 public static partial class GameOverScene
 {
-    public static void Build(Game game)
+    public static void Build(Game game, SceneOptions options)
     {
         var parts = new GameOverSceneParts(game);
         SceneObject managerObject = game.CreateObject("GameOverManager");
@@ -23,6 +23,7 @@ public static partial class GameOverScene
         parts.manager.scoreUpdateSoundEventPath = SoundPaths.CountUp;
         parts.manager.paramName = SoundPaths.CountUpParameter;
         parts.manager.leaderboardId = GameServicesIds.leaderboard_highscores;
+        parts.manager.gamePage = options.Credits.GamePage;
 
         // The achievements manager and the bridge the results report to; those that came over from
         // the gameplay scene stay, and these give way to them.
@@ -32,7 +33,7 @@ public static partial class GameOverScene
         AuthorInterface(parts);
         // The run ended on black: the results fade in from it and fade back to it before leaving.
         SceneFader.Author(game);
-        if (MainScene.Autopilot) AuthorAutopilot(parts);
+        if (options.Autopilot) AuthorAutopilot(parts);
     }
 
     static void AuthorAutopilot(GameOverSceneParts parts)

@@ -12,21 +12,11 @@ public static class HeadlessRun
     /// </summary>
     public static HeadlessHost StartAutopilot(ulong seed)
     {
-        MainScene.StartImmediately = true;
-        MainScene.Autopilot = true;
-        try
-        {
-            var host = new HeadlessHost(seed);
-            host.Game.Ports.Audio = new SilentAudioEvents();
-            host.Game.Ports.Vibration = new SilentVibration();
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-            return host;
-        }
-        finally
-        {
-            MainScene.StartImmediately = false;
-            MainScene.Autopilot = false;
-        }
+        var host = new HeadlessHost(seed);
+        host.Game.Ports.Audio = new SilentAudioEvents();
+        host.Game.Ports.Vibration = new SilentVibration();
+        GameScenes.RegisterAll(host.Game, new SceneOptions { StartImmediately = true, Autopilot = true });
+        host.Load(GameScenes.Main);
+        return host;
     }
 }

@@ -26,7 +26,8 @@ public static partial class MainScene
     static partial void AuthorMenus(MainSceneParts parts)
     {
         UIFunctionsManagerScript menus = parts.menus;
-        menus.startRunAtOnce = StartImmediately;
+        menus.startRunAtOnce = parts.options.StartImmediately;
+        menus.creditAddresses = parts.options.Credits;
         menus.slideOpenSoundEventPath = SoundPaths.SlideOpen;
         menus.slideCloseSoundEventPath = SoundPaths.SlideClose;
         var click = menus.Owner.Add<PlaySound>();

@@ -16,16 +16,10 @@ namespace Stompede.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    /// <summary>Start the run on the scene's first frames instead of waiting for the player (the desktop's --start).</summary>
-    public static bool StartImmediately { get; set; }
-
-    /// <summary>Let the built-in autopilot play the run through the joysticks (the desktop's --autopilot).</summary>
-    public static bool Autopilot { get; set; }
-
-    public static void Build(Game game)
+    public static void Build(Game game, SceneOptions options)
     {
         NumberText.Prepare(); // the score's and the boards' texts, made off the game thread
-        var parts = new MainSceneParts(game);
+        var parts = new MainSceneParts(game, options);
         AuthorFlow(parts);
         AuthorCamera(parts);
         AuthorFeet(parts);
@@ -36,7 +30,7 @@ public static partial class MainScene
         AuthorMenus(parts);
         AuthorAchievements(parts);
         AuthorRunFigures(parts);
-        if (Autopilot) AuthorAutopilot(parts);
+        if (options.Autopilot) AuthorAutopilot(parts);
     }
 
     static void AuthorAutopilot(MainSceneParts parts)
@@ -69,9 +63,12 @@ public static partial class MainScene
 }
 
 /// <summary>The references the areas of the gameplay scene share; each area adds what it authors.</summary>
-public sealed class MainSceneParts(Game game)
+public sealed class MainSceneParts(Game game, SceneOptions options)
 {
     public readonly Game game = game;
+
+    /// <summary>How the host wants the scene built.</summary>
+    public readonly SceneOptions options = options;
 
     public EventManagerScript hub = null!;
     public GameplayManagerScript gameplayManager = null!;

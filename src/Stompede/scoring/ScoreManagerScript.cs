@@ -106,7 +106,7 @@ public sealed class ScoreManagerScript : Component
     /// <summary>Squishes without being hurt that grant the unbeaten achievement.</summary>
     public int unbeatenGoal = 100;
 
-    public static ScoreManagerScript? instance;
+    public static ref ScoreManagerScript? instance => ref Game.CurrentManager<ScoreManagerScript>();
 
     Action resetCombo = null!;
     Action startComboMultFade = null!;

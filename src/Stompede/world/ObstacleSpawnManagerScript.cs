@@ -10,7 +10,7 @@ namespace Stompede.World;
 /// </summary>
 public sealed class ObstacleSpawnManagerScript : Component
 {
-    public static ObstacleSpawnManagerScript? instance;
+    public static ref ObstacleSpawnManagerScript? instance => ref Game.CurrentManager<ObstacleSpawnManagerScript>();
 
     /// <summary>Current chance in percent (authored starting value, 0 to 100); raised during the run.</summary>
     public float obstacleSpawnChance;

@@ -12,7 +12,7 @@ namespace Stompede.World;
 /// </summary>
 public sealed class TileManagerScript : Component
 {
-    public static TileManagerScript? instance;
+    public static ref TileManagerScript? instance => ref Game.CurrentManager<TileManagerScript>();
 
     /// <summary>Template copied for the first tiles of the strip; carries a <see cref="TileScript"/>.</summary>
     public Template? initialTile;

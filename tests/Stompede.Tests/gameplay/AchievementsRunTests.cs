@@ -24,25 +24,14 @@ public sealed class AchievementsRunTests : IDisposable
         var log = new RecordingLog();
         var store = new FilePreferenceStore(data.Folder, log, data.Clock, data.SinceStart);
         var services = new LocalGameServices(data.Folder, log, offline, utcNow: data.Clock, sinceStart: data.SinceStart, catalogue: AchievementRecords.ServicesCatalogue());
-        MainScene.StartImmediately = true;
-        MainScene.Autopilot = true;
-        RunSummary summary;
-        try
-        {
-            var host = new HeadlessHost(seed: 5, store);
-            host.Game.Ports.Services = services;
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-            Assert.True(host.RunUntil(() => AchievementKeys(store).Length > 0, 60 * 60 * 12), "no achievement was reported");
-            host.Frames(200);
-            host.Game.Quit();
-            summary = host.Game.Summary;
-        }
-        finally
-        {
-            MainScene.StartImmediately = false;
-            MainScene.Autopilot = false;
-        }
+        var host = new HeadlessHost(seed: 5, store);
+        host.Game.Ports.Services = services;
+        GameScenes.RegisterAll(host.Game, new SceneOptions { StartImmediately = true, Autopilot = true });
+        host.Load(GameScenes.Main);
+        Assert.True(host.RunUntil(() => AchievementKeys(store).Length > 0, 60 * 60 * 12), "no achievement was reported");
+        host.Frames(200);
+        host.Game.Quit();
+        RunSummary summary = host.Game.Summary;
 
         var storedAgain = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
         var servicesAgain = new LocalGameServices(data.Folder, new RecordingLog(), utcNow: data.Clock, sinceStart: data.SinceStart, catalogue: AchievementRecords.ServicesCatalogue());

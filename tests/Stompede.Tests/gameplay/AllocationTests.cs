@@ -9,6 +9,7 @@ using Stompede.Scenes;
 namespace Stompede.Tests.Gameplay;
 
 /// <summary>Steady play on the real scene allocates nothing per frame on the game thread, input included.</summary>
+[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     [Fact]
@@ -49,20 +50,11 @@ public class AllocationTests
     [Fact]
     public void A_player_walking_with_the_mouse_and_the_keys_through_the_windows_input_allocates_nothing()
     {
-        MainScene.StartImmediately = true;
-        HeadlessHost host;
-        try
-        {
-            host = new HeadlessHost(5);
-            host.Game.Ports.Audio = new SilentAudioEvents();
-            host.Game.Ports.Vibration = new SilentVibration();
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-        }
-        finally
-        {
-            MainScene.StartImmediately = false;
-        }
+        var host = new HeadlessHost(5);
+        host.Game.Ports.Audio = new SilentAudioEvents();
+        host.Game.Ports.Vibration = new SilentVibration();
+        GameScenes.RegisterAll(host.Game, new SceneOptions { StartImmediately = true });
+        host.Load(GameScenes.Main);
         // The camera never ends this run, so every frame measured is play; the ants stay away, since
         // what is measured here is the input (the ants' own play is measured above).
         CameraMovementScript.instance!.distanceFeetAway = float.NegativeInfinity;

@@ -9,6 +9,7 @@ using Stompede.Scenes;
 namespace Stompede.Tests.Gameplay;
 
 /// <summary>The results scene in a headless host, on a store that holds the run that just ended.</summary>
+[Collection(MeasuredAlone.Name)]
 public class ResultsTests
 {
     sealed class Results
@@ -19,16 +20,8 @@ public class ResultsTests
         public Results(RecordingStore store, bool autopilot = false)
         {
             Host = new HeadlessHost(1, store);
-            MainScene.Autopilot = autopilot;
-            try
-            {
-                GameScenes.RegisterAll(Host.Game);
-                Host.Load(GameScenes.GameOver);
-            }
-            finally
-            {
-                MainScene.Autopilot = false;
-            }
+            GameScenes.RegisterAll(Host.Game, new SceneOptions { Autopilot = autopilot });
+            Host.Load(GameScenes.GameOver);
             Manager = Host.Game.Objects.Find<GameOverManagerScript>()!;
         }
 
@@ -322,14 +315,14 @@ public class ResultsTests
         Assert.False(r.Manager.feedbackScreen.ActiveSelf);
 
         r.Click("StoreButton");
-        Assert.Equal([Stompede.Menus.CreditAddresses.Current.GamePage], r.Host.System.Opened);
+        Assert.Equal([Stompede.Menus.CreditAddresses.Default.GamePage], r.Host.System.Opened);
         Assert.Equal(GameScenes.GameOver, r.Game.SceneName);
         Assert.Null(Stompede.Menus.NoticeScript.instance!.Shown);
 
         // No program to open it: the game says so on screen, whether the system refuses at once or its handler gives up later.
         r.Host.System.Opens = false;
         r.Click("StoreButton");
-        Assert.StartsWith("Could not open " + Stompede.Menus.CreditAddresses.Current.GamePage, Stompede.Menus.NoticeScript.instance.Shown);
+        Assert.StartsWith("Could not open " + Stompede.Menus.CreditAddresses.Default.GamePage, Stompede.Menus.NoticeScript.instance.Shown);
         r.Host.Seconds((float)Stompede.Menus.NoticeScript.ShownSeconds + 0.5f);
         Assert.Null(Stompede.Menus.NoticeScript.instance.Shown);
         r.Host.System.LateFailures.Enqueue("https://stompede.example.org/game");

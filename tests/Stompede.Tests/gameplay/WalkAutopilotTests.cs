@@ -9,21 +9,11 @@ public class WalkAutopilotTests
 {
     static RunSummary Run(bool autopilot, bool start, int frames, ulong seed = 1)
     {
-        MainScene.Autopilot = autopilot;
-        MainScene.StartImmediately = start;
-        try
-        {
-            var host = new HeadlessHost(seed);
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-            host.Frames(frames);
-            return host.Game.Summary;
-        }
-        finally
-        {
-            MainScene.Autopilot = false;
-            MainScene.StartImmediately = false;
-        }
+        var host = new HeadlessHost(seed);
+        GameScenes.RegisterAll(host.Game, new SceneOptions { Autopilot = autopilot, StartImmediately = start });
+        host.Load(GameScenes.Main);
+        host.Frames(frames);
+        return host.Game.Summary;
     }
 
     [Theory]

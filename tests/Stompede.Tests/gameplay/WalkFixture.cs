@@ -29,12 +29,9 @@ sealed class WalkFixture
 
     public WalkFixture(bool start = true, bool startImmediately = false, ulong seed = 1)
     {
-        MainScene.StartImmediately = startImmediately;
-        MainScene.Autopilot = false;
         Host = new HeadlessHost(seed);
-        GameScenes.RegisterAll(Host.Game);
+        GameScenes.RegisterAll(Host.Game, new SceneOptions { StartImmediately = startImmediately });
         Host.Load(GameScenes.Main);
-        MainScene.StartImmediately = false;
         Left = Find<FootControllerScript>(f => !f.isRight);
         Right = Find<FootControllerScript>(f => f.isRight);
         LeftStick = Left.myJoystick!;

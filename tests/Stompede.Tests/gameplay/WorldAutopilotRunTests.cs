@@ -16,21 +16,12 @@ public sealed class WorldAutopilotRunTests : IDisposable
     public void Two_minutes_of_walking_exchange_tiles_earn_distance_plant_a_board_and_quitting_stores_the_menu_request()
     {
         var store = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
-        MainScene.Autopilot = true;
-        RunSummary s;
-        try
-        {
-            var host = new HeadlessHost(seed: 3, store);
-            GameScenes.RegisterAll(host.Game);
-            host.Load(GameScenes.Main);
-            host.Frames(7200);
-            host.Game.Quit();
-            s = host.Game.Summary;
-        }
-        finally
-        {
-            MainScene.Autopilot = false;
-        }
+        var host = new HeadlessHost(seed: 3, store);
+        GameScenes.RegisterAll(host.Game, new SceneOptions { Autopilot = true });
+        host.Load(GameScenes.Main);
+        host.Frames(7200);
+        host.Game.Quit();
+        RunSummary s = host.Game.Summary;
 
         Assert.True(s.Get("tilesExchanged") >= 1, $"tiles {s.Get("tilesExchanged")}");
         Assert.True(s.Get("distancePoints") >= 80, $"distance {s.Get("distancePoints")}");

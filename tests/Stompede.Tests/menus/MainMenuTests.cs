@@ -209,27 +209,19 @@ public class MainMenuTests
         f.ClickMain("OptionsButton");
         f.ClickMain("Credits");
         f.Click(Menus.menuCredits!, "FindUs", 1);
-        Assert.Equal(NoticeScript.CouldNotOpen(CreditAddresses.Current.Group), NoticeScript.instance!.Shown);
+        Assert.Equal(NoticeScript.CouldNotOpen(CreditAddresses.Default.Group), NoticeScript.instance!.Shown);
     }
 
     [Fact]
     public void Credit_links_open_their_configured_addresses_and_an_empty_one_has_no_button()
     {
-        CreditAddresses.Current = CreditAddresses.Default with { Art = "" };
-        try
-        {
-            var f = new MenuFixture();
-            f.ClickMain("OptionsButton");
-            f.ClickMain("Credits");
-            Assert.False(MenuFixture.Element(Menus.menuCredits!, "Art").Owner.ActiveSelf);
-            f.Click(Menus.menuCredits!, "FindUs", 1);
-            f.Click(Menus.menuCredits!, "ProjectManagement", 1);
-            Assert.Equal([CreditAddresses.Default.Group, CreditAddresses.Default.ProjectManagement], f.Host.System.Opened);
-        }
-        finally
-        {
-            CreditAddresses.Current = CreditAddresses.Default;
-        }
+        var f = new MenuFixture(options: new SceneOptions { Credits = CreditAddresses.Default with { Art = "" } });
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Credits");
+        Assert.False(MenuFixture.Element(Menus.menuCredits!, "Art").Owner.ActiveSelf);
+        f.Click(Menus.menuCredits!, "FindUs", 1);
+        f.Click(Menus.menuCredits!, "ProjectManagement", 1);
+        Assert.Equal([CreditAddresses.Default.Group, CreditAddresses.Default.ProjectManagement], f.Host.System.Opened);
     }
 
     [Fact]

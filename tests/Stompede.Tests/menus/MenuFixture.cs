@@ -13,11 +13,11 @@ sealed class MenuFixture
     public readonly HeadlessHost Host;
     public int GameStarts;
 
-    public MenuFixture(IPreferenceStore? store = null, IGameServicesClient? services = null)
+    public MenuFixture(IPreferenceStore? store = null, IGameServicesClient? services = null, SceneOptions? options = null)
     {
         Host = new HeadlessHost(5, store ?? new MemoryPreferenceStore());
         if (services != null) Host.Game.Ports.Services = services;
-        GameScenes.RegisterAll(Host.Game);
+        GameScenes.RegisterAll(Host.Game, options);
         Host.Load(GameScenes.Main);
         Host.Frames(1);
         EventManagerScript.instance!.onGameStart.Subscribe(() => GameStarts++);

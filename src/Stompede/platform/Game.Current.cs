@@ -1,0 +1,72 @@
+namespace Stompede.Platform;
+
+// Which game runs on a thread, and the managers each game holds.
+public sealed partial class Game
+{
+    [ThreadStatic]
+    static Game? current;
+
+    object?[] managers = new object?[32];
+
+    /// <summary>
+    /// The game whose work runs on this thread: the one made here last, or the one running a frame,
+    /// loading a scene or quitting here now. Two games on two threads each see their own, so a
+    /// manager's <c>instance</c> is always the one of the game asking.
+    /// </summary>
+    public static Game? Current => current;
+
+    /// <summary>
+    /// Makes this game the current one on this thread until the scope is disposed (then the one
+    /// before comes back). A host that drives the game from a thread other than the one that made it
+    /// enters it for as long as it does.
+    /// </summary>
+    public Scope Enter()
+    {
+        Game? previous = current;
+        current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>The slot of this game's registered <typeparamref name="T"/> manager (null until one registers).</summary>
+    public ref T? Manager<T>() where T : Component
+    {
+        int index = ManagerKind<T>.Index;
+        if (index >= managers.Length) Array.Resize(ref managers, Math.Max(index + 1, managers.Length * 2));
+        return ref ((ManagerSlot<T>)(managers[index] ??= new ManagerSlot<T>())).Value;
+    }
+
+    /// <summary>
+    /// The slot of the current game's <typeparamref name="T"/> manager: what each manager's static
+    /// <c>instance</c> reads. With no game on the thread it is an empty slot.
+    /// </summary>
+    public static ref T? CurrentManager<T>() where T : Component
+    {
+        if (current is { } game) return ref game.Manager<T>();
+        NoGame<T>.Slot = null;
+        return ref NoGame<T>.Slot;
+    }
+
+    /// <summary>Puts the game that was current before back when disposed.</summary>
+    public readonly struct Scope(Game? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
+
+    sealed class ManagerSlot<T>
+    {
+        public T? Value;
+    }
+
+    static class ManagerKind<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref kinds) - 1;
+    }
+
+    static int kinds;
+
+    static class NoGame<T>
+    {
+        [ThreadStatic]
+        public static T? Slot;
+    }
+}

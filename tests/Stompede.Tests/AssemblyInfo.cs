@@ -1,2 +1,0 @@
-// Managers register themselves in static instances, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
