@@ -91,25 +91,26 @@ public sealed class AchievementsManager : Component
         this.StartSequence(NotificationLoop, AchNotificationLoop());
     }
 
-    /// <summary>Applies the progress rule of achievement <paramref name="ID"/>: set, increment (ids 2 and 7) or completion (id 0).</summary>
-    public void AchievementSetOrIncrementProgress(int ID, int value)
+    /// <summary>Applies the progress rule of achievement <paramref name="ID"/>: set, increment (<see cref="AchievementId.ImSorry"/> and <see cref="AchievementId.DoingHumanityAFavor"/>) or completion (<see cref="AchievementId.TheEndOfTheRoad"/>).</summary>
+    public void AchievementSetOrIncrementProgress(AchievementId ID, int value)
     {
         float x = value;
-        if (ID == 0)
+        int i = (int)ID;
+        if (ID == AchievementId.TheEndOfTheRoad)
         {
             Complete(x);
             return;
         }
-        if (ID is 2 or 7)
+        if (ID is AchievementId.ImSorry or AchievementId.DoingHumanityAFavor)
         {
-            Achievement r = localAchievements[ID];
+            Achievement r = localAchievements[i];
             r.SetProgress(r.GetProgress() + x);
-            if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.IncrementAchievement(GameServicesIds.ByAchievementId[ID], value);
+            if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.IncrementAchievement(GameServicesIds.ByAchievementId[i], value);
         }
-        else if (ID > 0 && ID < localAchievements.Length)
+        else if (i > 0 && i < localAchievements.Length)
         {
-            localAchievements[ID].SetProgress(x);
-            if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.UnlockAchievement(GameServicesIds.ByAchievementId[ID]);
+            localAchievements[i].SetProgress(x);
+            if (GameServicesManagerScript.IsSignedIn()) GameServicesManagerScript.UnlockAchievement(GameServicesIds.ByAchievementId[i]);
         }
         CountUnlocked();
         if (AllOthersUnlocked()) Complete(1f);
@@ -128,7 +129,7 @@ public sealed class AchievementsManager : Component
     {
         for (int i = 0; i < localAchievements.Length; i++)
         {
-            if (!localAchievements[i].IsUnlocked() && localAchievements[i].achievementID != 0) return false;
+            if (!localAchievements[i].IsUnlocked() && localAchievements[i].achievementID != (int)AchievementId.TheEndOfTheRoad) return false;
         }
         return true;
     }

@@ -10,7 +10,7 @@ namespace Stompede.Achievements;
 /// </summary>
 public sealed class MoonwalkAchDetectorScript : Component
 {
-    const int MoonwalkId = 10;
+    const AchievementId MoonwalkId = AchievementId.Moonwalk;
     const int StepsNeeded = 4;
 
     /// <summary>The smallest backward move between two steps that counts, in world units.</summary>
@@ -25,7 +25,7 @@ public sealed class MoonwalkAchDetectorScript : Component
     protected internal override void FirstFrame()
     {
         Achievement[]? records = AchievementsManager.instance?.localAchievements;
-        moonwalkAchLocked = !(records != null && MoonwalkId < records.Length && records[MoonwalkId].IsUnlocked());
+        moonwalkAchLocked = !(records != null && (int)MoonwalkId < records.Length && records[(int)MoonwalkId].IsUnlocked());
         if (moonwalkAchLocked)
         {
             whenStepped = WhenStepped;

@@ -81,16 +81,22 @@ public sealed class EnemyMovementScript : Component
 
     public FootControllerScript? rightLegScript;
 
-    public bool goingToLeftLeg;
-    public bool goingToRightLeg;
-    public bool isOnLeg;
-    public bool isOnLeftLeg;
-    public bool isOnRightLeg;
-    public bool leftLegAvailable = true;
-    public bool rightLegAvailable = true;
-    public bool fallingFromLeg;
-    public bool canBeDamaged = true;
-    public bool dead;
+    /// <summary>Where the ant is in its life; the flags below are views of it and of <see cref="leg"/>.</summary>
+    public AntState state;
+
+    /// <summary>The leg the ant chose last, and walks to, climbs or fell from; none when both feet were up.</summary>
+    public Leg? leg;
+
+    public bool goingToLeftLeg => state == AntState.Walking && leg == Leg.Left;
+    public bool goingToRightLeg => state == AntState.Walking && leg == Leg.Right;
+    public bool isOnLeg => state is AntState.Climbing or AntState.Finished;
+    public bool isOnLeftLeg => isOnLeg && leg == Leg.Left;
+    public bool isOnRightLeg => isOnLeg && leg == Leg.Right;
+    public bool leftLegAvailable => leg == Leg.Left;
+    public bool rightLegAvailable => leg == Leg.Right;
+    public bool fallingFromLeg => state == AntState.Falling;
+    public bool canBeDamaged => state is not (AntState.Climbing or AntState.Falling or AntState.Finished);
+    public bool dead => state is AntState.Dead or AntState.Finished;
 
     public float fallingOffsetZ;
     public float fallingOffsetX;
@@ -104,10 +110,10 @@ public sealed class EnemyMovementScript : Component
     public int currentLegWaypointLevel;
 
     /// <summary>Walking to the node under a lifted foot.</summary>
-    public bool followingUnder;
+    public bool followingUnder => state == AntState.FollowingUnder;
 
     /// <summary>The climb ended on a final node (the ant bit the leg).</summary>
-    public bool finished;
+    public bool finished => state == AntState.Finished;
 
     // Made once per ant, so the re-choice after each landing hands the scheduler no fresh delegate.
     Action? setClosestTarget;
@@ -170,40 +176,33 @@ public sealed class EnemyMovementScript : Component
             return;
         }
         if (target == null) return;
-        if (goingToRightLeg && !rightLegScript!.legAvailable)
-        {
-            TargetLegLifted(1, Random.Range(0f, 1f));
-            goingToRightLeg = false;
-        }
-        else if (goingToLeftLeg && !leftLegScript!.legAvailable)
-        {
-            TargetLegLifted(0, Random.Range(0f, 1f));
-            goingToLeftLeg = false;
-        }
+        if (state == AntState.Walking && leg is { } walkedTo && !LegScript(walkedTo)!.legAvailable)
+            TargetLegLifted(walkedTo, Random.Range(0f, 1f));
         MoveToTarget();
     }
 
     /// <summary>The leg walked to was lifted: with a draw below the chance turn to the other leg, otherwise walk under the foot.</summary>
-    internal void TargetLegLifted(int legIndex, float draw)
+    internal void TargetLegLifted(Leg lifted, float draw)
     {
         if (draw < chanceToChangeToOtherLeg) SetClosestTarget();
-        else SetUnderTarget(legIndex);
+        else SetUnderTarget(lifted);
     }
+
+    FootControllerScript? LegScript(Leg which) => which == Leg.Left ? leftLegScript : rightLegScript;
 
     /// <summary>Chooses the nearer leg whose foot is down and its closest entry node; none when both feet are up.</summary>
     public void SetClosestTarget()
     {
-        followingUnder = false;
-        goingToLeftLeg = false;
-        goingToRightLeg = false;
+        if (state == AntState.FollowingUnder) state = AntState.Walking;
         if (isOnLeg) return;
         if (leftLegScript == null || rightLegScript == null)
         {
+            leg = null;
             target = null;
             return;
         }
-        leftLegAvailable = leftLegScript.legAvailable;
-        rightLegAvailable = rightLegScript.legAvailable;
+        bool leftLegAvailable = leftLegScript.legAvailable;
+        bool rightLegAvailable = rightLegScript.legAvailable;
         Vector3 here = myTransform!.Position;
         if (leftLegAvailable && rightLegAvailable)
         {
@@ -215,16 +214,17 @@ public sealed class EnemyMovementScript : Component
         Waypoint[] entries;
         if (leftLegAvailable)
         {
-            goingToLeftLeg = true;
+            leg = Leg.Left;
             entries = initialLeftLegWaypoints;
         }
         else if (rightLegAvailable)
         {
-            goingToRightLeg = true;
+            leg = Leg.Right;
             entries = initialRightLegWaypoints;
         }
         else
         {
+            leg = null;
             target = null;
             return;
         }
@@ -244,12 +244,12 @@ public sealed class EnemyMovementScript : Component
         lookAtTarget = GameMath.MoveToward(here, targetTransform.Position, step);
     }
 
-    void SetUnderTarget(int legIndex)
+    void SetUnderTarget(Leg lifted)
     {
-        target = underLegWaypoint[legIndex];
+        target = underLegWaypoint[(int)lifted];
         targetTransform = target.Owner;
         lookAtTarget = GameMath.MoveToward(myTransform!.Position, targetTransform.Position, step);
-        followingUnder = true;
+        state = AntState.FollowingUnder;
     }
 
     void MoveToTarget()
@@ -318,13 +318,9 @@ public sealed class EnemyMovementScript : Component
     void LatchOn()
     {
         myTransform!.SetParent(targetTransform);
-        isOnLeg = true;
-        canBeDamaged = false;
+        state = AntState.Climbing;
         currentSpeed = onLegMoveSpeed;
         if (hasTrail) trailPS?.Stop();
-        if (goingToLeftLeg) isOnLeftLeg = true;
-        if (goingToRightLeg) isOnRightLeg = true;
-        goingToLeftLeg = goingToRightLeg = false;
     }
 
     // The top of the leg: the ant bites once and its climb is over. It counted toward the warning
@@ -332,19 +328,17 @@ public sealed class EnemyMovementScript : Component
     // one that ends exactly at the danger level never raises it, so no warning stays behind.
     void FinishClimb()
     {
-        FootControllerScript? leg = LegOf();
-        int legIndex = isOnLeftLeg ? 0 : 1;
-        if (leg != null)
+        if (LegOf() is { } climbed)
         {
-            if (currentLegWaypointLevel > DangerLevel) leg.DecrAntsOnDangerZone();
-            PlayerHealthScript.instance?.TakeDamage(damage, legIndex);
+            if (currentLegWaypointLevel > DangerLevel) climbed.DecrAntsOnDangerZone();
+            PlayerHealthScript.instance?.TakeDamage(damage, (int)leg!.Value);
         }
-        finished = true;
+        state = AntState.Finished;
         Died();
         myHealthScript?.Finished();
     }
 
-    FootControllerScript? LegOf() => isOnLeftLeg ? leftLegScript : isOnRightLeg ? rightLegScript : null;
+    FootControllerScript? LegOf() => isOnLeg && leg is { } climbed ? LegScript(climbed) : null;
 
     /// <summary>A foot landed: the stomp test, then the re-choice of target a tenth of a second later.</summary>
     public void LegStepped(int id)
@@ -352,7 +346,7 @@ public sealed class EnemyMovementScript : Component
         // A stored ant waits at the pool's place, far from any foot, and its reuse hook chooses its
         // target afresh: neither the stomp test nor a re-choice could change anything for it.
         if (dead || !Owner.ActiveInTree) return;
-        Vector3 f = (id != 0 ? rightLegScript! : leftLegScript!).Owner.Position;
+        Vector3 f = (id != (int)Leg.Left ? rightLegScript! : leftLegScript!).Owner.Position;
         Vector3 p = myTransform!.Position;
         bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
             && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
@@ -364,12 +358,10 @@ public sealed class EnemyMovementScript : Component
     public void FallFromLeg(int id)
     {
         if (!isOnLeg || dead) return;
-        if (!(id == 0 && isOnLeftLeg) && !(id == 1 && isOnRightLeg)) return;
+        if (leg is not { } climbed || id != (int)climbed) return;
         if (currentLegWaypointLevel >= DangerLevel) LegOf()?.DecrAntsOnDangerZone();
         currentLegWaypointLevel = 0;
-        fallingFromLeg = true;
-        canBeDamaged = false;
-        isOnLeg = isOnLeftLeg = isOnRightLeg = false;
+        state = AntState.Falling;
         currentSpeed = moveSpeed;
         myTransform!.SetParent(enemiesParent);
     }
@@ -379,12 +371,11 @@ public sealed class EnemyMovementScript : Component
         SceneObject me = myTransform!;
         Vector3 p = me.Position;
         if (p.Y > 0.06f) return;
-        canBeDamaged = true;
+        state = AntState.Walking;
         me.LocalRotation = Quaternion.Identity;
         me.Position = new Vector3(p.X, 0.111f, p.Z);
         SetClosestTarget();
         if (hasTrail) trailPS?.Play();
-        fallingFromLeg = false;
     }
 
     /// <summary>One step of the fall: a spherical interpolation toward a point below and a little aside.</summary>
@@ -402,12 +393,12 @@ public sealed class EnemyMovementScript : Component
     public void Died()
     {
         if (hasTrail) trailPS?.Stop();
-        dead = true;
+        if (state != AntState.Finished) state = AntState.Dead;
     }
 
     public void Undied()
     {
-        dead = false;
+        state = AntState.Walking;
         SetClosestTarget();
     }
 
@@ -417,11 +408,7 @@ public sealed class EnemyMovementScript : Component
     /// </summary>
     internal void ClearClimb()
     {
-        isOnLeg = isOnLeftLeg = isOnRightLeg = false;
-        fallingFromLeg = false;
-        followingUnder = false;
-        finished = false;
-        canBeDamaged = true;
+        state = dead ? AntState.Dead : AntState.Walking;
         currentLegWaypointLevel = 0;
         currentSpeed = moveSpeed;
     }
@@ -434,5 +421,5 @@ public sealed class EnemyMovementScript : Component
 
     public bool GetCanBeDamaged() => canBeDamaged;
 
-    public void SetDead(bool value) => dead = value;
+    public void SetDead(bool value) => state = value ? AntState.Dead : AntState.Walking;
 }

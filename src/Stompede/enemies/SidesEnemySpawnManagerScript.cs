@@ -19,7 +19,7 @@ namespace Stompede.Enemies;
 public sealed class SidesEnemySpawnManagerScript : Component
 {
     /// <summary>Index of the crowd achievement, reported the first time 50 ants are about.</summary>
-    const int CrowdAchievementId = 9;
+    const AchievementId CrowdAchievementId = AchievementId.Populist;
 
     const int CrowdSize = 50;
 
@@ -116,7 +116,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
         currentTotalChances = 100;
         currentSpawnNumber = initialSpawnNumber;
         Achievement[]? records = AchievementsManager.instance?.localAchievements;
-        populistAchLocked = !(records != null && CrowdAchievementId < records.Length && records[CrowdAchievementId].IsUnlocked());
+        populistAchLocked = !(records != null && (int)CrowdAchievementId < records.Length && records[(int)CrowdAchievementId].IsUnlocked());
         GameplayManagerScript manager = GameplayManagerScript.instance!;
         manager.basicAntPoolingManager!.CreatePool(initialBasicAntPoolAmount);
         manager.redAntPoolingManager!.CreatePool(initialRedAntPoolAmount);

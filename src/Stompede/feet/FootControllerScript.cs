@@ -166,7 +166,7 @@ public sealed class FootControllerScript : Component
     Action? mudStunEnd;
 
     /// <summary>1 for the right foot, 0 for the left.</summary>
-    int FootId => isRight ? 1 : 0;
+    int FootId => (int)(isRight ? Leg.Right : Leg.Left);
 
     protected internal override void Created()
     {

@@ -62,12 +62,12 @@ public sealed class PlayerHealthScript : Component
         ReportHealth();
     }
 
-    /// <summary>A hit on one leg (0 = left, anything else = right): it also plays the hurt sound on that leg.</summary>
+    /// <summary>A hit on one leg (the foot id of <see cref="Leg"/>: left, anything else is right): it also plays the hurt sound on that leg.</summary>
     public void TakeDamage(float damage, int legIndex)
     {
         Hurt(damage);
         PlaySound legSound;
-        if (legIndex == 0)
+        if (legIndex == (int)Leg.Left)
         {
             damageOnLeftLeg = true;
             legSound = leftPlaySound!;

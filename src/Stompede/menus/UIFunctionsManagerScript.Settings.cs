@@ -168,7 +168,7 @@ public sealed partial class UIFunctionsManagerScript
         if (store.GetInt(PrefsVariables.persistentDataExist) != 1)
         {
             ResetSettings();
-            AchievementsManager.instance?.AchievementSetOrIncrementProgress(1, 1);
+            AchievementsManager.instance?.AchievementSetOrIncrementProgress(AchievementId.Welcome, 1);
             return;
         }
         Log(store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -145,20 +145,22 @@ public sealed class GameOverManagerScript : Component
     }
 
     // Score and squish achievements, each reached only after the one before it.
-    static readonly (int least, int id)[] ScoreAchievements = [(3000, 15), (8000, 16), (13000, 17), (35000, 18)];
-    static readonly (int least, int id)[] SquishAchievements = [(1, 3), (100, 4), (260, 5), (350, 6)];
+    static readonly (int least, AchievementId id)[] ScoreAchievements =
+        [(3000, AchievementId.OneSmallStepForAMan), (8000, AchievementId.GetSomeNewShoesPlease), (13000, AchievementId.Marathonist), (35000, AchievementId.SoYouCameAllTheWayHere)];
+    static readonly (int least, AchievementId id)[] SquishAchievements =
+        [(1, AchievementId.TheBeginningOfADream), (100, AchievementId.HatredAgainstInsects), (260, AchievementId.AndTheyDontStopComing), (350, AchievementId.Myrmecophobia)];
 
     void ReportAchievements()
     {
-        Report(7, currentEnemiesSquished);
-        if (currentScore <= 0) Report(12, 1);
+        Report(AchievementId.DoingHumanityAFavor, currentEnemiesSquished);
+        if (currentScore <= 0) Report(AchievementId.Speedrun, 1);
         ReportLadder(ScoreAchievements, currentScore);
-        if (currentRedAntsSquished >= 50) Report(14, 1);
+        if (currentRedAntsSquished >= 50) Report(AchievementId.Antcommunism, 1);
         ReportLadder(SquishAchievements, currentEnemiesSquished);
-        Report(2, 1);
+        Report(AchievementId.ImSorry, 1);
     }
 
-    void ReportLadder((int least, int id)[] ladder, int value)
+    void ReportLadder((int least, AchievementId id)[] ladder, int value)
     {
         foreach (var (least, id) in ladder)
         {
@@ -167,9 +169,9 @@ public sealed class GameOverManagerScript : Component
         }
     }
 
-    void Report(int id, int amount)
+    void Report(AchievementId id, int amount)
     {
-        reportedAchievements.Add((id, amount));
+        reportedAchievements.Add(((int)id, amount));
         AchievementsManager.instance?.AchievementSetOrIncrementProgress(id, amount);
     }
 

@@ -16,9 +16,9 @@ namespace Stompede.Scoring;
 /// </summary>
 public sealed class ScoreManagerScript : Component
 {
-    const int ComboAchievementId = 11;
-    const int UnbeatenAchievementId = 8;
-    const int OneLegAchievementId = 13;
+    const AchievementId ComboAchievementId = AchievementId.TapDance;
+    const AchievementId UnbeatenAchievementId = AchievementId.Unbeaten;
+    const AchievementId OneLegAchievementId = AchievementId.SaciPerere;
     const int OneLegAchievementDistance = 350;
     const float BoardHeight = 0.7f;
     const int MaxMultiplierToRaise = 7;
@@ -173,9 +173,9 @@ public sealed class ScoreManagerScript : Component
         saciAchievLocked = !IsUnlocked(records, OneLegAchievementId);
     }
 
-    static bool IsUnlocked(Achievement[] records, int id) => id < records.Length && records[id].IsUnlocked();
+    static bool IsUnlocked(Achievement[] records, AchievementId id) => (int)id < records.Length && records[(int)id].IsUnlocked();
 
-    static void ReportAchievement(int id) => AchievementsManager.instance?.AchievementSetOrIncrementProgress(id, 1);
+    static void ReportAchievement(AchievementId id) => AchievementsManager.instance?.AchievementSetOrIncrementProgress(id, 1);
 
     /// <summary>Adds squish points with the current multiplier applied.</summary>
     public void AddScore(int points) => score += points * comboMultiplicator;

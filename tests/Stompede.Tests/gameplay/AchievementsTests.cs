@@ -85,8 +85,8 @@ public sealed class AchievementsTests
     public void A_second_report_after_unlocking_rewrites_the_progress_and_resends_the_online_unlock_but_notifies_once()
     {
         var run = ReturningPlayer();
-        Manager.AchievementSetOrIncrementProgress(3, 1);
-        Manager.AchievementSetOrIncrementProgress(3, 5);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.TheBeginningOfADream, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.TheBeginningOfADream, 5);
 
         Assert.True(Record(3).IsUnlocked());
         Assert.Equal(5, run.Host.Store.GetFloat("ach3Progress"));
@@ -98,9 +98,9 @@ public sealed class AchievementsTests
     public void Increments_add_to_the_progress_in_memory_and_an_increment_of_zero_still_writes_and_is_sent()
     {
         var run = ReturningPlayer();
-        Manager.AchievementSetOrIncrementProgress(2, 1);
-        Manager.AchievementSetOrIncrementProgress(2, 1);
-        Manager.AchievementSetOrIncrementProgress(7, 0);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.ImSorry, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.ImSorry, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.DoingHumanityAFavor, 0);
 
         Assert.Equal(2, Record(2).GetProgress());
         Assert.Equal(2, run.Host.Store.GetFloat("ach2Progress"));
@@ -115,8 +115,8 @@ public sealed class AchievementsTests
     {
         var run = ReturningPlayer();
         int before = OnlineCalls(run).Count;
-        Manager.AchievementSetOrIncrementProgress(19, 1);
-        Manager.AchievementSetOrIncrementProgress(-1, 1);
+        Manager.AchievementSetOrIncrementProgress((AchievementId)19, 1);
+        Manager.AchievementSetOrIncrementProgress((AchievementId)(-1), 1);
         Assert.Equal(before, OnlineCalls(run).Count);
         Assert.DoesNotContain(((MemoryPreferenceStore)run.Host.Store).Floats.Keys, k => k.StartsWith("ach", StringComparison.Ordinal));
     }
@@ -128,7 +128,7 @@ public sealed class AchievementsTests
         for (int id = 1; id < 19; id++)
         {
             Assert.False(Record(0).IsUnlocked());
-            Manager.AchievementSetOrIncrementProgress(id, (int)Record(id).GetGoal());
+            Manager.AchievementSetOrIncrementProgress((AchievementId)id, (int)Record(id).GetGoal());
         }
         Assert.True(Record(0).IsUnlocked());
         Assert.Equal(1, run.Host.Store.GetInt("ach0Unlocked"));
@@ -137,8 +137,8 @@ public sealed class AchievementsTests
         const string completion = "progress achievement_the_end_of_the_road 10000";
         Assert.Equal(1, OnlineCalls(run).Count(c => c == completion));
 
-        Manager.AchievementSetOrIncrementProgress(7, 0);
-        Manager.AchievementSetOrIncrementProgress(99, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.DoingHumanityAFavor, 0);
+        Manager.AchievementSetOrIncrementProgress((AchievementId)99, 1);
         Assert.Equal(3, OnlineCalls(run).Count(c => c == completion));
         Assert.Equal(19, Manager.achNotificationQueue.Count);
         Assert.Equal(19, run.Game.Summary.Get(AchievementsManager.UnlockedKey));
@@ -149,9 +149,9 @@ public sealed class AchievementsTests
     {
         var run = ReturningPlayer();
         run.Game.Clock.TimeScale = 0f;
-        Manager.AchievementSetOrIncrementProgress(3, 1);
-        Manager.AchievementSetOrIncrementProgress(4, 1);
-        Manager.AchievementSetOrIncrementProgress(5, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.TheBeginningOfADream, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.HatredAgainstInsects, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.AndTheyDontStopComing, 1);
 
         var shownAt = new List<long>();
         var titles = new List<string>();
@@ -191,7 +191,7 @@ public sealed class AchievementsTests
         Assert.Equal([0, 1, 2, 10, 12], ListOrder(Manager.miscellaneousAchScroll));
 
         // An unlock rebuilds the lists at once.
-        Manager.AchievementSetOrIncrementProgress(12, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.Speedrun, 1);
         Assert.Equal([12, 7, 3, 0, 1], ListOrder(Manager.allAchScroll).Take(5));
         Assert.Equal([12, 0, 1, 2, 10], ListOrder(Manager.miscellaneousAchScroll));
         _ = run;
@@ -244,8 +244,8 @@ public sealed class AchievementsTests
         Assert.Same(first, Manager);
         Assert.Same(bridge, GameServicesManagerScript.instance);
 
-        Manager.AchievementSetOrIncrementProgress(12, 1);
-        Manager.AchievementSetOrIncrementProgress(15, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.Speedrun, 1);
+        Manager.AchievementSetOrIncrementProgress(AchievementId.OneSmallStepForAMan, 1);
         Assert.True(run.Host.RunUntil(() => BadgesUp == 1, 200));
         Assert.Equal(["AchievementsManager", "GameServicesManager", "AchievementsEventSystem"],
             run.Game.Objects.Roots.Where(r => r.SurvivesSceneChanges).Select(r => r.Name));

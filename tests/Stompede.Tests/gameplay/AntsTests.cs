@@ -39,10 +39,8 @@ public class AntsTests
         public static EnemyMovementScript Climber(FootControllerScript leg, int level)
         {
             EnemyMovementScript ant = Ant(leg.Owner.Position + new Vector3(0, 2f, 0));
-            ant.isOnLeg = true;
-            ant.isOnLeftLeg = !leg.isRight;
-            ant.isOnRightLeg = leg.isRight;
-            ant.canBeDamaged = false;
+            ant.state = AntState.Climbing;
+            ant.leg = leg.isRight ? Leg.Right : Leg.Left;
             ant.currentLegWaypointLevel = level;
             ant.Owner.SetParent(leg.Owner);
             return ant;
@@ -133,10 +131,10 @@ public class AntsTests
         var f = new Fixture();
         Vector3 under = f.Right.Owner.Position with { Y = 0.13f };
         EnemyMovementScript onLeg = Fixture.Ant(under);
-        onLeg.isOnLeg = true;
+        onLeg.state = AntState.Climbing;
         EnemyMovementScript falling = Fixture.Ant(under + new Vector3(0, 1f, 0));
-        falling.isOnLeg = true;
-        falling.isOnRightLeg = true;
+        falling.state = AntState.Climbing;
+        falling.leg = Leg.Right;
         falling.FallFromLeg(1);
         Assert.True(falling.fallingFromLeg);
 
@@ -223,11 +221,11 @@ public class AntsTests
         Assert.True(ant.goingToRightLeg);
         f.Right.legAvailable = false;
 
-        ant.TargetLegLifted(1, ant.chanceToChangeToOtherLeg);
+        ant.TargetLegLifted(Leg.Right, ant.chanceToChangeToOtherLeg);
         Assert.True(ant.followingUnder);
         Assert.Same(Fixture.Spawner.underLegWaypoint[1], ant.target);
 
-        ant.TargetLegLifted(1, MathF.BitDecrement(ant.chanceToChangeToOtherLeg));
+        ant.TargetLegLifted(Leg.Right, MathF.BitDecrement(ant.chanceToChangeToOtherLeg));
         Assert.False(ant.followingUnder);
         Assert.True(ant.goingToLeftLeg);
     }

@@ -135,8 +135,8 @@ public sealed class MoonwalkAndBridgeTests
         Assert.Empty(host.Services.Calls);
 
         var offline = new RunSceneFixtureOffline();
-        AchievementsManager.instance!.AchievementSetOrIncrementProgress(3, 1);
-        AchievementsManager.instance!.AchievementSetOrIncrementProgress(7, 12);
+        AchievementsManager.instance!.AchievementSetOrIncrementProgress(AchievementId.TheBeginningOfADream, 1);
+        AchievementsManager.instance!.AchievementSetOrIncrementProgress(AchievementId.DoingHumanityAFavor, 12);
         Assert.Equal(["initialise", "activate", "authenticate"], offline.Services.Calls);
         Assert.Equal(12, offline.Store.GetFloat("ach7Progress"));
         Assert.Equal(1, offline.Store.GetInt("ach3Unlocked"));
