@@ -89,5 +89,5 @@ public sealed partial class GameplayManagerScript
     }
 
     /// <summary>The application is quitting: the next launch opens the main menu.</summary>
-    protected internal override void Quitting() => Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+    protected internal override void Quitting() => Ports.Store.SetNextStart(NextStart.Menu);
 }

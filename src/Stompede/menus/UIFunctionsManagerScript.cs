@@ -94,7 +94,7 @@ public sealed partial class UIFunctionsManagerScript : Component
 
         UseMainMenuSettingsControls();
         SetSettingsFromPersistentData();
-        if (Ports.Store.GetInt(PrefsVariables.goToMenu) == 2 || startRunAtOnce)
+        if (Ports.Store.GetNextStart() == NextStart.Run || startRunAtOnce)
         {
             mainMenuCanvas?.SetActive(false);
             uiCanvas?.SetActive(true);
@@ -178,10 +178,10 @@ public sealed partial class UIFunctionsManagerScript : Component
     }
 
     /// <summary>Asks the next start of the scene for a run at once.</summary>
-    public void Retry() => Ports.Store.SetInt(PrefsVariables.goToMenu, 2);
+    public void Retry() => Ports.Store.SetNextStart(NextStart.Run);
 
     /// <summary>Asks the next start of the scene for the main menu.</summary>
-    public void BackToMenu() => Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+    public void BackToMenu() => Ports.Store.SetNextStart(NextStart.Menu);
 
     /// <summary>Yes to retry or menu: the run is left unsaved and the scene starts again, reading the choice.</summary>
     public void AreYouSureRetryOrMenuYes()
@@ -194,7 +194,7 @@ public sealed partial class UIFunctionsManagerScript : Component
     /// <summary>Yes to quit: the next launch opens the main menu.</summary>
     public void AreYouSureQuitGameYes()
     {
-        Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+        Ports.Store.SetNextStart(NextStart.Menu);
         Game.Quit();
     }
 }

@@ -245,7 +245,7 @@ public sealed class GameOverManagerScript : Component
     protected internal override void Quitting()
     {
         FinishCountNow();
-        Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+        Ports.Store.SetNextStart(NextStart.Menu);
     }
 
     void FinishCountNow()
@@ -287,16 +287,16 @@ public sealed class GameOverManagerScript : Component
         fader.FadeIn();
     }
 
-    void GoToMenu() => LoadGameplay(goToMenu, 1);
+    void GoToMenu() => LoadGameplay(goToMenu, NextStart.Menu);
 
-    void GoRetry() => LoadGameplay(goRetry, 2);
+    void GoRetry() => LoadGameplay(goRetry, NextStart.Run);
 
-    void LoadGameplay(Action continuation, int goToMenuValue)
+    void LoadGameplay(Action continuation, NextStart next)
     {
         BlackScreenManagerScript.instance?.FadeInComplete.Unsubscribe(continuation);
         // Left before the count's closing tick (within its first second): the record check still runs, so a new best is kept.
         FinishCountNow();
-        Ports.Store.SetInt(PrefsVariables.goToMenu, goToMenuValue);
+        Ports.Store.SetNextStart(next);
         Game.LoadScene(GameScenes.Main);
     }
 

@@ -62,7 +62,7 @@ public static class PrefsVariables
     /// <summary>int: number of runs that reached the results screen.</summary>
     public static readonly string totalRuns = nameof(totalRuns);
 
-    /// <summary>int: 2 = the gameplay scene starts a run at once when it next starts; anything else shows the main menu (1 is written).</summary>
+    /// <summary>int: the <see cref="NextStart"/> choice, 2 = the gameplay scene starts a run at once when it next starts; anything else shows the main menu (1 is written).</summary>
     public static readonly string goToMenu = nameof(goToMenu);
 
     /// <summary>int: 1 = vibration on, 0 = off.</summary>
