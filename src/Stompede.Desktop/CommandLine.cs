@@ -84,9 +84,6 @@ public static class CommandLine
 
         """;
 
-    /// <summary>The line <c>--version</c> prints.</summary>
-    public static string VersionText => "stompede " + (typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0");
-
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var options = new GameOptions();

@@ -20,8 +20,6 @@ public sealed unsafe class GpuResources : IDisposable
     readonly Dictionary<GameMesh, (RayMesh mesh, int version)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
 
-    public int MeshCount => meshes.Count;
-
     public RayMesh MeshFor(GameMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var cached))

@@ -32,8 +32,6 @@ public static class AchievementArt
     /// <summary>The icon of achievement <paramref name="id"/> (0 to 18).</summary>
     public static Texture Icon(int id) => icons.Value[id];
 
-    public static int IconCount => icons.Value.Length;
-
     public static Texture Locked => locked.Value;
 
     public static Texture Secret => secret.Value;

@@ -59,9 +59,6 @@ public sealed class ArtKit
     /// <summary>Where a jeans leg's pivot sits in the sneaker's frame.</summary>
     public static Vector3 SneakerAnkle => FeetModels.Ankle;
 
-    /// <summary>Height of the jeans leg from its hem to its top.</summary>
-    public const float JeansLegHeight = 8f;
-
     /// <summary>Centre of the distance sign's blank front face, in the sign's frame (the face looks toward -z).</summary>
     public static Vector3 DistanceSignLabelCentre => WorldModels.SignLabelCentre;
 

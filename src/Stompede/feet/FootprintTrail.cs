@@ -13,11 +13,6 @@ public sealed class FootprintTrail(float lifetime)
     readonly Queue<(SceneObject print, double hideAt)> shown = new(64);
     readonly List<SceneObject> kept = new(64);
 
-    public float Lifetime => lifetime;
-
-    /// <summary>Prints on the ground now.</summary>
-    public int ShownCount => shown.Count;
-
     /// <summary>
     /// Makes <paramref name="count"/> hidden prints of <paramref name="template"/> under
     /// <paramref name="parent"/> ahead of play, so that landings take kept prints from the start.

@@ -81,9 +81,6 @@ public abstract class Component
     /// <summary>Cancels every pending delayed or repeating call of this component with that name.</summary>
     public void CancelCalls(string name) => Game.Scheduler.Cancel(this, name);
 
-    /// <summary>Cancels every pending call and sequence of this component.</summary>
-    public void CancelAllCalls() => Game.Scheduler.CancelAll(this);
-
     public bool IsCallPending(string name) => Game.Scheduler.IsPending(this, name);
 
     /// <summary>
@@ -96,9 +93,6 @@ public abstract class Component
     public void StopSequence(string name) => Game.Scheduler.StopSequence(this, name);
 
     public bool IsSequenceRunning(string name) => Game.Scheduler.IsSequenceRunning(this, name);
-
-    /// <summary>Removes this component from its object (at once: it gets no further callbacks).</summary>
-    public void RemoveSelf() => Game.Objects.RemoveComponent(this);
 
     /// <summary>Writes a line to the game's log.</summary>
     protected void Log(string line) => Ports.Log.Line(line);

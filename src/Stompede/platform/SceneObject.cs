@@ -344,7 +344,6 @@ public sealed class SceneObject
     /// <summary>Creates an empty child object.</summary>
     public SceneObject CreateChild(string name) => Game.CreateObject(name, this);
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
 
     internal void DetachFromParentForDestroy()
     {

@@ -29,8 +29,6 @@ public sealed class SceneObjects
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> AllComponents => all;
 
-    public int ComponentCount => all.Count;
-
     /// <summary>Moves every root object back along z, then lets every component not destroyed move what it keeps.</summary>
     internal void MoveWorldBack(float distance)
     {
@@ -215,13 +213,6 @@ public sealed class SceneObjects
         foreach (Component c in obj.Components) Remove(c);
     }
 
-    internal void RemoveComponent(Component c)
-    {
-        if (c.removed) return;
-        Remove(c);
-        c.owner!.RemoveComponentEntry(c);
-    }
-
     void Remove(Component c)
     {
         if (c.removed) return;
@@ -309,28 +300,6 @@ public sealed class SceneObjects
         foreach (SceneObject o in roots)
         {
             if (o.Name == name && !o.IsDestroyed) return o;
-        }
-        return null;
-    }
-
-    /// <summary>An object anywhere in the game by name (depth-first from the roots), or null.</summary>
-    public SceneObject? FindByName(string name)
-    {
-        foreach (SceneObject o in roots)
-        {
-            SceneObject? found = FindIn(o, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    static SceneObject? FindIn(SceneObject o, string name)
-    {
-        if (o.Name == name && !o.IsDestroyed) return o;
-        foreach (SceneObject c in o.Children)
-        {
-            SceneObject? found = FindIn(c, name);
-            if (found != null) return found;
         }
         return null;
     }

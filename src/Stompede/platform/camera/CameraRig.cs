@@ -27,11 +27,6 @@ public sealed class CameraRig : Component
     /// <summary>Eased progress of the blend toward the active view, 1 once it has arrived.</summary>
     public float BlendProgress => blendSeconds <= 0f ? 1f : Ease(blendTime / blendSeconds);
 
-    /// <summary>Camera position before noise.</summary>
-    public Vector3 BasePosition => basePosition;
-
-    public Quaternion BaseRotation => baseRotation;
-
     protected internal override void Created() => camera = Owner.Get<RenderCamera>();
 
     // A blend under way goes on from the same place relative to the world.

@@ -48,21 +48,4 @@ public sealed class RenderCamera : Component
         float ndcY = local.Y / (safeDepth * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
     }
-
-    /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
-    public Ray ScreenPointToRay(Vector2 screen)
-    {
-        SceneObject obj = Owner;
-        float tanHalf = MathF.Tan(GameMath.Radians(FieldOfView) * 0.5f);
-        float ndcX = PixelWidth > 0 ? screen.X / PixelWidth * 2f - 1f : 0f;
-        float ndcY = PixelHeight > 0 ? screen.Y / PixelHeight * 2f - 1f : 0f;
-        var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
-        return new Ray(obj.Position, Vector3.Normalize(Vector3.Transform(local, obj.Rotation)));
-    }
-}
-
-/// <summary>A half-line from an origin along a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 PointAt(float distance) => Origin + Direction * distance;
 }

@@ -31,8 +31,6 @@ public interface IAudioEvents
 /// <summary>A handle to one audio event instance (a value, so handing one around allocates nothing).</summary>
 public readonly record struct AudioEventInstance(IAudioEvents Service, int Id, string Path)
 {
-    public bool IsValid => Service != null;
-
     public void SetVolume(float volume) => Service?.SetVolume(Id, volume);
 
     public void Set3DAttributes(Vector3 position, Vector3 forward) => Service?.Set3DAttributes(Id, position, forward);

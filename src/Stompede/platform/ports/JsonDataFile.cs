@@ -64,9 +64,6 @@ public sealed class JsonDataFile
     /// </summary>
     public bool WritesBlocked { get; private set; }
 
-    /// <summary>True while the last write failed (the values live in memory only).</summary>
-    public bool Failing => failing;
-
     /// <summary>Where the damaged file was moved, when it was.</summary>
     public string? DamagedCopy { get; private set; }
 

@@ -104,9 +104,6 @@ public class UiRect : Component, IAnchoredPosition
     /// <summary>Draws this element above its siblings.</summary>
     public void BringToFront() => Owner.PlaceLastAmongSiblings();
 
-    /// <summary>Draws this element below its siblings.</summary>
-    public void SendToBack() => Owner.PlaceFirstAmongSiblings();
-
     Vector2 AnchorPoint(PixelRect parent)
     {
         float ax0 = parent.X + parent.Width * AnchorMin.X, ax1 = parent.X + parent.Width * AnchorMax.X;
