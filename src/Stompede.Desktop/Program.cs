@@ -41,9 +41,10 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine("Stompede " + typeof(Program).Assembly.GetName().Version?.ToString(3));
+            Console.WriteLine(GameVersion.Line);
             return 0;
         }
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         if (options.Scene != null && !GameScenes.Exists(options.Scene))
         {
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
@@ -52,11 +53,21 @@ public static class Program
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var crash = new CrashContext { Seed = seed, Folder = StateFolder.Prepare(Environment.GetEnvironmentVariable) };
+        SessionLog.Start(crash.Folder);
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
+        return CrashGuard.Run(() => options.Headless ? RunHeadless(options, seed, crash) : RunWindowed(options, seed, crash), crash, Console.Error);
     }
 
-    static int RunWindowed(GameOptions options, ulong seed)
+    static int WriteIcon(string path)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        if (GameIcon.Save(Path.GetFullPath(path))) return 0;
+        Console.Error.WriteLine($"stompede: could not write the icon to {Path.GetFullPath(path)}.");
+        return 1;
+    }
+
+    static int RunWindowed(GameOptions options, ulong seed, CrashContext crash)
     {
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -78,6 +89,7 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
@@ -105,7 +117,7 @@ public static class Program
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
-            Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
+            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
                 + $"{host.Pacing.StartToFirstFrameMilliseconds:0} ms from start to the first frame");
         return 0;
@@ -125,13 +137,14 @@ public static class Program
         return ExitNoDisplay;
     }
 
-    static int RunHeadless(GameOptions options, ulong seed)
+    static int RunHeadless(GameOptions options, ulong seed, CrashContext crash)
     {
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        crash.Game = game;
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;

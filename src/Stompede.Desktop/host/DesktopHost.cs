@@ -87,6 +87,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.ShowOnWindow();
         if (options.Fullscreen) ToggleFullscreen();
         gpu = new GpuResources();
         scene = new SceneRenderer(gpu);
