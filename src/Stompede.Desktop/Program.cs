@@ -178,6 +178,7 @@ public static class Program
     {
         MainScene.StartImmediately = options.Start;
         MainScene.Autopilot = options.Autopilot;
+        MainScene.GameVersion = GameVersion.Text;
         GameScenes.RegisterAll(game);
         game.LoadSceneNow(options.Scene ?? GameScenes.Main);
     }

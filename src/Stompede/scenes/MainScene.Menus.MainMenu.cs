@@ -216,5 +216,12 @@ public static partial class MainScene
         Link("Programming", "Programming", links.Programming, menus.OpenFindMeURLProgramming);
         Link("MusicSfx", "Music and sound", links.MusicAndSound, menus.OpenFindMeURLMusicSFX);
         Link("ProjectManagement", "Project management", links.ProjectManagement, menus.OpenFindMeURLPM);
+        if (GameVersion.Length > 0)
+        {
+            UiLabel version = MenuKit.Label(tab, "Version", "Version " + GameVersion, 30f, bold: false);
+            version.Colour = new Colour(0.75f, 0.82f, 0.72f);
+            version.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
+            version.Owner.Get<UiRect>()!.Size = new Vector2(800, 50);
+        }
     }
 }
