@@ -92,7 +92,14 @@ public static class Program
         crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
-        var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
+        var video = Stompede.Settings.VideoSettings.Load(ports.Store!);
+        bool windowAsked = options.WindowWidth != null || options.Fullscreen;
+        var window = new WindowOptions(options.WindowWidth ?? video.Width, options.WindowHeight ?? video.Height, options.Fullscreen, options.Frames ?? 0, options.Screenshot)
+        {
+            Video = video,
+            FrameCapOverride = options.FrameCap,
+            WindowFromCommandLine = windowAsked,
+        };
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
         // on this thread alone.
@@ -108,7 +115,7 @@ public static class Program
             Console.Error.WriteLine(missing);
             return NoWindow(sceneBuilt);
         }
-        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audio, input, sceneBuilt);
+        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = video.Msaa && !found.Software }, audio, input, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
@@ -117,7 +124,7 @@ public static class Program
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
-            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
+            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
                 + $"{host.Pacing.StartToFirstFrameMilliseconds:0} ms from start to the first frame");
         return 0;

@@ -20,6 +20,9 @@ public sealed class Ports
 
     public ILog Log { get; set; } = new RecordingLog();
 
+    /// <summary>The window: window mode and size, vsync, frame cap, edge smoothing, UI scale.</summary>
+    public Stompede.Settings.IDisplay Display { get; set; } = new Stompede.Settings.RecordingDisplay();
+
     /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
     public IPauseRequests Pause { get; set; } = new ManualPauseRequests();
 }
