@@ -88,6 +88,7 @@ public static class Program
         var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
         using DataFolder? folder = AttachStore(ports, options, log);
         if (folder == null) return ExitDataFolderInUse;
+        if (!ports.Bindings.Load(ports.Store)) log.Line("The saved controls gave one key to two actions; the default controls are used.");
         var game = new Game(seed, ports);
         crash.Game = game;
         var input = new DesktopInput(game);

@@ -117,6 +117,7 @@ public static partial class MainScene
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
+        AuthorSettingsPages(menus.menuSettings, kit, menus);
         menus.menuData = Tab(page, "RecordsTab", "Records");
         AuthorRecords(menus.menuData, menus);
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");

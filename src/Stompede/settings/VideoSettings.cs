@@ -19,8 +19,8 @@ public sealed record VideoSettings
 {
     public static readonly (int width, int height)[] WindowSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
-    /// <summary>The UI scale's steps; the smallest still draws the smallest text (the records' 34 units) at 12 pixels in a 720-pixel window.</summary>
-    public static readonly float[] UiScales = [0.75f, 0.9f, 1f, 1.1f, 1.25f];
+    /// <summary>The UI scale's steps. At the smallest, in a 720-pixel window, the smallest text of the menus (24 units) is still 13 pixels high.</summary>
+    public static readonly float[] UiScales = [0.85f, 1f, 1.15f, 1.3f];
 
     public WindowMode Mode { get; init; } = WindowMode.Window;
     public int Width { get; init; } = 1280;
