@@ -49,7 +49,7 @@ public sealed class HudContrastScript : Component
                 labels.Add((label, label.Colour));
                 if (image == null)
                 {
-                    UiImage backing = child.AddRoundedImage(Plate, 18f);
+                    UiImage backing = child.AddRoundedImage(Plate, 60f);
                     backing.Enabled = false;
                     backings.Add(backing);
                 }

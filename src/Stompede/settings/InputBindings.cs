@@ -186,8 +186,10 @@ public sealed class InputBindings
         var saved = new InputBindings();
         foreach (BindingAction a in Actions)
         {
-            saved.keys[a.Name] = Math.Max(0, store.GetInt(SettingsKeys.Key(a.Name)));
-            saved.buttons[a.Name] = Math.Max(0, store.GetInt(SettingsKeys.Pad(a.Name)));
+            // A key missing from the store (or nonsense) keeps its default; the tab never saves "none".
+            int key = store.GetInt(SettingsKeys.Key(a.Name)), button = store.GetInt(SettingsKeys.Pad(a.Name));
+            saved.keys[a.Name] = a.DefaultKey != 0 && key > 0 ? key : a.DefaultKey;
+            saved.buttons[a.Name] = a.DefaultButton != 0 && button > 0 ? button : a.DefaultButton;
         }
         if (saved.HasClash()) return false;
         foreach (BindingAction a in Actions)
