@@ -72,7 +72,7 @@ public sealed class SoundCuesScript : Component
         RenderCamera? camera = Game.MainCamera;
         if (source == null || camera == null) return 2;
         float across = Vector3.Dot(source.Position - camera.Owner.Position, camera.Owner.Right);
-        return MathF.Abs(across) < 0.3f ? 2 : across < 0 ? 0 : 1;
+        return MathF.Abs(across) < 0.1f ? 2 : across < 0 ? 0 : 1;
     }
 
     protected internal override void EachFrame()

@@ -39,9 +39,9 @@ public static partial class MainScene
         noteRect.Size = new Vector2(820, 50);
         tab.note = note;
 
-        UiButton apply = kit.Button(page, "Apply", "Apply", new Vector2(240, 90), PrimaryColour, tab.Apply);
+        UiButton apply = kit.Button(page, "ApplyVideo", "Apply", new Vector2(240, 90), PrimaryColour, tab.Apply);
         apply.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-140, 36);
-        UiButton reset = kit.Button(page, "Reset", "Defaults", new Vector2(240, 90), SecondaryColour, tab.ResetToDefaults);
+        UiButton reset = kit.Button(page, "VideoDefaults", "Defaults", new Vector2(240, 90), SecondaryColour, tab.ResetToDefaults);
         reset.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(140, 36);
     }
 }
