@@ -26,13 +26,16 @@ public static partial class MainScene
         if (parts.menus.pauseCanvas is { } pause)
         {
             SceneObject pausePrompt = ControlsPrompt(pause, "PauseControlsPrompt", 40f);
-            pausePrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
+            pausePrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
         }
-        if (parts.menus.instructionsCanvas?.Child("Box") is { } howTo)
+        if (parts.menus.instructionsCanvas is { } howTo)
         {
+            // Under the how-to pages' box, at the foot of the screen.
             SceneObject howToPrompt = ControlsPrompt(howTo, "HowToControlsPrompt", 40f);
-            howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 130);
+            howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
         }
+        // The panels with a prompt of their own stand in the run's prompt's place.
+        hide.coveredBy = [parts.menus.pauseCanvas, parts.menus.instructionsCanvas];
     }
 
     // Three lines of words low in the middle of the view, each on a dark plate, hidden until a sound calls them.
@@ -104,11 +107,20 @@ public static partial class MainScene
         script.parts = [.. parts];
     }
 
-    /// <summary>Hides its object a number of seconds after the run starts (the first prompt of a run).</summary>
+    /// <summary>Hides its object a number of seconds after the run starts (the first prompt of a run), and while a panel covers it.</summary>
     sealed class HidesAfter : Component
     {
         public float seconds = 10f;
+        public SceneObject?[] coveredBy = [];
 
         protected internal override void FirstFrame() => CallAfter("HidePrompt", seconds, () => Owner.SetActive(false));
+
+        protected internal override void EachFrame()
+        {
+            bool covered = false;
+            foreach (SceneObject? panel in coveredBy) covered |= panel is { ActiveSelf: true };
+            Vector3 scale = covered ? Vector3.Zero : Vector3.One;
+            if (Owner.LocalScale != scale) Owner.LocalScale = scale;
+        }
     }
 }
