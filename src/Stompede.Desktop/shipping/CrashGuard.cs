@@ -41,7 +41,26 @@ public static class CrashGuard
                 ? $"stompede: a report is in {report} (please send it with a note of what happened)."
                 : "stompede: no report could be written (no state folder); the error is above.");
             if (report == null) say.WriteLine(error.ToString());
+            else TellTheDesktop(report);
             return ExitCrashed;
+        }
+    }
+
+    // A player who started the game from the desktop's menu sees no terminal: where the desktop has
+    // a notifier, it says where the report is. Started with an argument list, never through a shell.
+    static void TellTheDesktop(string report)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("notify-send") { UseShellExecute = false };
+            foreach (string a in (string[])["--app-name=Stompede", "Stompede stopped on an error", "Your data was saved. A report is in " + report])
+                start.ArgumentList.Add(a);
+            using var notifier = System.Diagnostics.Process.Start(start);
+            notifier?.WaitForExit(2000);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No notifier on this desktop: the terminal's lines and the report are there all the same.
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class KeyCapScript : Component
         string name = shownListening ? "press…" : shownDevice == InputDevice.Keyboard ? KeyNames.Name(code) : PadButtons.Name(code);
         (Colour faceColour, Colour edgeColour, Colour textColour, bool round) = Look(shownDevice, code);
         if (shownListening) (faceColour, edgeColour, textColour) = (ListeningFace, KeyEdge, KeyText);
-        float width = round && !shownListening ? height : MathF.Max(height, 24f + name.Length * height * 0.36f);
+        float width = round && !shownListening ? height : MathF.Max(height, 24f + name.Length * height * 0.38f);
         if (rect != null) rect.Size = new Vector2(width, height);
         if (face != null)
         {
@@ -70,7 +70,7 @@ public sealed class KeyCapScript : Component
         {
             text.Text = name;
             text.Colour = textColour;
-            text.FontSize = height * (name.Length > 6 ? 0.42f : 0.56f);
+            text.FontSize = height * (name.Length > 6 ? 0.46f : 0.56f);
         }
     }
 
