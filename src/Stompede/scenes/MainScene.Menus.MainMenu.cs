@@ -60,7 +60,7 @@ public static partial class MainScene
         ants.initPos = AntPoint(strip, "Start", -AntWalkHalfWidth);
         ants.target = AntPoint(strip, "Target", AntWalkHalfWidth);
         Texture basic = MenuArt.Ant("menu ant", Colour.Bytes(70, 46, 34));
-        Texture red = MenuArt.Ant("menu red ant", Colour.Bytes(200, 52, 36));
+        Texture red = MenuArt.Ant("menu red ant", Colour.Bytes(200, 52, 36), marked: true);
         ants.antsTemplates = [AntTemplate("MenuAnt", basic, 1f), AntTemplate("MenuRedAnt", red, 1.15f)];
     }
 
@@ -117,7 +117,7 @@ public static partial class MainScene
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
-        AuthorSettingsPages(menus.menuSettings, kit, menus);
+        AuthorSettingsPages(menus.menuSettings, kit, menus.PartiallyCloseMenuOptions);
         menus.menuData = Tab(page, "RecordsTab", "Records");
         AuthorRecords(menus.menuData, menus);
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");

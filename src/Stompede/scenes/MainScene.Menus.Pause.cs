@@ -65,6 +65,7 @@ public static partial class MainScene
         title.Owner.Get<UiRect>()!.Size = new Vector2(600, 90);
         scope.FirstFocus = AuthorSettingsControls(box, kit, menus, mainMenu: false);
         scope.OnBack.Subscribe(menus.CancelSettings);
+        AuthorSettingsPages(box, kit, menus.CancelSettings);
         return panel;
     }
 

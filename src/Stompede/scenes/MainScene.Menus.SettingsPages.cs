@@ -5,12 +5,13 @@ using Stompede.Settings;
 
 namespace Stompede.Scenes;
 
-// The settings tab of the main menu in three pages: sound and play (the first settings), video and
-// controls. A row of page buttons at the top takes the tab's title's place; the video and controls
+// The settings in three pages, on the main menu's tab and on the pause menu's panel alike: sound
+// and play (the first settings), video and controls. A row of page buttons at the top takes the tab's title's place; the video and controls
 // pages are plates over the first page, each with a focus scope whose back returns to it.
 public static partial class MainScene
 {
-    static void AuthorSettingsPages(SceneObject settingsTab, MenuKit kit, UIFunctionsManagerScript menus)
+    /// <summary>The pages on a settings plate (the main menu's tab or the pause menu's panel); <paramref name="leave"/> closes the plate.</summary>
+    static void AuthorSettingsPages(SceneObject settingsTab, MenuKit kit, Action leave)
     {
         settingsTab.Child("Title")?.SetActive(false);
         // The first page's buttons come before the other pages, which cover them with their own.
@@ -42,7 +43,7 @@ public static partial class MainScene
         Action close = () =>
         {
             showSound();
-            menus.PartiallyCloseMenuOptions();
+            leave();
         };
 
         PageButtons(soundButtons, kit, 0, showSound, showVideo, showControls, close: null);

@@ -21,9 +21,9 @@ public sealed class ShippingTests : IDisposable
     [Fact]
     public void A_forced_error_in_play_saves_the_data_first_then_writes_a_report_and_tells_where()
     {
-        var log = new RecordingLog();
-        var ports = new Ports { Log = log, Store = new FilePreferenceStore(data.Folder, log) };
-        var game = new Game(77, ports);
+        var host = new HeadlessHost(77, new FilePreferenceStore(data.Folder, new RecordingLog()));
+        Game game = host.Game;
+        Ports ports = game.Ports;
         var context = new CrashContext { Seed = 77, Folder = state.Folder, Game = game };
         var said = new StringWriter();
 
