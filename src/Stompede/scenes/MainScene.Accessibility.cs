@@ -35,7 +35,7 @@ public static partial class MainScene
             howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
         }
         // The panels with a prompt of their own stand in the run's prompt's place.
-        hide.coveredBy = [parts.menus.pauseCanvas, parts.menus.instructionsCanvas];
+        hide.coveredBy = [parts.menus.pauseCanvas, parts.menus.instructionsCanvas, parts.menus.settingsCanvas];
     }
 
     // Three lines of words low in the middle of the view, each on a dark plate, hidden until a sound calls them.
