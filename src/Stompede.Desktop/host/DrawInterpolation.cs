@@ -8,8 +8,9 @@ namespace Stompede.Desktop;
 /// often (or at odd moments). After every game frame the poses of the scene's objects are recorded;
 /// before a draw each object that moved is put at its pose between the last two frames, by the share
 /// of a frame that real time has run past the older one, and right after the draw every object gets
-/// its frame's pose back bit for bit. So the picture is smooth and the game plays exactly the same
-/// whether it is drawn at 30, 60, 144 or a thousand times a second.
+/// its frame's pose back bit for bit. Particles are drawn where they were that share of a frame
+/// earlier (a step moves each by its velocity) and put back the same way. So the picture is smooth
+/// and the game plays exactly the same whether it is drawn at 30, 60, 144 or a thousand times a second.
 /// </summary>
 public sealed class DrawInterpolation
 {
@@ -29,6 +30,10 @@ public sealed class DrawInterpolation
     readonly List<SceneObject> gone = new(256);
     readonly Stack<SceneObject> walk = new(256);
     Slot[] table = new Slot[4096];
+
+    // The particles' frame positions while a draw shows them earlier, emitter by emitter.
+    readonly List<(ParticleEmitter emitter, int start, int count)> movedParticles = new(32);
+    Vector3[] keptParticles = new Vector3[8192];
     int used;
     long records;
     int sceneLoads = -1;
@@ -106,6 +111,7 @@ public sealed class DrawInterpolation
         t = Math.Clamp(t, 0f, 1f);
         Blended = 0;
         if (t >= 1f || sceneLoads != game.SceneLoads) return;
+        BlendParticles(game, (1f - t) * game.Clock.FrameDelta);
         for (int i = 0; i < used; i++)
         {
             ref Slot s = ref table[i];
@@ -119,9 +125,32 @@ public sealed class DrawInterpolation
         }
     }
 
-    /// <summary>Gives every object put between two frames its frame's pose back, bit for bit.</summary>
+    // Each particle is where it was that many seconds before the frame: a step moves it by its velocity.
+    void BlendParticles(Game game, float secondsEarlier)
+    {
+        movedParticles.Clear();
+        if (secondsEarlier <= 0f) return;
+        IReadOnlyList<Component> all = game.Objects.AllComponents;
+        int used = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not ParticleEmitter { IsRunning: true, Count: > 0 } emitter) continue;
+            if (used + emitter.Count > keptParticles.Length) Array.Resize(ref keptParticles, Math.Max(keptParticles.Length * 2, used + emitter.Count));
+            int n = emitter.ShowEarlier(secondsEarlier, keptParticles.AsSpan(used, emitter.Count));
+            movedParticles.Add((emitter, used, n));
+            used += n;
+        }
+    }
+
+    /// <summary>Gives every object put between two frames its frame's pose back, bit for bit, and every particle its place.</summary>
     public void Restore()
     {
+        for (int i = 0; i < movedParticles.Count; i++)
+        {
+            (ParticleEmitter emitter, int start, int count) = movedParticles[i];
+            emitter.PutFramePositions(keptParticles.AsSpan(start, count));
+        }
+        movedParticles.Clear();
         if (Blended == 0) return;
         for (int i = 0; i < used; i++)
         {

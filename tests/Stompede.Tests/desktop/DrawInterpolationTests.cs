@@ -82,6 +82,35 @@ public sealed class DrawInterpolationTests
     }
 
     [Fact]
+    public void Particles_are_drawn_where_they_were_that_share_of_a_frame_earlier_and_put_back_exactly()
+    {
+        var host = new HeadlessHost();
+        ParticleEmitter? dust = null;
+        host.Load("Dust", g =>
+        {
+            dust = g.CreateObject("Dust").Add<ParticleEmitter>();
+            dust.MaxParticles = 8;
+            dust.LifetimeMin = dust.LifetimeMax = 5f;
+            dust.SpeedMin = dust.SpeedMax = 3f;
+            dust.SpreadDegrees = 0f;
+            dust.Gravity = System.Numerics.Vector3.Zero;
+        });
+        host.Frames(1);
+        dust!.Emit(4);
+        host.Frames(1);
+        System.Numerics.Vector3[] frame = dust.Positions.ToArray();
+        var poses = new DrawInterpolation();
+        poses.Record(host.Game);
+
+        poses.Blend(host.Game, 0.25f);
+        float back = 0.75f * host.Game.Clock.FrameDelta * 3f; // three quarters of a frame at 3 units a second
+        for (int i = 0; i < frame.Length; i++) Assert.Equal(frame[i].Y - back, dust.Positions[i].Y, 5);
+        poses.Restore();
+
+        Assert.Equal(frame, dust.Positions.ToArray());
+    }
+
+    [Fact]
     public void A_run_drawn_between_frames_plays_exactly_as_one_that_is_not()
     {
         int mostBlended = 0;
@@ -100,6 +129,8 @@ public sealed class DrawInterpolationTests
             }
             var text = new System.Text.StringBuilder(Program.Summary(host.Game, 0));
             foreach (SceneObject root in host.Game.Objects.Roots) text.Append(root.Name).Append(root.LocalToWorld.ToString());
+            foreach (ParticleEmitter dust in host.Game.Objects.FindAll<ParticleEmitter>())
+                foreach (System.Numerics.Vector3 p in dust.Positions) text.Append(p.ToString());
             return text.ToString();
         }
 
