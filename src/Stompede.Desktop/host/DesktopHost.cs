@@ -4,7 +4,7 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>What the player asked of the window on the command line.
+/// <summary>What the player asked of the window on the command line, and the saved video settings.
 /// <see cref="Multisample"/> smooths the edges of the 3D scene (off where OpenGL draws on the processor).</summary>
 public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true)
 {
@@ -20,8 +20,9 @@ public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Full
 
 /// <summary>
 /// The game in a native window: real time makes frames due at 60 Hz (each one a full
-/// <see cref="Game.RunFrame"/>), then the scene and the UI are drawn once. Closing the window quits
-/// the game the way the game itself quits, so quit handlers run and the store is written.
+/// <see cref="Game.RunFrame"/>), and the scene and the UI are drawn at the frame cap, each draw
+/// between the last two frames (see DesktopHost.Video.cs). Closing the window quits the game the way
+/// the game itself quits, so quit handlers run and the store is written.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable
 {
