@@ -37,6 +37,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
         Read(width, height);
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         NoteDeviceUsed(pad);
+        if (Bindings.Listening != null && game.Clock.Frame > Bindings.ListenUntilFrame) Bindings.StopListening();
         if (Bindings.Listening != null)
         {
             // The controls tab waits for a new key: the next one goes to it, and nothing else moves.

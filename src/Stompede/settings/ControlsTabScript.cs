@@ -43,6 +43,8 @@ public sealed class ControlsTabScript : Component
     protected internal override void EachFrame()
     {
         InputBindings b = Bindings;
+        // A page closed some other way (the options column slid shut) must not leave the keys waiting.
+        b.KeepListening(Game.Clock.Frame + 2);
         bool listening = b.Listening != null;
         if (b.Version == shownVersion && b.Problem == shownProblem && listening == shownListening) return;
         // A key taken since the last look is saved at once.

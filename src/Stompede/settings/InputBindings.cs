@@ -107,6 +107,12 @@ public sealed class InputBindings
         Changed.Raise();
     }
 
+    /// <summary>The frame after which a wait for a key lapses unless the controls page, still shown, renews it.</summary>
+    public long ListenUntilFrame { get; private set; }
+
+    /// <summary>The controls page is still shown: a wait for a key goes on at least until <paramref name="frame"/>.</summary>
+    public void KeepListening(long frame) => ListenUntilFrame = frame;
+
     public void StopListening()
     {
         if (Listening == null) return;
