@@ -30,6 +30,7 @@ public static partial class MainScene
         AuthorMenus(parts);
         AuthorAchievements(parts);
         AuthorRunFigures(parts);
+        AuthorAccessibility(parts);
         if (options.Autopilot) AuthorAutopilot(parts);
     }
 

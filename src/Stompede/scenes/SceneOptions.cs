@@ -19,4 +19,7 @@ public sealed record SceneOptions
 
     /// <summary>The addresses of the credits' links and of the results' "RATE US".</summary>
     public CreditAddresses Credits { get; init; } = CreditAddresses.Default;
+
+    /// <summary>The game's version as the host knows it (from the build), shown at the foot of the credits; empty to show none.</summary>
+    public string GameVersion { get; init; } = "";
 }
