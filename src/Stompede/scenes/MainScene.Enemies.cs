@@ -88,6 +88,7 @@ public static partial class MainScene
 
         SidesEnemySpawnManagerScript spawner = enemies.CreateChild("SidesEnemySpawner").Add<SidesEnemySpawnManagerScript>();
         spawner.maxEnemiesOnScreen = MaxAntsAbout;
+        TuneWaves(spawner);
         spawner.initialBasicAntPoolAmount = BasicAntsInPool;
         spawner.initialRedAntPoolAmount = RedAntsInPool;
         spawner.enemiesHolder = holder;
