@@ -152,7 +152,7 @@ public sealed class CameraMovementScript : Component
     public void CameraShake(float duration, float amplitude, float frequency)
     {
         currentShakeTime = shakeTime = duration;
-        mainCam!.Noise.AmplitudeGain = amplitude;
+        mainCam!.Noise.AmplitudeGain = amplitude * Stompede.Hud.MotionSettings.ShakeFactor;
         mainCam.Noise.FrequencyGain = frequency;
         cameraShaking = true;
     }

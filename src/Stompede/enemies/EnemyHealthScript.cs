@@ -96,7 +96,8 @@ public sealed class EnemyHealthScript : PoolObject
         {
             scorePopup.Owner.SetActive(true);
             scorePopup.Owner.Rotation = Quaternion.Identity;
-            scorePopup.SetAndStart(scoreValue);
+            // The points the squish earned, the combo's multiplier applied, as the score counts them.
+            scorePopup.SetAndStart(scoreValue * (score?.comboMultiplicator ?? 1));
         }
         if (myType is EnemyType.BasicAnt or EnemyType.RedAnt) score?.IncrEnemySquished(myType == EnemyType.RedAnt ? 1 : 0);
         CallAfter("Vanish", VanishDelay, vanish!);

@@ -116,6 +116,9 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// <summary>Every ant of the scene, stored ones too, in creation order (for the autopilot's eyes and the figures).</summary>
     public readonly List<EnemyMovementScript> ants = [];
 
+    /// <summary>Ants thrown off a leg by a shake since the scene started (the shake's feedback counts them).</summary>
+    public int antsShakenOff;
+
     /// <summary>Spawn requests dropped because too many ants were about.</summary>
     public int requestsDropped;
 
