@@ -1,7 +1,6 @@
 using Stompede.Art.Sound;
 using Stompede.Audio;
 using Stompede.Camera;
-using Stompede.Feet;
 using Stompede.Platform;
 
 namespace Stompede.Hud;
@@ -18,6 +17,9 @@ public sealed class LeadGaugeScript : Component
 
     /// <summary>The whole gauge, scaled by the pulse (authored).</summary>
     public SceneObject? pulseTarget;
+
+    /// <summary>The furthest a foot may go ahead of the camera mover (authored: the feet's forward limit as the mover sees it).</summary>
+    public float furthestLead = 5.5f;
 
     /// <summary>Share of the whole lead below which the gauge warns.</summary>
     public float warningShare = 0.3f;
@@ -50,10 +52,9 @@ public sealed class LeadGaugeScript : Component
     protected internal override void EachFrame()
     {
         CameraMovementScript? mover = CameraMovementScript.instance;
-        LegsLimitsManagerScript? limits = LegsLimitsManagerScript.instance;
-        if (mover?.feetPos == null || limits == null || fill == null) return;
+        if (mover?.feetPos == null || fill == null) return;
         float lead = mover.feetPos.Position.Z - mover.Owner.Position.Z;
-        float share = LeadShare(lead, mover.distanceFeetAway, limits.zLimits);
+        float share = LeadShare(lead, mover.distanceFeetAway, furthestLead);
         fill.FillAmount = share;
         // Only a camera on the move can catch the feet: before the swoop ends, paused or after the loss, no alarm.
         bool running = !mover.cameraStopped && !mover.cameraStopping;

@@ -155,7 +155,8 @@ public sealed partial class UIFunctionsManagerScript
             AchievementsManager.instance?.AchievementSetOrIncrementProgress(1, 1);
             return;
         }
-        Log(store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Said once per session, with what it is: a bare number at every return to the menu told nobody anything.
+        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameplayManagerScript manager = GameplayManagerScript.instance!;
         manager.setRawMusicVol(store.GetFloat(PrefsVariables.musicVol));
         manager.setRawSfxVol(store.GetFloat(PrefsVariables.sfxVol));

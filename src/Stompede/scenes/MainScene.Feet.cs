@@ -24,7 +24,8 @@ public static partial class MainScene
         // The sneakers are 0.65 wide and 1.43 long: feet level in z keep a sole's width and a little apart.
         parts.legLimits.minimumXDistanceFromOtherFoot = 0.75f;
         parts.legLimits.minimumZDistanceFromOtherFoot = 1.5f;
-        parts.legLimits.zLimits = FurthestLead;
+        // The feet's forward limit counts from the rendering camera, which rides ViewAhead ahead of the mover.
+        parts.legLimits.zLimits = FurthestLead - ViewAhead;
 
         Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
         Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);

@@ -26,6 +26,7 @@ public static partial class MainScene
     {
         AuthorHealth(parts);
         AuthorScore(parts, parts.distanceBoardTemplate);
+        AuthorTips(parts);
     }
 
     static void AuthorHealth(MainSceneParts parts)

@@ -43,6 +43,7 @@ public static partial class MainScene
         gauge.fill = leadFill;
         gauge.pulseTarget = plate;
         gauge.warningShare = LeadWarningShare;
+        gauge.furthestLead = FurthestLead;
         gauge.beep = flatSounds;
         plate.Add<HealthBarScript>().fill = healthFill;
 

@@ -112,7 +112,7 @@ public class SettingsTests
         Assert.Equal(2f, music.Volume, 4); // 0.2 × the music factor of 10
         Assert.Equal(0.3f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume, 4);
         Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol());
-        Assert.Contains("0.2", f.Host.Log.Lines);
+        Assert.Contains("Saved settings: music volume 0.2", f.Host.Log.Lines);
     }
 
     [Fact]
