@@ -116,6 +116,9 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// <summary>Every ant of the scene, stored ones too, in creation order (for the autopilot's eyes and the figures).</summary>
     public readonly List<EnemyMovementScript> ants = [];
 
+    /// <summary>The line of the latest spawn: 1 left, 2 right, 3 ahead.</summary>
+    public int lastSpawnLine;
+
     /// <summary>Ants thrown off a leg by a shake since the scene started (the shake's feedback counts them).</summary>
     public int antsShakenOff;
 
@@ -235,6 +238,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
         }
         int line = Random.Range(1, 4);
         if (runTime < frontOnlySeconds) line = 3;
+        lastSpawnLine = line;
         SceneObject a = line == 1 ? leftLimitA! : line == 2 ? rightLimitA! : frontLimitA!;
         Vector3 along = line == 1 ? leftSpawnVector : line == 2 ? rightSpawnVector : frontSpawnVector;
         float length = line == 1 ? leftDistAB : line == 2 ? rightDistAB : frontDistAB;

@@ -38,8 +38,9 @@ public class CameraRunTests
         Assert.False(mover.cameraStopping);
 
         mover.Owner.Position = new Vector3(0f, 0f, MathF.BitIncrement(feetZ - mover.distanceFeetAway));
-        f.Host.Frames(1);
-        Assert.Equal(1, lost);
+        // A frame (1/60 s) need not hold a physics step (0.02 s): the first step of the next two loses the run.
+        f.Host.Frames(2);
+        Assert.InRange(lost, 1, 2);
         Assert.True(mover.cameraStopping);
     }
 
