@@ -1,6 +1,7 @@
 using Stompede.Achievements;
 using Stompede.Audio;
 using Stompede.Flow;
+using Stompede.Hud;
 using Stompede.Platform;
 using Stompede.Save;
 
@@ -69,6 +70,7 @@ public sealed partial class UIFunctionsManagerScript
         manager.musicVol = musicVolSlider?.Value ?? manager.musicVol;
         manager.setRawSfxVol(sfxVolSlider?.Value ?? manager.sfxVol);
         vibration = tempVibration;
+        ApplyReducedMotion();
         MusicManagerScript.instance?.SetVolume(manager.getMusicVol());
         SetPersistentSettings();
         CloseSettings();
@@ -82,6 +84,7 @@ public sealed partial class UIFunctionsManagerScript
         sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
         if (vibration) SetVibrationOn();
         else SetVibrationOff();
+        ShowReducedMotion(MotionSettings.Reduced);
         CloseSettings();
     }
 
@@ -91,6 +94,7 @@ public sealed partial class UIFunctionsManagerScript
         musicVolSlider?.SetValueQuietly(defaultMusicVol);
         sfxVolSlider?.SetValueQuietly(defaultSfxVol);
         SetVibrationOn();
+        ShowReducedMotion(false);
     }
 
     public void OnVibrationToggle()
@@ -149,6 +153,7 @@ public sealed partial class UIFunctionsManagerScript
     void SetSettingsFromPersistentData()
     {
         IPreferenceStore store = Ports.Store;
+        LoadReducedMotion();
         if (store.GetInt(PrefsVariables.persistentDataExist) != 1)
         {
             ResetSettings();

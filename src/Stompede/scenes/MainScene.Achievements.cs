@@ -19,11 +19,11 @@ public static partial class MainScene
     const float BadgeSlideSeconds = 0.35f;
 
     /// <summary>
-    /// Where a shown badge sits at the right, and where it slides in from: under the height of the
-    /// run's score plate (down to 152), so that on a 4:3 screen, where the right corner reaches the
-    /// score, it covers neither the score nor the combo pill under it (which ends 95 right of the centre).
+    /// Where a shown badge sits in the top right corner, and where it slides in from. That corner is
+    /// free on the menus and the results; during a run the badges come in 140 lower (BadgePlaceScript),
+    /// under the score plate, which on a 4:3 screen reaches into that corner.
     /// </summary>
-    static readonly Vector2 BadgeShownAt = new(-36, -176), BadgeHiddenAt = new(800, -176);
+    static readonly Vector2 BadgeShownAt = new(-36, -36), BadgeHiddenAt = new(800, -36);
 
     /// <summary>
     /// How far back the point between the feet must go at each of the four steps of the moonwalk.
@@ -65,6 +65,7 @@ public static partial class MainScene
         badgeCanvas.Add<UiCanvas>().SortOrder = BadgeCanvasOrder;
         SceneObject badgeParent = badgeCanvas.CreateChild("Badges");
         badgeParent.Add<UiRect>().Fill();
+        badgeParent.Add<Stompede.Hud.BadgePlaceScript>();
         manager.achNotificationParent = badgeParent;
         manager.achBadgeTemplate = BadgeTemplate(manager.notificationLifetime);
 

@@ -56,11 +56,11 @@ public static partial class MainScene
     // ---- the ants' waves ----------------------------------------------------------------------------
 
     /// <summary>
-    /// The opening (none by default): for 45 s the wave stays one ant and the gap between waves
-    /// shrinks from 3 s to 1 s. At the default pace (two ants a second from the first second) a
-    /// newcomer who did not shake was bitten to death after 17 s.
+    /// The opening (none by default): for 60 s the wave stays one ant and the gap between waves
+    /// shrinks from 4 s to 1 s. At the default pace (two ants a second from the first second) a
+    /// newcomer who did not shake was bitten to death after 17 s; with 45 s from 3 s, after about 40 s.
     /// </summary>
-    const float WarmUpSeconds = 45f, WarmUpSpawnInterval = 3f, SpawnInterval = 1f;
+    const float WarmUpSeconds = 60f, WarmUpSpawnInterval = 4f, SpawnInterval = 1f;
 
     /// <summary>
     /// For the first 30 s the ants come only from the line ahead, walking toward the feet in full
@@ -70,7 +70,7 @@ public static partial class MainScene
 
     /// <summary>
     /// Growth of the wave per second after the opening (default 0.01): 0.02 makes 2 ants a wave at
-    /// 45 s, 3 at 95 s, 5 at 3 minutes and the cap of 10 at 8 minutes, after which the red ants'
+    /// 60 s, 3 at 110 s, 4 at 3 minutes and the cap of 10 at 8.5 minutes, after which the red ants'
     /// share grows. At 0.01 the cap came after 15 minutes and some autopilot runs never ended.
     /// </summary>
     const float WaveGrowth = 0.02f;

@@ -96,6 +96,10 @@ public static partial class MainScene
         Row("Vibration", "Vibration", -390);
         (UiButton toggle, SceneObject on, SceneObject off) = kit.Switch(parent, "VibrationSwitch", menus.OnVibrationToggle);
         Place(toggle.Owner, -390);
+        UiRect motionRow = Row("Motion", "Reduced motion", -510);
+        motionRow.Size = new Vector2(300, 90);
+        (UiButton motion, SceneObject motionOn, SceneObject motionOff) = kit.Switch(parent, "ReducedMotionSwitch", menus.OnReducedMotionToggle);
+        Place(motion.Owner, -510);
 
         var size = new Vector2(230, 100);
         UiButton apply = kit.Button(parent, "Apply", "Apply", size, PrimaryColour, menus.ApplySettings);
@@ -114,6 +118,7 @@ public static partial class MainScene
             menus.menuSfxVolSlider = effects;
             menus.menuVibrationOn = on;
             menus.menuVibrationOff = off;
+            (menus.menuMotionOn, menus.menuMotionOff) = (motionOn, motionOff);
         }
         else
         {
@@ -121,6 +126,7 @@ public static partial class MainScene
             menus.pauseSfxVolSlider = effects;
             menus.pauseVibrationOn = on;
             menus.pauseVibrationOff = off;
+            (menus.pauseMotionOn, menus.pauseMotionOff) = (motionOn, motionOff);
         }
         return music.Owner.Get<UiRect>()!;
     }
@@ -141,7 +147,11 @@ public static partial class MainScene
             pageRect.Size = new Vector2(1180, 600);
             UiImage plate = page.AddRoundedImage(new Colour(1, 1, 1, 0.06f), 28f);
             UiLabel text = MenuKit.Label(page, "Text", InstructionPages[i], 42f, bold: false);
-            text.Owner.Get<UiRect>()!.Fill(40f);
+            // The words to the right of the page's picture.
+            UiRect textRect = text.Owner.Get<UiRect>()!.Fill(40f);
+            textRect.AnchoredPosition = new Vector2(HowToPictureSize / 2f + 10f, 0);
+            textRect.Size = new Vector2(-80f - HowToPictureSize - 20f, -80f);
+            HowToPicture(page, i);
             pager.instrPages[i] = plate;
             page.SetActive(i == 0);
 
@@ -163,6 +173,10 @@ public static partial class MainScene
         next.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 0)).AnchoredPosition = new Vector2(-50, 40);
         UiButton close = kit.Button(box, "Close", "Close", new Vector2(260, 100), SecondaryColour, menus.CloseInstructions);
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
+        // The first-run tips again, for the next run, when the player asks for them here.
+        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(520, 70), SecondaryColour,
+            () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 32f);
+        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1f)).AnchoredPosition = new Vector2(0, -655);
         pager.nextPageButton = next;
         pager.previousPageButton = previous;
 

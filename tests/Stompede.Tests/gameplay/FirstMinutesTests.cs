@@ -19,9 +19,9 @@ public sealed class FirstMinutesTests
     // share, and the camera's speed in units a second (the camera starts about 2.3 s into the run,
     // once the swoop has arrived).
     [Theory]
-    [InlineData(0.5f, 1, 3.0f, 0.05f, 0.29f, 0.31f)]
-    [InlineData(30f, 1, 1.67f, 0.05f, 0.45f, 0.5f)]
-    [InlineData(60f, 2, 1f, 0.05f, 0.65f, 0.7f)]
+    [InlineData(0.5f, 1, 4.0f, 0.05f, 0.29f, 0.31f)]
+    [InlineData(30f, 1, 2.5f, 0.05f, 0.45f, 0.5f)]
+    [InlineData(61f, 2, 1f, 0.05f, 0.65f, 0.7f)]
     [InlineData(180f, 4, 1f, 0.05f, 1.02f, 1.05f)]
     public void The_waves_and_the_camera_follow_the_curve(float seconds, int wave, float interval, float redShare, float speedMin, float speedMax)
     {
