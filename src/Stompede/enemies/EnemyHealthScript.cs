@@ -43,6 +43,9 @@ public sealed class EnemyHealthScript : PoolObject
 
     public ScoreEarnScript? scorePopup;
 
+    /// <summary>The splat shown on the lawn under a squished ant (authored; hidden while the ant lives).</summary>
+    public SceneObject? splat;
+
     public EnemyMovementScript? myEMS;
 
     public int currentHP;
@@ -82,6 +85,7 @@ public sealed class EnemyHealthScript : PoolObject
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, deadYSize, s.Z);
         myModelTransform.Get<AntGaitScript>()?.Squish();
+        splat?.SetActive(true);
         Vector3 p = Owner.Position;
         Owner.Position = new Vector3(p.X, deadYHeight, p.Z);
         EnemiesDeathBufferScript.instance?.AddToBuffer(this);
@@ -129,6 +133,7 @@ public sealed class EnemyHealthScript : PoolObject
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, healthyYSize, s.Z);
         myModelTransform.Get<AntGaitScript>()?.Whole();
+        splat?.SetActive(false);
         Owner.SetParent(SidesEnemySpawnManagerScript.instance?.enemiesHolder);
         EnemyMovementScript movement = myEMS!;
         movement.ClearClimb();
