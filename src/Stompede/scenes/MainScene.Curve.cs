@@ -35,8 +35,11 @@ public static partial class MainScene
     const float CameraAcceleration = 1.33f;
 
     /// <summary>
-    /// The feet are caught when they are less than this ahead of the camera mover (default 1). At 2.2
-    /// the caught feet are leaving the bottom of the view: what the player sees is what loses.
+    /// The feet are caught when they are less than this ahead of the camera mover (default 1). The
+    /// lead counts to the point between the feet, and with a stride of 2 the back heel is about 1.9
+    /// behind it: at 1 the camera passed over the back foot before the run was lost, at 2.8 the run
+    /// ended as the camera reached that heel. At 2.2 it ends with the heel just ahead of the mover,
+    /// as the feet leave the bottom of the view: what the player sees is what loses.
     /// </summary>
     const float CaughtLead = 2.2f;
 
