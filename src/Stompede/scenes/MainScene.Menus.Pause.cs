@@ -144,9 +144,9 @@ public static partial class MainScene
             SceneObject page = box.CreateChild("Page" + (i + 1));
             UiRect pageRect = page.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
             pageRect.AnchoredPosition = new Vector2(0, -40);
-            pageRect.Size = new Vector2(1180, 600);
+            pageRect.Size = new Vector2(1180, 560); // room under it for the tips button above the page dots
             UiImage plate = page.AddRoundedImage(new Colour(1, 1, 1, 0.06f), 28f);
-            UiLabel text = MenuKit.Label(page, "Text", InstructionPages[i], 42f, bold: false);
+            UiLabel text = MenuKit.Label(page, "Text", InstructionPages[i], 38f, bold: false);
             // The words to the right of the page's picture.
             UiRect textRect = text.Owner.Get<UiRect>()!.Fill(40f);
             textRect.AnchoredPosition = new Vector2(HowToPictureSize / 2f + 10f, 0);
@@ -174,9 +174,9 @@ public static partial class MainScene
         UiButton close = kit.Button(box, "Close", "Close", new Vector2(260, 100), SecondaryColour, menus.CloseInstructions);
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
         // The first-run tips again, for the next run, when the player asks for them here.
-        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(520, 70), SecondaryColour,
-            () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 32f);
-        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1f)).AnchoredPosition = new Vector2(0, -655);
+        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), SecondaryColour,
+            () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 28f);
+        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 215);
         pager.nextPageButton = next;
         pager.previousPageButton = previous;
 

@@ -65,6 +65,27 @@ public sealed class FirstMinutesTests
         Assert.InRange(host.Game.Summary.Get(RunFiguresScript.FirstRunSeconds), 180, 1200);
     }
 
+    [Fact]
+    public void Ants_from_the_line_ahead_show_below_the_score_and_reach_feet_at_the_front_at_least_two_seconds_later()
+    {
+        var f = new WalkFixture();
+        Assert.True(f.Host.RunUntil(() => f.Find<CameraManagerScript>(_ => true).introDone, 600));
+        SidesEnemySpawnManagerScript spawner = SidesEnemySpawnManagerScript.instance!;
+        RenderCamera cam = f.Game.MainCamera!;
+        float scale = cam.PixelHeight / 1080f;
+        float moverZ = f.Mover.Owner.Position.Z;
+        foreach (SceneObject end in (SceneObject[])[spawner.frontLimitA!, spawner.frontLimitB!])
+        {
+            // Screen y counts from the bottom: the line lies under the score plate (152 from the top).
+            Assert.InRange(cam.WorldToScreen(end.Position).Y, 0.3f * cam.PixelHeight, cam.PixelHeight - 152f * scale);
+        }
+        // The worst case: feet at the furthest lead, the camera at its top speed carrying them on,
+        // a red ant (the quicker) walking straight at them.
+        float gap = spawner.frontLimitA!.Position.Z - (moverZ + f.Left.zLimits + (cam.Owner.Position.Z - moverZ));
+        float closing = 1.9f + f.Mover.lateSpeedCap * 50f;
+        Assert.True(gap / closing >= 2f, $"{gap / closing:0.00} s");
+    }
+
     [Theory]
     [InlineData(2.2f, 0f, true)]
     [InlineData(2.0f, 0f, true)]
