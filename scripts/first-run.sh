@@ -23,6 +23,9 @@ while [ $# -gt 0 ]; do
     *) echo "usage: scripts/first-run.sh [--seed N] [--size WxH] [--shots DIR]" >&2; exit 2 ;;
   esac
 done
+# shellcheck source=scripts/install-deps.sh
+. scripts/install-deps.sh
+install_deps first-run
 for tool in xdotool Xvfb xwd dotnet python3; do
   command -v "$tool" >/dev/null 2>&1 || { echo "first-run.sh: '$tool' is needed (scripts/install-deps.sh installs it)" >&2; exit 1; }
 done
