@@ -97,10 +97,12 @@ public static partial class MainScene
         Row("Vibration", "Vibration", -390);
         (UiButton toggle, SceneObject on, SceneObject off) = kit.Switch(parent, "VibrationSwitch", menus.OnVibrationToggle);
         Place(toggle.Owner, -390);
-        UiRect motionRow = Row("Motion", "Reduced motion", -510);
-        motionRow.Size = new Vector2(300, 90);
+        // The last row fills the room left above Apply: a smaller caption over two lines, a smaller switch.
+        UiRect motionRow = Row("Motion", "Reduced motion", -480);
+        motionRow.Owner.Get<UiLabel>()!.FontSize = 32f;
         (UiButton motion, SceneObject motionOn, SceneObject motionOff) = kit.Switch(parent, "ReducedMotionSwitch", menus.OnReducedMotionToggle);
-        Place(motion.Owner, -510);
+        Place(motion.Owner, -480);
+        motion.Owner.LocalScale = new Vector3(0.85f, 0.85f, 1f);
 
         var size = new Vector2(230, 100);
         UiButton apply = kit.Button(parent, "Apply", "Apply", size, PrimaryColour, menus.ApplySettings);
