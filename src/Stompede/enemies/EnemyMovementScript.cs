@@ -364,6 +364,7 @@ public sealed class EnemyMovementScript : Component
         state = AntState.Falling;
         currentSpeed = moveSpeed;
         myTransform!.SetParent(enemiesParent);
+        if (SidesEnemySpawnManagerScript.instance is { } spawner) spawner.antsShakenOff++;
     }
 
     void DetectGround()
