@@ -2,7 +2,6 @@ using Stompede.Scoring;
 
 namespace Stompede.Tests.Gameplay;
 
-[Collection(MeasuredAlone.Name)]
 public class NumberTextTests
 {
     [Theory]
