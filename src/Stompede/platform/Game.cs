@@ -68,6 +68,9 @@ public sealed class Game
     /// <summary>Raised when the game starts to quit, before any component hears it (a run under way is recorded as it stands).</summary>
     public EventList Quitting { get; } = new();
 
+    /// <summary>Raised at the very start of every frame, before its clock moves.</summary>
+    public EventList FrameStarting { get; } = new();
+
     /// <summary>Raised at the very end of every frame (the replay's checkpoints and ghost samples).</summary>
     public EventList FrameEnded { get; } = new();
 
@@ -186,6 +189,7 @@ public sealed class Game
         InFrame = true;
         try
         {
+            FrameStarting.Raise();
             RunFrameSteps();
             FrameEnded.Raise();
         }

@@ -66,8 +66,8 @@ public sealed class ReplayFile
 
     public required IReadOnlyList<KeyValuePair<string, float>> StoreFloats { get; init; }
 
-    /// <summary>A digest of the tuned values of each kind of component of the built scene, by kind.</summary>
-    public required IReadOnlyList<KeyValuePair<string, ulong>> SceneValues { get; init; }
+    /// <summary>The tuned values of the scene's parts that shape a run, as they were when its first frame ran.</summary>
+    public required IReadOnlyList<SceneValueKind> SceneValues { get; init; }
 
     /// <summary>Frames from the scene's build to the end of the run.</summary>
     public required long Frames { get; init; }
@@ -132,6 +132,15 @@ public sealed class ReplayFile
             body.Signed(z - last[2]);
             last[0] = x; last[1] = y; last[2] = z;
         }
+        body.Varint((ulong)SceneValues.Count);
+        foreach (SceneValueKind kind in SceneValues)
+        {
+            body.Text(kind.Name);
+            body.Varint((ulong)kind.Fields.Length);
+            foreach (string field in kind.Fields) body.Text(field);
+            body.Varint((ulong)kind.Instances);
+            foreach (ulong v in kind.Values) body.Varint(v);
+        }
         byte[] packed = Pack(body.ToArray());
 
         var w = new ByteWriter(2048 + packed.Length);
@@ -155,8 +164,6 @@ public sealed class ReplayFile
         foreach (var kv in StoreInts) { w.Text(kv.Key); w.Signed(kv.Value); }
         w.Varint((ulong)StoreFloats.Count);
         foreach (var kv in StoreFloats) { w.Text(kv.Key); w.F32(kv.Value); }
-        w.Varint((ulong)SceneValues.Count);
-        foreach (var kv in SceneValues) { w.Text(kv.Key); w.U64(kv.Value); }
         w.Varint((ulong)Frames);
         w.Signed(RunStartFrame);
         w.Signed(Summary.Score);
@@ -259,9 +266,6 @@ public sealed class ReplayFile
         int floatCount = (int)r.Count(MaxStoreEntries, "stored numbers");
         var floats = new List<KeyValuePair<string, float>>(Math.Min(floatCount, 256));
         for (int i = 0; i < floatCount; i++) floats.Add(new(r.Text(MaxText), r.F32()));
-        int valueCount = (int)r.Count(MaxSceneValues, "scene values");
-        var values = new List<KeyValuePair<string, ulong>>(Math.Min(valueCount, 256));
-        for (int i = 0; i < valueCount; i++) values.Add(new(r.Text(MaxText), r.U64()));
         long frames = (long)r.Varint();
         if (frames > MaxFrames) throw new ReplayDamagedException($"the file claims {frames} frames, more than the {MaxFrames} (six hours) a replay may hold");
         long runStart = r.SignedIn(-1, frames, "run start frame");
@@ -298,7 +302,22 @@ public sealed class ReplayFile
             for (int k = 0; k < 3; k++) last[k] += b.SignedIn(-1_000_000_000, 1_000_000_000, "ghost step");
             ghost[i] = new Vector3(last[0] / 100f, last[1] / 100f, last[2] / 100f);
         }
-        if (b.Remaining != 0) throw new ReplayDamagedException("the file is damaged (bytes left over after its ghost)");
+        int kindCount = (int)b.Count(MaxSceneValues, "kinds of tuned parts");
+        var values = new List<SceneValueKind>(Math.Min(kindCount, 256));
+        for (int k = 0; k < kindCount; k++)
+        {
+            string name = b.Text(MaxText);
+            int fieldCount = (int)b.Count(MaxSceneValues, "tuned fields");
+            var fields = new string[fieldCount];
+            for (int f = 0; f < fieldCount; f++) fields[f] = b.Text(MaxText);
+            long instances = b.Count(b.Remaining, "tuned parts");
+            if (fieldCount == 0 ? instances != 0 : instances * fieldCount > b.Remaining)
+                throw new ReplayDamagedException($"the file is damaged (it claims {instances} tuned parts {name}, more than it holds)");
+            var numbers = new ulong[instances * fieldCount];
+            for (int i = 0; i < numbers.Length; i++) numbers[i] = b.Varint();
+            values.Add(new SceneValueKind(name, fields, numbers));
+        }
+        if (b.Remaining != 0) throw new ReplayDamagedException("the file is damaged (bytes left over at its end)");
         return new ReplayFile
         {
             Build = build, Scene = scene, RandomState = randomState, RandomDraws = draws, Clock = clock,

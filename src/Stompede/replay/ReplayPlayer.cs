@@ -207,19 +207,8 @@ public sealed class ReplayPlayer
         (leftFoot, rightFoot) = ReplayRecorder.FindFeet(game);
         hub = Stompede.Flow.EventManagerScript.instance;
         hub?.onGameStart.Subscribe(runStarted);
-        List<KeyValuePair<string, ulong>> values = SceneValues.Of(game);
-        foreach (var recorded in replay.SceneValues)
-        {
-            int i = values.FindIndex(v => v.Key == recorded.Key);
-            if (i < 0 || values[i].Value != recorded.Value)
-            {
-                Stop(new ReplayProblem(ReplayProblemKind.OtherBuild,
-                    $"the replay was recorded with other tuned values of {recorded.Key} than this build has", 0));
-                return;
-            }
-        }
-        if (values.Count != replay.SceneValues.Count)
-            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, "the replay was recorded with other parts in its scene than this build has", 0));
+        if (SceneValues.Apply(game, replay.SceneValues) is { } otherMake)
+            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, "the replay does not fit this build: " + otherMake, 0));
     }
 
     void FrameEnded()

@@ -20,7 +20,7 @@ public sealed class ReplayRecorder : IHostInputListener
     public const string ResultsScene = "GameOverScene";
 
     readonly Game game;
-    readonly List<RecordedInput> inputs = new(8192);
+    readonly List<RecordedInput> inputs = new(32768);
     readonly List<uint> checkpoints = new(4096);
     readonly List<Vector3> ghost = new(16384);
     readonly Action onGameStart;
@@ -38,9 +38,11 @@ public sealed class ReplayRecorder : IHostInputListener
     long randomDraws;
     ClockState clock;
     int screenWidth, screenHeight;
+    bool autopilot, startAtOnce;
     List<KeyValuePair<string, int>> storeInts = [];
     List<KeyValuePair<string, float>> storeFloats = [];
-    List<KeyValuePair<string, ulong>> sceneValues = [];
+    List<SceneValueKind> sceneValues = [];
+    bool valuesNoted;
 
     public ReplayRecorder(Game game)
     {
@@ -53,6 +55,7 @@ public sealed class ReplayRecorder : IHostInputListener
         game.SceneBuilding.Subscribe(SceneBuilding);
         game.SceneLoaded.Subscribe(SceneLoaded);
         game.FrameEnded.Subscribe(FrameEnded);
+        game.FrameStarting.Subscribe(FrameStarting);
         game.Quitting.Subscribe(() => Cut());
         ListenToPauses(game.Ports.Pause);
     }
@@ -106,6 +109,8 @@ public sealed class ReplayRecorder : IHostInputListener
         randomDraws = game.Random.Draws;
         GameClock c = game.Clock;
         clock = new ClockState(c.Frame, c.PhysicsSteps, c.RealTime, c.GameTime, c.PhysicsTime, c.TimeScale);
+        autopilot = Scenes.MainScene.Autopilot;
+        startAtOnce = Scenes.MainScene.StartImmediately;
         screenWidth = game.Ui.ScreenWidth;
         screenHeight = game.Ui.ScreenHeight;
         (storeInts, storeFloats) = StoreSnapshot(game.Ports.Store);
@@ -114,7 +119,7 @@ public sealed class ReplayRecorder : IHostInputListener
     void SceneLoaded()
     {
         if (!recording) return;
-        sceneValues = SceneValues.Of(game);
+        valuesNoted = false;
         (leftFoot, rightFoot) = FindFeet(game);
         hub = EventManagerScript.instance;
         hub?.onGameStart.Subscribe(onGameStart);
@@ -125,6 +130,14 @@ public sealed class ReplayRecorder : IHostInputListener
         if (!recording || runStartFrame >= 0) return;
         runStartFrame = game.Clock.Frame - startFrame;
         runStartGameTime = game.Clock.GameTime;
+    }
+
+    // The tuned values as the scene's first frame finds them (a tool or test may have changed some after the build).
+    void FrameStarting()
+    {
+        if (!recording || valuesNoted) return;
+        valuesNoted = true;
+        sceneValues = SceneValues.Of(game);
     }
 
     void FrameEnded()
@@ -176,8 +189,8 @@ public sealed class ReplayRecorder : IHostInputListener
             RandomDraws = randomDraws,
             Clock = clock,
             Scene = GameplayScene,
-            Autopilot = Scenes.MainScene.Autopilot,
-            StartAtOnce = Scenes.MainScene.StartImmediately,
+            Autopilot = autopilot,
+            StartAtOnce = startAtOnce,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             StoreInts = storeInts,

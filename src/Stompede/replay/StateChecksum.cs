@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Stompede.Platform;
 using Stompede.Scoring;
 
@@ -29,7 +28,12 @@ public static class StateChecksum
             h = Fnv.Add(h, (ulong)score.currentMaxCombo);
         }
         IReadOnlyList<SceneObject> roots = game.Objects.Roots;
-        for (int i = 0; i < roots.Count; i++) h = AddTree(h, roots[i]);
+        // The objects that outlive scenes stand first in a game that has run before and among the
+        // scene's own in a fresh one: they are not part of the run, and are left out.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].SurvivesSceneChanges) h = AddTree(h, roots[i]);
+        }
         return h;
     }
 
@@ -54,56 +58,3 @@ public static class StateChecksum
     }
 }
 
-/// <summary>
-/// The tuned values of the built gameplay scene that shape a run (the ant spawner, the camera, the
-/// feet, the ground, the score and the run's flow): a digest of every public number, flag and text
-/// field of those components, by kind of component, read from the scene itself so that retuning
-/// them needs no change here.
-/// </summary>
-public static class SceneValues
-{
-    static readonly string[] ShapingAreas = ["Stompede.Enemies", "Stompede.Camera", "Stompede.Feet", "Stompede.World", "Stompede.Scoring", "Stompede.Flow"];
-
-    public static List<KeyValuePair<string, ulong>> Of(Game game)
-    {
-        var byKind = new SortedDictionary<string, ulong>(StringComparer.Ordinal);
-        IReadOnlyList<Component> all = game.Objects.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-        {
-            Type type = all[i].GetType();
-            if (Array.IndexOf(ShapingAreas, type.Namespace) < 0) continue;
-            ulong h = byKind.TryGetValue(type.Name, out ulong seen) ? seen : Fnv.Start;
-            foreach (FieldInfo field in FieldsOf(type)) h = AddValue(h, field.GetValue(all[i]));
-            byKind[type.Name] = h;
-        }
-        return [.. byKind];
-    }
-
-    static readonly Dictionary<Type, FieldInfo[]> Fields = [];
-
-    static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (Fields)
-        {
-            if (Fields.TryGetValue(type, out FieldInfo[]? known)) return known;
-            FieldInfo[] fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-                .Where(static f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string)
-                    || f.FieldType == typeof(Vector2) || f.FieldType == typeof(Vector3))
-                .OrderBy(static f => f.Name, StringComparer.Ordinal)
-                .ToArray();
-            return Fields[type] = fields;
-        }
-    }
-
-    static ulong AddValue(ulong h, object? value) => value switch
-    {
-        float f => Fnv.Add(h, f),
-        double d => Fnv.Add(h, d),
-        bool b => Fnv.Add(h, b ? 1UL : 0UL),
-        string s => Fnv.Add(h, s),
-        Vector2 v => Fnv.Add(Fnv.Add(h, v.X), v.Y),
-        Vector3 v => Fnv.Add(Fnv.Add(Fnv.Add(h, v.X), v.Y), v.Z),
-        null => Fnv.Add(h, 0xFEEDUL),
-        _ => Fnv.Add(h, Convert.ToUInt64(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture))),
-    };
-}
