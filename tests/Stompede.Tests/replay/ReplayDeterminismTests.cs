@@ -168,12 +168,12 @@ public sealed class ReplayDeterminismTests
         }
     }
 
-    internal static ReplayFile CopyWith(ReplayFile run, IReadOnlyList<RecordedInput>? inputs = null, BuildIdentity? build = null, long? frames = null) => new()
+    internal static ReplayFile CopyWith(ReplayFile run, IReadOnlyList<RecordedInput>? inputs = null, BuildIdentity? build = null, long? frames = null, ReplaySummary? summary = null) => new()
     {
         Build = build ?? run.Build, RandomState = run.RandomState, RandomDraws = run.RandomDraws, Clock = run.Clock, Scene = run.Scene,
         Autopilot = run.Autopilot, StartAtOnce = run.StartAtOnce, ScreenWidth = run.ScreenWidth, ScreenHeight = run.ScreenHeight,
         StoreInts = run.StoreInts, StoreFloats = run.StoreFloats, SceneValues = run.SceneValues, Frames = frames ?? run.Frames,
-        GameOver = run.GameOver, RunStartFrame = run.RunStartFrame, Summary = run.Summary, StateChecksum = run.StateChecksum,
+        GameOver = run.GameOver, RunStartFrame = run.RunStartFrame, Summary = summary ?? run.Summary, StateChecksum = run.StateChecksum,
         Inputs = inputs ?? run.Inputs, Checkpoints = run.Checkpoints, GhostFeet = run.GhostFeet,
     };
 }
