@@ -59,6 +59,8 @@ public static class Program
 
     static int RunWindowed(GameOptions options, ulong seed)
     {
+        Stompede.Replay.ReplayFile? replay = null;
+        if (options.Replay != null && (replay = ReplayKeeping.ReadForWatching(options.Replay)) == null) return CommandLine.ExitReplayRefused;
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplayText(Environment.GetEnvironmentVariable));
@@ -104,6 +106,8 @@ public static class Program
             Console.Error.WriteLine(WindowFailedMessage);
             return NoWindow(sceneBuilt);
         }
+        host.Watch = ReplayKeeping.Watch;
+        if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)

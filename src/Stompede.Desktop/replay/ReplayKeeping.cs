@@ -11,6 +11,9 @@ public static class ReplayKeeping
 
     public static ReplayRecorder? Recorder { get; private set; }
 
+    /// <summary>Watching kept runs in the window (the game's replays port).</summary>
+    public static ReplayWatch? Watch { get; private set; }
+
     public static void Attach(Game game, DataFolder folder, ILog log)
     {
         var library = new ReplayLibrary(folder.Path, log);
@@ -18,5 +21,42 @@ public static class ReplayKeeping
         recorder.RunRecorded.Subscribe(library.Keep);
         Library = library;
         Recorder = recorder;
+        Watch = new ReplayWatch(game, library, recorder);
+        game.Ports.Replays = Watch;
+    }
+
+    /// <summary>
+    /// Reads the replay the command line asked to watch; null (and the one line said) when it cannot
+    /// be watched in this build: damaged, unreadable or recorded by another build.
+    /// </summary>
+    public static ReplayFile? ReadForWatching(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > ReplayFile.MaxFileBytes)
+            {
+                Console.Error.WriteLine(ReplayCommand.Refused(path, info.Exists ? "the file is larger than a replay can be" : "there is no such file"));
+                return null;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(ReplayCommand.Refused(path, "it cannot be read (" + e.Message + ")"));
+            return null;
+        }
+        if (!ReplayFile.TryRead(bytes, out ReplayFile? run, out ReplayProblem? problem))
+        {
+            Console.Error.WriteLine(ReplayCommand.Refused(path, problem!.Message));
+            return null;
+        }
+        if (run!.Build != ThisBuild.Identity)
+        {
+            Console.Error.WriteLine(ReplayCommand.Refused(path, $"the replay was recorded by build {run.Build}, and this is build {ThisBuild.Identity}"));
+            return null;
+        }
+        return run;
     }
 }

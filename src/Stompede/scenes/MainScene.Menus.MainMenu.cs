@@ -119,6 +119,7 @@ public static partial class MainScene
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
         menus.menuData = Tab(page, "RecordsTab", "Records");
         AuthorRecords(menus.menuData, menus);
+        AuthorRecordsReplays(menus.menuData, kit);
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");
         AuthorCredits(menus.menuCredits, kit, menus);
         // Filled by the achievements: the list of the nineteen achievements.

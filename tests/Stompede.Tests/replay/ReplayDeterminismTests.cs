@@ -12,14 +12,8 @@ namespace Stompede.Tests.Replay;
 /// <summary>A recorded run, checked by simulating it again, comes to the same figures and the same state.</summary>
 public sealed class ReplayDeterminismTests
 {
-    /// <summary>Five seeds in the test run; STOMPEDE_REPLAY_SEEDS=all runs seeds 1 to 50 (scripts/replay-determinism.sh).</summary>
-    public static TheoryData<ulong> Seeds()
-    {
-        bool all = Environment.GetEnvironmentVariable("STOMPEDE_REPLAY_SEEDS") == "all";
-        var seeds = new TheoryData<ulong>();
-        for (ulong s = 1; s <= 50; s += all ? 1UL : 12UL) seeds.Add(s);
-        return seeds;
-    }
+    // Fifty runs of three minutes take about half a minute in all: each records and checks in well under a second.
+    public static TheoryData<ulong> Seeds() => [.. Enumerable.Range(1, 50).Select(static s => (ulong)s)];
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -34,7 +28,10 @@ public sealed class ReplayDeterminismTests
         Assert.Equal(run.Summary, check.Summary);
         Assert.Equal(run.StateChecksum, check.StateChecksum);
         Assert.Equal(run.Frames, check.Frames);
-        Assert.True(run.Summary.Ants > 0 && run.Summary.Distance > 40, $"{run.Summary}");
+        // The run hunted, walked past several moves of the world back, and was paused twice.
+        Assert.True(run.Summary.Ants > 0 && run.Summary.Distance > 3 * 40, $"{run.Summary}");
+        Assert.Equal(3, run.Inputs.Count(r => r.Input.Kind == HostInputKind.PauseRequested));
+        Assert.Single(run.Inputs, r => r.Input.Kind == HostInputKind.FocusLost);
         Assert.True(run.Checkpoints.Count >= run.Frames / ReplayFile.CheckpointFrames - 1);
         Assert.InRange(bytes.Length, 1, 40_000);
     }

@@ -22,4 +22,7 @@ public sealed class Ports
 
     /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
     public IPauseRequests Pause { get; set; } = new ManualPauseRequests();
+
+    /// <summary>The runs kept for watching again.</summary>
+    public IReplays Replays { get; set; } = new NoReplays();
 }

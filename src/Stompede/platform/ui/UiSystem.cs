@@ -77,9 +77,12 @@ public sealed class UiSystem
     /// <summary>Hosts call this when the window or screen size is known or changes (pixels; at least 1 each way).</summary>
     public void SetScreenSize(int width, int height)
     {
-        game.HeardFromHost(new HostInput(HostInputKind.ScreenSize, width, default, 0f, height));
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        // Hosts report the size every pass; only a change is news.
+        if (width != ScreenWidth || height != ScreenHeight) game.HeardFromHost(new HostInput(HostInputKind.ScreenSize, width, default, 0f, height));
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
     /// <summary>Whether the system's own pointer (mouse cursor) is shown.</summary>
