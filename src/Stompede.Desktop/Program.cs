@@ -107,6 +107,7 @@ public static class Program
             return NoWindow(sceneBuilt);
         }
         host.Watch = ReplayKeeping.Watch;
+        if (ReplayKeeping.Ghost is { } ghost) host.DrawInWorld(ghost.Draw);
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();
         game.Quit();

@@ -61,6 +61,9 @@ public sealed class DesktopHost : IDisposable
 
     ReplayWatchHud? watchHud;
 
+    /// <summary>Something drawn in the 3D scene that the game does not hold (the ghost of the best run).</summary>
+    public void DrawInWorld(Action<SceneRenderer> overlay) => scene!.WorldOverlay = overlay;
+
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 

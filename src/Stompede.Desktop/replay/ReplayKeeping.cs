@@ -14,6 +14,9 @@ public static class ReplayKeeping
     /// <summary>Watching kept runs in the window (the game's replays port).</summary>
     public static ReplayWatch? Watch { get; private set; }
 
+    /// <summary>The ghost of the best run, drawn during runs when its switch is on.</summary>
+    public static GhostFeet? Ghost { get; private set; }
+
     public static void Attach(Game game, DataFolder folder, ILog log)
     {
         var library = new ReplayLibrary(folder.Path, log);
@@ -23,6 +26,7 @@ public static class ReplayKeeping
         Recorder = recorder;
         Watch = new ReplayWatch(game, library, recorder);
         game.Ports.Replays = Watch;
+        Ghost = new GhostFeet(game, library, Watch);
     }
 
     /// <summary>
