@@ -36,12 +36,13 @@ public static class AutopilotRecording
     /// <summary>
     /// Records <paramref name="frames"/> frames of autopilot play with a pause (the pause key, then
     /// again to resume) and a focus loss (then the key to resume) on the way, and the world moved
-    /// back every <paramref name="moveBackBeyond"/> units; returns the run cut where it stood.
+    /// back every <paramref name="moveBackBeyond"/> units (null: as the scene is tuned); returns the
+    /// run cut where it stood, or ended in its game over.
     /// </summary>
-    public static ReplayFile Record(ulong seed, int frames = 10800, float moveBackBeyond = 40f)
+    public static ReplayFile Record(ulong seed, int frames = 10800, float? moveBackBeyond = 40f)
     {
         (HeadlessHost host, ReplayRecorder recorder) = Start(seed);
-        TileManagerScript.instance!.moveWorldBackBeyond = moveBackBeyond;
+        if (moveBackBeyond is { } beyond) TileManagerScript.instance!.moveWorldBackBeyond = beyond;
         var pauses = (ManualPauseRequests)host.Game.Ports.Pause;
         ReplayFile? run = null;
         recorder.RunRecorded.Subscribe(r => run ??= r);

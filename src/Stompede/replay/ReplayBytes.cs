@@ -173,7 +173,12 @@ ref struct ByteReader(ReadOnlySpan<byte> bytes)
     public float Coordinate()
     {
         ulong v = Varint();
-        if (v == 1) return F32();
+        if (v == 1)
+        {
+            float exact = F32();
+            if (!(MathF.Abs(exact) < 1 << 24)) throw new ReplayDamagedException("the file is damaged (a screen point is out of range)");
+            return exact;
+        }
         if ((v & 1) != 0) throw new ReplayDamagedException("the file is damaged (a screen point is garbled)");
         v >>= 1;
         long whole = (long)(v >> 1) ^ -(long)(v & 1);

@@ -26,16 +26,21 @@ public static class ReplayCheck
 {
     static readonly Lock OneAtATime = new();
 
-    /// <summary>Reads and checks a replay; <paramref name="maxFrames"/> caps the frames simulated (the file's own cap applies anyway).</summary>
-    public static ReplayCheckResult Run(ReadOnlySpan<byte> replayBytes, long maxFrames = ReplayFile.MaxFrames)
+    /// <summary>
+    /// Reads and checks a replay; <paramref name="maxFrames"/> caps the frames simulated (the file's
+    /// own cap applies anyway). A replay whose scene's tuned values differ from this build's is
+    /// refused unless <paramref name="allowTunedValues"/> (tools and tests that change them on purpose):
+    /// a run with, say, its ants turned off must not pass as a score.
+    /// </summary>
+    public static ReplayCheckResult Run(ReadOnlySpan<byte> replayBytes, long maxFrames = ReplayFile.MaxFrames, bool allowTunedValues = false)
     {
         if (!ReplayFile.TryRead(replayBytes, out ReplayFile? replay, out ReplayProblem? problem))
             return new ReplayCheckResult(false, null, null, null, 0, problem);
-        return Run(replay!, maxFrames);
+        return Run(replay!, maxFrames, allowTunedValues);
     }
 
     /// <summary>Checks a replay already read.</summary>
-    public static ReplayCheckResult Run(ReplayFile replay, long maxFrames = ReplayFile.MaxFrames)
+    public static ReplayCheckResult Run(ReplayFile replay, long maxFrames = ReplayFile.MaxFrames, bool allowTunedValues = false)
     {
         if (replay.Frames > maxFrames)
         {
@@ -45,7 +50,7 @@ public static class ReplayCheck
         lock (OneAtATime)
         {
             Game game = NewGame();
-            var player = new ReplayPlayer(game, replay);
+            var player = new ReplayPlayer(game, replay, onlyAsBuilt: !allowTunedValues);
             player.Start();
             player.Run();
             game.Quit();

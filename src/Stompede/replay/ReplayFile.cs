@@ -14,7 +14,19 @@ public readonly record struct ClockState(long Frame, long PhysicsSteps, double R
 /// <summary>Which build of the game made a replay: its version and a hash of the simulation's code.</summary>
 public readonly record struct BuildIdentity(string Version, string SimulationHash)
 {
-    public override string ToString() => $"{Version} ({(SimulationHash.Length > 12 ? SimulationHash[..12] : SimulationHash)})";
+    public override string ToString() => $"{Shown(Version)} ({Shown(SimulationHash.Length > 12 ? SimulationHash[..12] : SimulationHash)})";
+
+    /// <summary>A text read from a file as a message may show it: on one line, control characters replaced, at most 64 characters.</summary>
+    public static string Shown(string text)
+    {
+        var chars = new System.Text.StringBuilder(Math.Min(text.Length, 64));
+        foreach (char c in text)
+        {
+            if (chars.Length == 64) break;
+            chars.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        }
+        return chars.ToString();
+    }
 }
 
 /// <summary>One host input and the number of the run's frames that had run before it was handed over.</summary>
@@ -104,6 +116,8 @@ public sealed class ReplayFile
     public const int MaxBodyBytes = 32 << 20;
 
     const int MaxText = 256;
+    const double MaxClockSeconds = 1e9;
+    const float MaxTimeScale = 16f;
     const int MaxStoreEntries = 4096;
     const int MaxSceneValues = 4096;
 
@@ -253,8 +267,12 @@ public sealed class ReplayFile
         long frame = r.Count(long.MaxValue / 2, "clock frame");
         long steps = r.Count(long.MaxValue / 2, "physics steps");
         var clock = new ClockState(frame, steps, r.F64(), r.F64(), r.F64(), r.F32());
-        if (!double.IsFinite(clock.RealTime) || !double.IsFinite(clock.GameTime) || !double.IsFinite(clock.PhysicsTime) || !float.IsFinite(clock.TimeScale))
-            throw new ReplayDamagedException("the file is damaged (its clock is not a number)");
+        // A clock a game could have: the physics a step or less behind the game time, times within
+        // thirty years (where a step still counts), a time scale a game uses. Anything else would
+        // make a frame run steps without end.
+        if (!(clock.GameTime is >= 0 and <= MaxClockSeconds) || !(clock.RealTime is >= 0 and <= MaxClockSeconds)
+            || !(clock.GameTime - clock.PhysicsTime is >= -1e-6 and <= GameClock.PhysicsStepSeconds + 1e-6) || !(clock.TimeScale is >= 0 and <= MaxTimeScale))
+            throw new ReplayDamagedException("the file is damaged (its clock is not one a game could have)");
         byte flags = r.Byte();
         if (flags > 7) throw new ReplayDamagedException($"the file is damaged (unknown flags {flags})");
         int width = (int)r.Count(7680, "screen width");
@@ -312,7 +330,7 @@ public sealed class ReplayFile
             for (int f = 0; f < fieldCount; f++) fields[f] = b.Text(MaxText);
             long instances = b.Count(b.Remaining, "tuned parts");
             if (fieldCount == 0 ? instances != 0 : instances * fieldCount > b.Remaining)
-                throw new ReplayDamagedException($"the file is damaged (it claims {instances} tuned parts {name}, more than it holds)");
+                throw new ReplayDamagedException($"the file is damaged (it claims {instances} tuned parts {BuildIdentity.Shown(name)}, more than it holds)");
             var numbers = new ulong[instances * fieldCount];
             for (int i = 0; i < numbers.Length; i++) numbers[i] = b.Varint();
             values.Add(new SceneValueKind(name, fields, numbers));
@@ -342,7 +360,9 @@ public sealed class ReplayFile
                 return new HostInput(kind, 0, new Vector2(b.Coordinate(), b.Coordinate()));
             case HostInputKind.Scroll:
                 var point = new Vector2(b.Coordinate(), b.Coordinate());
-                return new HostInput(kind, 0, point, b.F32());
+                float amount = b.F32();
+                if (!(MathF.Abs(amount) <= 1e6f)) throw new ReplayDamagedException("the file is damaged (a scroll is out of range)");
+                return new HostInput(kind, 0, point, amount);
             case HostInputKind.ScreenSize:
                 int w = (int)b.SignedIn(1, 7680 * 4, "screen width"), h = (int)b.SignedIn(1, 4320 * 4, "screen height");
                 return new HostInput(kind, w, default, 0f, h);

@@ -27,9 +27,16 @@ public sealed class ReplayPlayer
     int width, height;
     FootControllerScript? leftFoot, rightFoot;
 
-    /// <summary>Sets the game up to play <paramref name="replay"/>; <see cref="Start"/> builds the scene.</summary>
-    public ReplayPlayer(Game game, ReplayFile replay)
+    readonly bool onlyAsBuilt;
+
+    /// <summary>
+    /// Sets the game up to play <paramref name="replay"/>; <see cref="Start"/> builds the scene. With
+    /// <paramref name="onlyAsBuilt"/> a replay whose scene values differ from this build's is refused
+    /// (a checked score); otherwise they are put back (a tool's or a test's run).
+    /// </summary>
+    public ReplayPlayer(Game game, ReplayFile replay, bool onlyAsBuilt = false)
     {
+        this.onlyAsBuilt = onlyAsBuilt;
         this.game = game;
         this.replay = replay;
         frameEnded = FrameEnded;
@@ -79,7 +86,7 @@ public sealed class ReplayPlayer
         }
         if (!game.Scenes.Contains(replay.Scene))
         {
-            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, $"the replay plays in scene '{replay.Scene}', which this build does not have", 0));
+            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, $"the replay plays in scene '{BuildIdentity.Shown(replay.Scene)}', which this build does not have", 0));
             return;
         }
         var store = new MemoryPreferenceStore();
@@ -207,7 +214,7 @@ public sealed class ReplayPlayer
         (leftFoot, rightFoot) = ReplayRecorder.FindFeet(game);
         hub = Stompede.Flow.EventManagerScript.instance;
         hub?.onGameStart.Subscribe(runStarted);
-        if (SceneValues.Apply(game, replay.SceneValues) is { } otherMake)
+        if (SceneValues.Apply(game, replay.SceneValues, onlyAsBuilt) is { } otherMake)
             Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, "the replay does not fit this build: " + otherMake, 0));
     }
 

@@ -46,9 +46,11 @@ public static class SceneValues
 
     /// <summary>
     /// Puts recorded values into the scene. Returns null when done, or what differs in the scene's
-    /// make-up (a kind, a field or a number of instances the recording does not have).
+    /// make-up (a kind, a field or a number of instances the recording does not have). With
+    /// <paramref name="onlyAsBuilt"/> nothing is put in: a value that differs from the built scene's
+    /// is named instead (a checked score must come from the game as it is tuned).
     /// </summary>
-    public static string? Apply(Game game, IReadOnlyList<SceneValueKind> recorded)
+    public static string? Apply(Game game, IReadOnlyList<SceneValueKind> recorded, bool onlyAsBuilt = false)
     {
         List<SceneValueKind> now = Of(game);
         if (now.Count != recorded.Count) return $"its scene has {recorded.Count} kinds of tuned parts, and this build's has {now.Count}";
@@ -56,7 +58,19 @@ public static class SceneValues
         {
             SceneValueKind a = now[k], b = recorded[k];
             if (a.Name != b.Name || !a.Fields.AsSpan().SequenceEqual(b.Fields) || a.Values.Length != b.Values.Length)
-                return $"the tuned parts {b.Name} of its scene are made otherwise in this build";
+                return $"the tuned parts {BuildIdentity.Shown(b.Name)} of its scene are made otherwise in this build";
+        }
+        if (onlyAsBuilt)
+        {
+            for (int k = 0; k < now.Count; k++)
+            {
+                SceneValueKind a = now[k], b = recorded[k];
+                for (int i = 0; i < a.Values.Length; i++)
+                {
+                    if (a.Values[i] != b.Values[i]) return $"it changes the tuned value {BuildIdentity.Shown(b.Name)}.{BuildIdentity.Shown(b.Fields[i % b.Fields.Length])} from this build's";
+                }
+            }
+            return null;
         }
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         IReadOnlyList<Component> all = game.Objects.AllComponents;

@@ -9,7 +9,7 @@ namespace Stompede.Tests.Desktop;
 public sealed class ReplayCommandTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("stompede-replays-").FullName;
-    static readonly Lazy<byte[]> Good = new(() => AutopilotRecording.Record(seed: 3, frames: 1200).ToBytes());
+    static readonly Lazy<byte[]> Good = new(() => AutopilotRecording.Record(seed: 3, frames: 1200, moveBackBeyond: null).ToBytes());
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 

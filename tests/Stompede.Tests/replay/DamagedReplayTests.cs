@@ -6,7 +6,7 @@ namespace Stompede.Tests.Replay;
 /// <summary>Any bytes at all given as a replay get one clear line saying what is wrong: no crash, no hang, no allocation beyond the file's size.</summary>
 public sealed class DamagedReplayTests
 {
-    static readonly Lazy<byte[]> Good = new(() => AutopilotRecording.Record(seed: 2, frames: 900).ToBytes());
+    static readonly Lazy<byte[]> Good = new(() => AutopilotRecording.Record(seed: 2, frames: 900, moveBackBeyond: null).ToBytes());
 
     // The checksum made right again over damaged content: what a forger (or a bug that wrote a
     // whole file from wrong figures) hands over, which only the reader's own checks can refuse.

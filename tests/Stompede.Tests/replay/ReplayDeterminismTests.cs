@@ -22,7 +22,8 @@ public sealed class ReplayDeterminismTests
         ReplayFile run = AutopilotRecording.Record(seed);
         byte[] bytes = run.ToBytes();
 
-        ReplayCheckResult check = ReplayCheck.Run(bytes);
+        // The world's move back comes sooner than the scene's own tuning: the values are put back.
+        ReplayCheckResult check = ReplayCheck.Run(bytes, allowTunedValues: true);
 
         Assert.True(check.Verified, check.Error);
         Assert.Equal(run.Summary, check.Summary);
@@ -34,6 +35,20 @@ public sealed class ReplayDeterminismTests
         Assert.True(run.Inputs.Count(r => r.Input.Kind == HostInputKind.PauseRequested) >= 2);
         Assert.True(run.Checkpoints.Count >= run.Frames / ReplayFile.CheckpointFrames - 1);
         Assert.InRange(bytes.Length, 1, 40_000);
+    }
+
+    [Fact]
+    public void A_score_checks_only_with_the_scene_tuned_as_this_build_has_it()
+    {
+        ReplayFile asTuned = AutopilotRecording.Record(seed: 9, frames: 1200, moveBackBeyond: null);
+        ReplayFile retuned = AutopilotRecording.Record(seed: 9, frames: 1200, moveBackBeyond: 25f);
+
+        Assert.True(ReplayCheck.Run(asTuned.ToBytes()).Verified);
+        ReplayCheckResult refused = ReplayCheck.Run(retuned.ToBytes());
+        Assert.False(refused.Verified);
+        Assert.Equal(ReplayProblemKind.OtherBuild, refused.Problem!.Kind);
+        Assert.Contains("TileManagerScript.moveWorldBackBeyond", refused.Error);
+        Assert.True(ReplayCheck.Run(retuned.ToBytes(), allowTunedValues: true).Verified);
     }
 
     [Fact]
@@ -67,7 +82,7 @@ public sealed class ReplayDeterminismTests
         foreach (ReplayFile run in runs)
         {
             Assert.True(run.GameOver);
-            ReplayCheckResult check = ReplayCheck.Run(run.ToBytes());
+            ReplayCheckResult check = ReplayCheck.Run(run.ToBytes(), allowTunedValues: true);
             Assert.True(check.Verified, check.Error);
             Assert.Equal(run.Summary, check.Summary);
         }
@@ -82,7 +97,7 @@ public sealed class ReplayDeterminismTests
         for (int i = 0; i < 3600; i++) PlayFrame(host, input, devices, i);
 
         ReplayFile run = recorder.Cut()!;
-        ReplayCheckResult check = ReplayCheck.Run(run.ToBytes());
+        ReplayCheckResult check = ReplayCheck.Run(run.ToBytes(), allowTunedValues: true);
 
         Assert.True(run.Inputs.Count > 1000, $"{run.Inputs.Count} inputs");
         Assert.Contains(run.Inputs, r => r.Input.Kind == HostInputKind.PauseRequested);
@@ -103,7 +118,7 @@ public sealed class ReplayDeterminismTests
         inputs[moved] = inputs[moved] with { Frame = inputs[moved].Frame + 1 };
         ReplayFile forged = CopyWith(run, inputs);
 
-        ReplayCheckResult check = ReplayCheck.Run(forged.ToBytes());
+        ReplayCheckResult check = ReplayCheck.Run(forged.ToBytes(), allowTunedValues: true);
 
         Assert.False(check.Verified);
         Assert.Equal(ReplayProblemKind.Diverged, check.Problem!.Kind);
