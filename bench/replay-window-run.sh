@@ -5,18 +5,28 @@
 #   xvfb-run -a -s "-screen 0 1920x1080x24" bench/replay-window-run.sh GAME DATA_DIR [game options...]
 # where GAME is the built executable (src/Stompede.Desktop/bin/Release/net10.0/Stompede.Desktop)
 # and the options set the window and the draw rate (--window 640x360, --frame-cap 144, ...).
-set -euo pipefail
+# With --autopilot among them the bot walks and the script only pauses, resumes and moves the
+# mouse about (the bot outlives a minute; the script's own walking is lost to the ants sooner).
+set -uo pipefail
 game=$1; data=$2; shift 2
 rm -rf "$data"
 "$game" --start --data-dir "$data" --frames 4300 "$@" 2> "$data.log" &
 pid=$!
-sleep 4
-sleep 1
-wid=$(xdotool search --sync --name Stompede | tail -1)
+# The window that stays (the start's display probe makes one of its own and closes it).
+sleep 5
+wid=$(xdotool search --sync --onlyvisible --name '^Stompede$' | tail -1)
 read -r w h < <(xdotool getwindowgeometry "$wid" | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
 xdotool mousemove --window "$wid" $((w / 2)) $((h / 2))
 xdotool windowfocus "$wid"
-for i in $(seq 1 50); do
+autopilot=0
+for a in "$@"; do [ "$a" = --autopilot ] && autopilot=1; done
+for i in $(seq 1 46); do
+  if (( autopilot )); then
+    xdotool mousemove --window "$wid" $(( (i * 37) % w )) $(( (i * 53) % h ))
+    sleep 1.2
+    if (( i % 15 == 0 )); then xdotool key p; sleep 1.5; xdotool key p; fi
+    continue
+  fi
   # The left foot: press in the left half, drag forward, let go (it stomps).
   xdotool mousemove --window "$wid" $((w / 4)) $((h / 2)) mousedown 1
   sleep 0.1
