@@ -1,0 +1,13 @@
+using Stompede.Server;
+using Stompede.Server.Checking;
+
+// "--check-worker": this process is one of the server's checking workers, reading replays from
+// its standard input and writing what their playback showed to its standard output.
+if (args.Length > 0 && args[0] == CheckWorker.Switch) return CheckWorker.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
+
+using WebApplication app = ServerApp.Build(args);
+app.Run();
+return 0;
+
+/// <summary>The server's entry point (public so the tests can start it in process).</summary>
+public partial class Program;
