@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Stompede.Server.Api;
 using Stompede.Server.Checking;
 using Stompede.Server.Storage;
@@ -22,28 +23,39 @@ public static class ServerApp
     {
         WebApplicationBuilder builder = WebApplication.CreateBuilder(args);
         builder.Configuration.AddCommandLine(args, Switches);
-        var settings = new ServerSettings();
-        builder.Configuration.GetSection("Stompede").Bind(settings);
-        builder.Services.AddSingleton(settings);
+        // Settings are read when first asked for, so a test host's settings count as much as the command line's.
+        builder.Services.AddSingleton(s =>
+        {
+            var settings = new ServerSettings();
+            s.GetRequiredService<IConfiguration>().GetSection("Stompede").Bind(settings);
+            return settings;
+        });
         builder.Services.AddSingleton(TimeProvider.System);
         // The framework's request lines carry paths only (never the Authorization header); the server's own lines never name a secret.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.WebHost.ConfigureKestrel(k =>
+        builder.Services.AddOptions<KestrelServerOptions>().Configure<ServerSettings>((k, settings) =>
         {
             k.Limits.MaxRequestBodySize = settings.MaxReplayBytes + 1024;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.AddServerHeader = false;
         });
-        builder.Services.AddSingleton<IScoreStore>(_ => string.IsNullOrWhiteSpace(settings.Postgres)
-            ? new SqliteScoreStore(Path.GetFullPath(settings.DataFolder))
-            : new PostgresScoreStore(settings.Postgres));
-        builder.Services.AddSingleton<IRunChecker>(_ => RunCheckers.Make(settings));
+        builder.Services.AddSingleton<IScoreStore>(s =>
+        {
+            ServerSettings settings = s.GetRequiredService<ServerSettings>();
+            return string.IsNullOrWhiteSpace(settings.Postgres)
+                ? new SqliteScoreStore(Path.GetFullPath(settings.DataFolder))
+                : new PostgresScoreStore(settings.Postgres);
+        });
+        builder.Services.AddSingleton(s => RunCheckers.Make(s.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(s =>
         {
-            int workers = s.GetRequiredService<IRunChecker>() is ILockedChecker ? 1 : (settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount);
-            return new CheckPool(s.GetRequiredService<IRunChecker>(), workers, settings.CheckQueue, TimeSpan.FromSeconds(settings.CheckSeconds));
+            ServerSettings settings = s.GetRequiredService<ServerSettings>();
+            IRunChecker checker = s.GetRequiredService<IRunChecker>();
+            int workers = checker is ILockedChecker ? 1 : (settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount);
+            return new CheckPool(checker, workers, settings.CheckQueue, TimeSpan.FromSeconds(settings.CheckSeconds));
         });
-        AddLimits(builder.Services, settings);
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<RateLimiterOptions>().Configure<ServerSettings>(AddLimits);
 
         WebApplication app = builder.Build();
         app.Services.GetRequiredService<IScoreStore>().Migrate(CancellationToken.None).GetAwaiter().GetResult();
@@ -56,9 +68,8 @@ public static class ServerApp
     /// Every request counts against its address; writes count against the player named in the
     /// path too, and new players against their address per hour. A refusal says when to try again.
     /// </summary>
-    static void AddLimits(IServiceCollection services, ServerSettings settings)
+    static void AddLimits(RateLimiterOptions o, ServerSettings settings)
     {
-        services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = async (context, cancel) =>
@@ -94,7 +105,7 @@ public static class ServerApp
                     Window = TimeSpan.FromHours(1),
                     QueueLimit = 0,
                 }));
-        });
+        }
     }
 
     static string Address(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";

@@ -1,13 +1,12 @@
-using System.Globalization;
 using System.Text;
 
 namespace Stompede.Server.Players;
 
 /// <summary>
-/// The display names shown on the boards. A name is 3 to 20 letters, digits, spaces and a few
-/// marks (- _ . '), with no control, format (invisible) or private-use characters, no leading,
-/// trailing or doubled spaces; it is stored in its composed (NFC) form so two names that look
-/// the same are the same.
+/// The display names shown on the boards. A name is 3 to 20 characters: letters and digits of the
+/// Latin alphabets the game's font draws (A-Z, a-z, 0-9 and the accented letters from U+00C0 to
+/// U+00FF), single spaces between words, and - _ . ' — so no control, invisible, direction or
+/// combining character, nothing the boards could not draw and no look-alike from another script.
 /// </summary>
 public static class PlayerNames
 {
@@ -19,21 +18,12 @@ public static class PlayerNames
     {
         problem = "";
         if (name == null) { problem = "a name is needed"; return null; }
-        string composed;
-        try
-        {
-            composed = name.Normalize(NormalizationForm.FormC);
-        }
-        catch (ArgumentException)
-        {
-            problem = "the name is not valid text";
-            return null;
-        }
-        var runes = new List<Rune>();
-        foreach (Rune rune in composed.EnumerateRunes())
+        var runes = new List<Rune>(name.Length);
+        foreach (Rune rune in name.EnumerateRunes())
         {
             if (rune == Rune.ReplacementChar) { problem = "the name is not valid text"; return null; }
             runes.Add(rune);
+            if (runes.Count > MaxLength) break;
         }
         if (runes.Count < MinLength || runes.Count > MaxLength)
         {
@@ -49,27 +39,12 @@ public static class PlayerNames
                 if (runes[i - 1].Value == ' ') { problem = "a name has no double spaces"; return null; }
                 continue;
             }
-            if (!Allowed(r)) { problem = $"a name cannot hold the character U+{r.Value:X4}"; return null; }
+            if (!Allowed(r.Value)) { problem = $"a name cannot hold the character U+{r.Value:X4}"; return null; }
         }
-        return composed;
+        return name;
     }
 
-    static bool Allowed(Rune r)
-    {
-        if (r.Value is '-' or '_' or '.' or '\'') return true;
-        switch (Rune.GetUnicodeCategory(r))
-        {
-            case UnicodeCategory.UppercaseLetter:
-            case UnicodeCategory.LowercaseLetter:
-            case UnicodeCategory.TitlecaseLetter:
-            case UnicodeCategory.OtherLetter:
-            case UnicodeCategory.ModifierLetter:
-            case UnicodeCategory.DecimalDigitNumber:
-            case UnicodeCategory.NonSpacingMark:
-            case UnicodeCategory.SpacingCombiningMark:
-                return true;
-            default:
-                return false; // controls, format (zero-width, direction marks), separators, symbols, private use, unassigned
-        }
-    }
+    static bool Allowed(int c) =>
+        c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '_' or '.' or '\''
+        || (c is >= 0xC0 and <= 0xFF && c != 0xD7 && c != 0xF7); // accented letters, not the multiplication and division signs
 }
