@@ -41,6 +41,12 @@ public sealed record GameOptions
 
     /// <summary>The scene to open instead of the gameplay scene; null for the usual start.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The leaderboard server to use from now on ("local" for the services on this machine); null keeps the remembered choice.</summary>
+    public string? Services { get; init; }
+
+    /// <summary>The name to show on the online board; null keeps the one the server has.</summary>
+    public string? PlayerName { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or the message that says what was wrong.</summary>
@@ -81,6 +87,10 @@ public static class CommandLine
           --offline          the game services start signed out
           --scene NAME       open the scene NAME instead of the main menu (for tools:
                              GameOverScene shows the results stored in --data-dir)
+          --services URL     send runs to the leaderboard server at URL (https, or
+                             http on this machine); remembered, "local" goes back
+                             to the services kept on this machine
+          --name NAME        the name the online board shows for you (remembered)
 
         """;
 
@@ -109,7 +119,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
             string? error = null;
-            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene";
+            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--services" or "--name";
             string value = "";
             if (takesValue)
             {
@@ -134,6 +144,11 @@ public static class CommandLine
                 case "--offline": options = options with { Offline = true }; break;
                 case "--data-dir": options = options with { DataDir = value }; break;
                 case "--scene": options = options with { Scene = value }; break;
+                case "--services":
+                    error = Services.ServicesChoice.Problem(value);
+                    if (error == null) options = options with { Services = value };
+                    break;
+                case "--name": options = options with { PlayerName = value }; break;
                 case "--seed":
                     if (!IsDigits(value) || !ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                         error = $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";

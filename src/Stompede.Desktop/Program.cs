@@ -152,7 +152,7 @@ public static class Program
         if (!folder.Ok) log.Line(folder.Problem!);
         if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
-        ports.Services = folder.OpenGameServices(log, options.Offline);
+        ports.Services = Services.ServicesSetup.Choose(folder.Path, options, log, folder.OpenGameServices(log, options.Offline));
         return folder;
     }
 

@@ -71,6 +71,7 @@ public static partial class MainScene
         SceneObject bridge = game.CreateObject("GameServicesManager");
         bridge.Add<GameServicesManagerScript>();
         bridge.Add<LocalGameServicesScreens>();
+        bridge.Add<OnlineServicesNotice>();
 
         game.CreateObject("AchievementsEventSystem").Add<AchievementsEventSystemScript>();
         return manager;
