@@ -47,6 +47,8 @@ public sealed record GameOptions
 
     /// <summary>The name to show on the online board; null keeps the one the server has.</summary>
     public string? PlayerName { get; init; }
+    /// <summary>A replay to watch (or, headless, to check); null for none.</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or the message that says what was wrong.</summary>
@@ -63,6 +65,9 @@ public readonly record struct CommandLineResult(GameOptions? Options, string? Er
 public static class CommandLine
 {
     public const int ExitUsage = 2;
+
+    /// <summary>A replay that does not match this build, is damaged, or went another way.</summary>
+    public const int ExitReplayRefused = 5;
 
     public const int MinWidth = 320, MinHeight = 240, MaxWidth = 7680, MaxHeight = 4320;
 
@@ -91,6 +96,9 @@ public static class CommandLine
                              http on this machine); remembered, "local" goes back
                              to the services kept on this machine
           --name NAME        the name the online board shows for you (remembered)
+          --replay FILE      watch the run recorded in FILE; with --headless, check it
+                             by simulating it and print its JSON summary (exit 5 when it
+                             is damaged, from another build or goes another way)
 
         """;
 
@@ -119,7 +127,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
             string? error = null;
-            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--services" or "--name";
+            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--replay" or "--services" or "--name";
             string value = "";
             if (takesValue)
             {
@@ -149,6 +157,7 @@ public static class CommandLine
                     if (error == null) options = options with { Services = value };
                     break;
                 case "--name": options = options with { PlayerName = value }; break;
+                case "--replay": options = options with { Replay = value }; break;
                 case "--seed":
                     if (!IsDigits(value) || !ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                         error = $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
@@ -177,7 +186,9 @@ public static class CommandLine
         }
 
         if (options.Help || options.Version) return new CommandLineResult(options, null);
-        if (options.Headless && options.Frames == null) return Fail("--headless needs --frames N (a headless game has no window to close)");
+        if (options.Replay != null && (options.Scene != null || options.Start || options.Autopilot))
+            return Fail("--replay plays the recorded run; it cannot be used with --scene, --start or --autopilot");
+        if (options.Headless && options.Frames == null && options.Replay == null) return Fail("--headless needs --frames N (a headless game has no window to close)");
         if (options.Headless && options.Screenshot != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         return new CommandLineResult(options, null);
     }

@@ -49,6 +49,7 @@ public static class Program
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
             return CommandLine.ExitUsage;
         }
+        if (options.Headless && options.Replay != null) return ReplayCommand.CheckHeadless(options.Replay);
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -80,6 +81,7 @@ public static class Program
         var game = new Game(seed, ports);
         var input = new DesktopInput(game);
         ports.Pause = input;
+        ReplayKeeping.Attach(game, folder, log);
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
@@ -132,6 +134,7 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        ReplayKeeping.Attach(game, folder, ports.Log);
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;
