@@ -13,7 +13,7 @@ public sealed class ServerSettings
     public string? Postgres { get; set; }
 
     /// <summary>Largest replay accepted, in bytes. A three-minute run is far smaller.</summary>
-    public int MaxReplayBytes { get; set; } = 256 * 1024;
+    public int MaxReplayBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Playbacks at once (0: one per core).</summary>
     public int CheckWorkers { get; set; }
@@ -35,6 +35,12 @@ public sealed class ServerSettings
 
     /// <summary>New players per hour from one address.</summary>
     public int RegistrationsPerHour { get; set; } = 20;
+
+    /// <summary>
+    /// Also count verified runs that were left before their game over. Off: the game reports only
+    /// finished runs. The load script turns it on to replay three-minute runs cut at a set length.
+    /// </summary>
+    public bool AcceptUnfinished { get; set; }
 
     /// <summary>Seconds a board answer may be cached by the game or a proxy in between.</summary>
     public int BoardCacheSeconds { get; set; } = 5;

@@ -107,7 +107,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
         local.ReportScore(score, leaderboardId, done);
-        Queue(KeepLastRun);
+        Queue(() => KeepLastRun(score));
     }
 
     public void ShowAchievements() => local.ShowAchievements();
@@ -292,19 +292,27 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         }
     }
 
-    Task KeepLastRun()
+    async Task KeepLastRun(long score)
     {
-        byte[]? replay = lastRun();
-        if (replay == null || replay.Length == 0)
+        // The replay of the run is written as the run ends; the best is reported a little later, so
+        // the file is normally there. Its claimed score says whether it is this run's.
+        byte[]? replay = null;
+        for (int attempt = 0; attempt < 10; attempt++)
         {
-            log.Line("Online leaderboard: the run that just ended left no replay, so it cannot be sent.");
-            return Task.CompletedTask;
+            replay = lastRun();
+            if (replay != null && Stompede.Replay.ReplayFile.TryRead(replay, out Stompede.Replay.ReplayFile? file, out _) && file!.Summary.Score == score) break;
+            replay = null;
+            await Task.Delay(300).ConfigureAwait(false);
+        }
+        if (replay == null)
+        {
+            log.Line($"Online leaderboard: no replay of the run that scored {score} was found, so it cannot be sent.");
+            return;
         }
         outbox.Add(replay);
         int waiting = outbox.Count;
         OnGameThread(() => { WaitingRuns = waiting; BoardChanged.Raise(); });
         nextSend = DateTime.UtcNow;
-        return Task.CompletedTask;
     }
 
     async Task SendOutbox()

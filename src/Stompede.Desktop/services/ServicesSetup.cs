@@ -6,10 +6,10 @@ namespace Stompede.Desktop.Services;
 public static class ServicesSetup
 {
     /// <summary>Where the game keeps the replay of the run that ended last, in the data folder.</summary>
-    public static readonly string LastRunReplay = Path.Combine("replays", "last.replay");
+    public static readonly string LastRunReplay = Path.Combine(Stompede.Replay.ReplayLibrary.FolderName, Stompede.Replay.ReplayLibrary.LastRunFile);
 
-    /// <summary>This game's build identity: the same game code, built from the same source, has the same one.</summary>
-    public static string Build { get; } = typeof(Game).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>This game's build identity as the server names it: the version and the hash of the simulation's code.</summary>
+    public static string Build { get; } = Stompede.Replay.ThisBuild.Identity.Version + "/" + Stompede.Replay.ThisBuild.Identity.SimulationHash;
 
     public static IGameServicesClient Choose(string folder, GameOptions options, ILog log, LocalGameServices local)
     {

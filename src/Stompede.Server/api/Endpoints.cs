@@ -80,6 +80,8 @@ public static class Endpoints
             case RunRejection.TooLong:
                 return Problems.Of(StatusCodes.Status422UnprocessableEntity, "too-long", check.Reason);
         }
+        if (check.Verified && !check.Finished && !settings.AcceptUnfinished)
+            return Problems.Of(StatusCodes.Status422UnprocessableEntity, "unfinished", "only runs played to their game over go on the board, and this one was left before it");
         var run = new RunRecord(hash, player.Id, check.Verified, check.Verified ? check.Score : 0, check.Build, check.Checksum,
             check.Verified ? "" : check.Reason, now);
         RunOutcome outcome = await store.RecordRun(run, check.Verified ? check.Achievements : [], cancel);

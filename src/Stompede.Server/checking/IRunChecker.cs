@@ -26,13 +26,15 @@ public sealed record RunCheck(
     long Score,
     string Checksum,
     IReadOnlyList<int> Achievements,
-    IReadOnlyDictionary<string, double> Figures)
+    IReadOnlyDictionary<string, double> Figures,
+    bool Finished = true)
 {
-    public static RunCheck Accepted(string build, long score, string checksum, IReadOnlyList<int> achievements, IReadOnlyDictionary<string, double> figures) =>
-        new(true, RunRejection.None, "", build, score, checksum, achievements, figures);
+    /// <param name="finished">Whether the run was played to its game over (a run left before it held its figures, but the game never reports its score).</param>
+    public static RunCheck Accepted(string build, long score, string checksum, IReadOnlyList<int> achievements, IReadOnlyDictionary<string, double> figures, bool finished = true) =>
+        new(true, RunRejection.None, "", build, score, checksum, achievements, figures, finished);
 
     public static RunCheck Rejected(RunRejection why, string reason, string build = "") =>
-        new(false, why, reason, build, 0, "", [], new Dictionary<string, double>());
+        new(false, why, reason, build, 0, "", [], new Dictionary<string, double>(), false);
 }
 
 /// <summary>Plays a replay back with the game's own simulation and says whether it holds.</summary>
