@@ -39,6 +39,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     TimeSpan retry = FirstRetry;
     DateTime nextSend = DateTime.MinValue;
     bool buildRefused;
+    bool signInWanted, signedIn;
 
     /// <param name="local">The local services, which keep achievements and this machine's scores.</param>
     /// <param name="server">The server's address (https, or http on this machine).</param>
@@ -97,7 +98,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     public void Authenticate(Action<bool> done)
     {
         local.Authenticate(done);
-        Queue(SignIn);
+        Queue(() => { signInWanted = true; return SignIn(); });
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> done) => local.ReportProgress(achievementId, progress, done);
@@ -155,8 +156,14 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         while (!stop.IsCancellationRequested)
         {
             while (work.Reader.TryRead(out Func<Task>? job)) await Guarded(job).ConfigureAwait(false);
-            if (player != null && !buildRefused && DateTime.UtcNow >= nextSend && outbox.Count > 0) await Guarded(SendOutbox).ConfigureAwait(false);
-            TimeSpan wait = player != null && !buildRefused && outbox.Count > 0 ? nextSend - DateTime.UtcNow : Timeout.InfiniteTimeSpan;
+            // Not signed in because the server did not answer: try again when the wait is over.
+            bool signInDue = signInWanted && !signedIn;
+            if (signInDue && DateTime.UtcNow >= nextSend) await Guarded(SignIn).ConfigureAwait(false);
+            bool sendDue = signedIn && !buildRefused && outbox.Count > 0;
+            if (sendDue && DateTime.UtcNow >= nextSend) await Guarded(SendOutbox).ConfigureAwait(false);
+            signInDue = signInWanted && !signedIn;
+            sendDue = signedIn && !buildRefused && outbox.Count > 0;
+            TimeSpan wait = signInDue || sendDue ? nextSend - DateTime.UtcNow : Timeout.InfiniteTimeSpan;
             if (wait != Timeout.InfiniteTimeSpan && wait < TimeSpan.Zero) wait = TimeSpan.Zero;
             using var timer = CancellationTokenSource.CreateLinkedTokenSource(stop);
             if (wait != Timeout.InfiniteTimeSpan) timer.CancelAfter(wait);
@@ -212,6 +219,8 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
 
     async Task SignIn()
     {
+        if (signedIn) return;
+        nextSend = DateTime.UtcNow + retry; // whatever goes wrong below, the next try waits
         if (player == null)
         {
             try
@@ -243,6 +252,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
 
         using HttpResponseMessage answer = await http.GetAsync("v1/build").ConfigureAwait(false);
         if (!answer.IsSuccessStatusCode) { Unreachable(); return; }
+        signedIn = true;
         using JsonDocument doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync().ConfigureAwait(false));
         string serverBuild = doc.RootElement.GetProperty("build").GetString() ?? "";
         retry = FirstRetry;
@@ -341,6 +351,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
             {
                 // The server no longer knows this player (its data were reset): sign in afresh.
                 player = null;
+                signedIn = false;
                 File.Delete(credentialsPath);
                 Say("The leaderboard no longer knows this player: signing in as a new one.");
                 Queue(SignIn);
