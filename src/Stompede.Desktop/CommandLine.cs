@@ -92,10 +92,7 @@ public static class CommandLine
           --offline          the game services start signed out
           --scene NAME       open the scene NAME instead of the main menu (for tools:
                              GameOverScene shows the results stored in --data-dir)
-          --services URL     send runs to the leaderboard server at URL (https, or
-                             http on this machine); remembered, "local" goes back
-                             to the services kept on this machine
-          --name NAME        the name the online board shows for you (remembered)
+          --services URL     online board at URL ("local": off); --name NAME: your name
           --replay FILE      watch the run recorded in FILE; with --headless, check it
                              by simulating it and print its JSON summary (exit 5 when it
                              is damaged, from another build or goes another way)

@@ -132,7 +132,7 @@ public abstract class ServerApiTests : IDisposable
             "wrong-build" => ScriptedChecker.Replay(10, build: "an-older-build"),
             "unreadable" => Encoding.UTF8.GetBytes("\u0001\u0002 not a replay"),
             "empty" => [],
-            _ => new byte[300 * 1024],
+            _ => new byte[1024 * 1024 + 1],
         };
         HttpResponseMessage r = await http.Upload(p, body);
         Assert.Equal(expected, r.StatusCode);
