@@ -67,6 +67,10 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         { BaseAddress = server, Timeout = TimeSpan.FromSeconds(15) };
         Status = $"Signing in to the leaderboard at {server.Authority}...";
         WaitingRuns = outbox.Count;
+        // The local services are signed in from launch, so the game never asks to authenticate:
+        // the server's sign-in starts here, as the game starts.
+        signInWanted = true;
+        work.Writer.TryWrite(SignIn);
         worker = Task.Run(Loop);
     }
 
@@ -98,7 +102,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     public void Authenticate(Action<bool> done)
     {
         local.Authenticate(done);
-        Queue(() => { signInWanted = true; return SignIn(); });
+        Queue(SignIn);
     }
 
     public void ReportProgress(string achievementId, double progress, Action<bool> done) => local.ReportProgress(achievementId, progress, done);
@@ -261,7 +265,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         if (serverBuild != build)
         {
             buildRefused = true;
-            Say(WrongBuild(serverBuild), WrongBuild(serverBuild));
+            Say(WrongBuild(serverBuild), WrongBuildStatus);
             OnGameThread(() => Online = true);
             return;
         }
@@ -270,6 +274,8 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         Say($"Signed in to the online leaderboard as {name}.");
         await FetchBoard().ConfigureAwait(false);
     }
+
+    const string WrongBuildStatus = "This build of the game is not the leaderboard's: update the game to send your runs.";
 
     string WrongBuild(string serverBuild) =>
         $"This copy of the game ({Short(build)}) is not the build the leaderboard checks ({Short(serverBuild)}): update the game to put your runs on the online board. Your runs wait on this machine.";
@@ -361,7 +367,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
             {
                 buildRefused = true;
                 string text = await Message(r).ConfigureAwait(false);
-                Say("The online board refused this run: " + text, WrongBuild("another build"));
+                Say("The online board refused this run: " + text, WrongBuildStatus);
                 return;
             }
             else if (status is 400 or 403 or 409 or 413 or 422)

@@ -42,7 +42,8 @@ public sealed partial class LocalGameServicesScreens
         boardScreen = Screen;
         OnlineBoard? board = online.Board;
         string waiting = online.WaitingRuns switch { 0 => "", 1 => "   1 run waits to be sent.", int n => $"   {n} runs wait to be sent." };
-        Text(panel, "Summary", online.Status + waiting, 26, TextAlign.Left, new Vector2(60, -100), new Vector2(1280, 40), Muted);
+        string rank = board is { PlayerRank: > 0 } ? $"   You are number {board.PlayerRank:N0}." : "";
+        Text(panel, "Summary", online.Status + rank + waiting, 26, TextAlign.Left, new Vector2(60, -100), new Vector2(1280, 40), Muted);
         if (board == null)
         {
             Text(Row(list, 100, RowColour), "Empty", "The online board has not arrived yet.", 32, TextAlign.Centre, Vector2.Zero, new Vector2(1200, 44), Muted, centre: true);
