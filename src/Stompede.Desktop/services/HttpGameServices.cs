@@ -325,7 +325,15 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
             log.Line($"Online leaderboard: no replay of the run that scored {score} was found, so it cannot be sent.");
             return;
         }
-        outbox.Add(replay);
+        try
+        {
+            outbox.Add(replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"Your run could not be kept for the online board ({e.Message}).");
+            return;
+        }
         int waiting = outbox.Count;
         OnGameThread(() => { WaitingRuns = waiting; BoardChanged.Raise(); });
         nextSend = DateTime.UtcNow;

@@ -22,7 +22,16 @@ public static class ServicesSetup
         else if (File.Exists(nameFile)) name = File.ReadAllText(nameFile).Trim();
         string replay = Path.Combine(folder, LastRunReplay);
         log.Line($"Game services: the leaderboard server at {server.Authority}, with runs waiting in {Path.Combine(folder, RunOutbox.FolderName)}.");
-        return new HttpGameServices(local, server, folder, log, () => File.Exists(replay) ? File.ReadAllBytes(replay) : null, Build, name);
+        try
+        {
+            return new HttpGameServices(local, server, folder, log, () => File.Exists(replay) ? File.ReadAllBytes(replay) : null, Build, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder the game may not write into has no room for an outbox: play stays local.
+            log.Line($"Game services: the outbox cannot be made in {folder} ({e.Message}); the local services are used this session.");
+            return local;
+        }
     }
 
     static void TryWrite(string path, string text, ILog log)
