@@ -30,7 +30,10 @@ dotnet build src/Stompede.Desktop -c Release -v q -nologo >/dev/null
 game=src/Stompede.Desktop/bin/Release/net10.0/Stompede.Desktop.dll
 server_bin=src/Stompede.Server/bin/Release/net10.0/Stompede.Server
 
-# 1. The replays: one autopilot run per seed, recorded by the game itself.
+# 1. The replays: one autopilot run per seed, recorded by the game itself, kept in a folder named
+# after the build (a replay of another build is refused, so a changed game records afresh).
+build_hash="$(dotnet src/Stompede.Server/bin/Release/net10.0/Stompede.Server.dll --print-build | tr -c 'A-Za-z0-9.\n' '_' | tail -c 17 | head -c 16)"
+replay_dir="$replay_dir/$build_hash"
 mkdir -p "$replay_dir"
 have="$(find "$replay_dir" -name '*.replay' | wc -l)"
 if [ "$have" -lt "$replays" ]; then
@@ -40,6 +43,8 @@ if [ "$have" -lt "$replays" ]; then
   record_one() {
     local seed="$1" dir
     [ -f "$replay_dir/$(printf '%05d' "$seed").replay" ] && return 0
+    [ "$(find "$replay_dir" -name '*.replay' | wc -l)" -ge "$replays" ] && return 0   # enough already
+
     dir="$(mktemp -d)"
     if timeout 120 dotnet "$game" --headless --autopilot --start --frames "$frames" --seed "$seed" --data-dir "$dir" 2>/dev/null | grep -q '"gameOvers":0'; then
       [ -f "$dir/replays/last.replay" ] && mv "$dir/replays/last.replay" "$replay_dir/$(printf '%05d' "$seed").replay"
@@ -47,7 +52,7 @@ if [ "$have" -lt "$replays" ]; then
     rm -rf "$dir"
   }
   export -f record_one
-  export game frames replay_dir
+  export game frames replay_dir replays
   seq 1 "$(( replays * 2 ))" | timeout 1800 xargs -P "$(nproc)" -I{} bash -c 'record_one {}'
 fi
 if [ "$(find "$replay_dir" -name '*.replay' | wc -l)" -lt "$replays" ]; then

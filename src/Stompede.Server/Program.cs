@@ -5,6 +5,13 @@ using Stompede.Server.Checking;
 // its standard input and writing what their playback showed to its standard output.
 if (args.Length > 0 && args[0] == CheckWorker.Switch) return CheckWorker.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
 
+// "--print-build": the build identity whose replays this server checks (for scripts).
+if (args.Length > 0 && args[0] == "--print-build")
+{
+    Console.WriteLine(GameRunChecker.CurrentBuild);
+    return 0;
+}
+
 using WebApplication app = ServerApp.Build(args);
 app.Run();
 return 0;
