@@ -15,9 +15,10 @@ bin_dir() {
   echo "$d"
 }
 
-# Runs a command as the cluster's owner: PostgreSQL refuses to run as root.
+# Runs a command as the cluster's owner (PostgreSQL refuses to run as root), from a folder it may
+# enter (the repository's folder may be closed to that user).
 as_owner() {
-  if [ "$(id -u)" -eq 0 ]; then runuser -u stompede-pg -- "$@"; else "$@"; fi
+  if [ "$(id -u)" -eq 0 ]; then (cd /tmp && runuser -u stompede-pg -- "$@"); else "$@"; fi
 }
 
 start() {

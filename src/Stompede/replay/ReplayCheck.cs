@@ -57,7 +57,10 @@ public static class ReplayCheck
     /// <summary>A game with no window, sound or data of its own; the results scene it ends in is left empty, as nothing of it counts.</summary>
     static Game NewGame()
     {
-        var ports = new Ports { Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
+        // Every port must be set: the recording stand-ins, with silent sound and vibration (a long run would pile up their calls).
+        Ports ports = Ports.Recording();
+        ports.Audio = new SilentAudioEvents();
+        ports.Vibration = new SilentVibration();
         var game = new Game(1, ports);
         game.Scenes.Register(GameScenes.Main, MainScene.Build);
         game.Scenes.Register(GameScenes.GameOver, static _ => { });
