@@ -163,6 +163,7 @@ public static partial class MainScene
         gait.stance = stance.Mesh;
         gait.stride = (red ? art.RedAntStride : art.BasicAntStride).Mesh;
         gait.squished = (red ? art.RedAntSquished : art.BasicAntSquished).Mesh;
+        if (red) Draw(model.CreateChild("Markings"), art.RedAntMarkings);
 
         EnemyMovementScript movement = root.Add<EnemyMovementScript>();
         movement.zigZagAmplitude = AntZigzag;

@@ -10,7 +10,7 @@ public static partial class MainScene
 {
     static readonly string[] InstructionPages =
     [
-        "<size=130%><color=#FFE27A>Walk</color></size>\n\nEach foot has its own joystick: the left half of the screen for the left foot, the right half for the right one.\n\nHold to lift the foot and steer it, let go to bring it down. Only one foot is in the air at a time.\n\n<size=80%>Keys: W A S D and the arrows. Gamepad: a bumper and its stick.</size>",
+        "<size=130%><color=#FFE27A>Walk</color></size>\n\nEach foot has its own joystick: the left half of the screen for the left foot, the right half for the right one.\n\nHold to lift the foot and steer it, let go to bring it down. Only one foot is in the air at a time.\n\n<size=80%>Keys and gamepad buttons: as shown below (change them in Settings, Controls).</size>",
         "<size=130%><color=#FFE27A>Stomp</color></size>\n\nEvery foot that comes down squishes the ants under it.\n\nRed ants join the basic ones as the run goes on.",
         "<size=130%><color=#FFE27A>Build a combo</color></size>\n\nSquish ant after ant without a break to raise the multiplier on every point.\n\nThe longer the combo, the bigger the score.",
         "<size=130%><color=#FFE27A>Shake them off</color></size>\n\nAnts climb the leg whose foot is on the ground, and hurt it at the top.\n\nLift that foot and wiggle it quickly from side to side to throw them off.",
@@ -65,6 +65,7 @@ public static partial class MainScene
         title.Owner.Get<UiRect>()!.Size = new Vector2(600, 90);
         scope.FirstFocus = AuthorSettingsControls(box, kit, menus, mainMenu: false);
         scope.OnBack.Subscribe(menus.CancelSettings);
+        AuthorSettingsPages(box, kit, menus.CancelSettings);
         return panel;
     }
 

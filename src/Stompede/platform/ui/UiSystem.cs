@@ -69,8 +69,11 @@ public sealed class UiSystem
 
     public int ScreenHeight { get; private set; } = 1080;
 
-    /// <summary>Pixels per reference unit: the screen height over 1080.</summary>
-    public float Scale => ScreenHeight / UiCanvas.ReferenceSize.Y;
+    /// <summary>Pixels per reference unit: the screen height over 1080, times the player's <see cref="UserScale"/>.</summary>
+    public float Scale => ScreenHeight / UiCanvas.ReferenceSize.Y * UserScale;
+
+    /// <summary>The player's UI scale (the video tab's), 1 = as laid out.</summary>
+    public float UserScale { get; set; } = 1f;
 
     public PixelRect ScreenPixelRect => new(0, 0, ScreenWidth, ScreenHeight);
 
