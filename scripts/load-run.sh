@@ -89,6 +89,7 @@ cleanup() {
   local status=$?
   if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; fi
   if [ -n "$pgdir" ]; then scripts/test-postgres.sh stop "$pgdir"; fi
+  if [ "$status" -eq 0 ]; then rm -rf "$work"; else echo "load run: the server's data and log are kept in $work" >&2; fi
   exit "$status"
 }
 trap cleanup EXIT
