@@ -62,6 +62,7 @@ public static class ReplayCheck
     /// <summary>A game with no window, sound or data of its own; the results scene it ends in is left empty, as nothing of it counts.</summary>
     static Game NewGame()
     {
+        // Every port must be set: the recording stand-ins, with silent sound and vibration (a long run would pile up their calls).
         Ports ports = Ports.Recording();
         ports.Audio = new SilentAudioEvents();
         ports.Vibration = new SilentVibration();
