@@ -1,13 +1,27 @@
+using Stompede.Platform;
+
 namespace Stompede.Hud;
 
 /// <summary>
 /// The player's "reduced motion" choice as the run's displays read it: with it on, the camera's
 /// shakes are small and the call-outs appear without their jump. The settings set it when they
-/// load and apply.
+/// load and apply. Each game keeps its own (the one running on the thread; none: off).
 /// </summary>
 public static class MotionSettings
 {
-    public static bool Reduced { get; set; }
+    sealed class Choice
+    {
+        public bool Reduced;
+    }
+
+    public static bool Reduced
+    {
+        get => Game.Current is { } game && game.Own<Choice>().Reduced;
+        set
+        {
+            if (Game.Current is { } game) game.Own<Choice>().Reduced = value;
+        }
+    }
 
     /// <summary>Camera shakes are this much of their size with reduced motion.</summary>
     public const float ReducedShake = 0.2f;

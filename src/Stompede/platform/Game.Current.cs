@@ -28,7 +28,15 @@ public sealed partial class Game
     }
 
     /// <summary>The slot of this game's registered <typeparamref name="T"/> manager (null until one registers).</summary>
-    public ref T? Manager<T>() where T : Component
+    public ref T? Manager<T>() where T : Component => ref Slot<T>();
+
+    /// <summary>
+    /// This game's own <typeparamref name="T"/>, made at its first use: a choice or a state that
+    /// belongs to one game (a static would be shared by every game of the process).
+    /// </summary>
+    public T Own<T>() where T : class, new() => Slot<T>() ??= new T();
+
+    ref T? Slot<T>() where T : class
     {
         int index = ManagerKind<T>.Index;
         if (index >= managers.Length) Array.Resize(ref managers, Math.Max(index + 1, managers.Length * 2));

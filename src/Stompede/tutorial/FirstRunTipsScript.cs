@@ -33,8 +33,20 @@ public sealed class FirstRunTipsScript : Component
     /// <summary>Steps that count as having learnt to walk.</summary>
     public int stepsToLearn = 3;
 
-    /// <summary>Set by the how-to pages: the tips show on the next run whatever the store says.</summary>
-    public static bool ShowOnNextRun { get; set; }
+    sealed class NextRun
+    {
+        public bool Show;
+    }
+
+    /// <summary>Set by the how-to pages: the tips show on the next run whatever the store says (kept per game, the one running on the thread).</summary>
+    public static bool ShowOnNextRun
+    {
+        get => Game.Current is { } game && game.Own<NextRun>().Show;
+        set
+        {
+            if (Game.Current is { } game) game.Own<NextRun>().Show = value;
+        }
+    }
 
     public Tip current;
     public bool walked, stomped, shook;

@@ -49,6 +49,7 @@ public sealed class SpatialTests
         Assert.Equal(expected, Spatial.Attenuation(distance, 4f, 40f), 3);
 }
 
+[Collection(MeasuredAlone.Name)]
 public sealed class SoundMixerTests
 {
     const int Frames = 1024;

@@ -9,6 +9,7 @@ using Stompede.Scenes;
 namespace Stompede.Tests.Gameplay;
 
 /// <summary>Steady play on the real scene allocates nothing per frame on the game thread, input included.</summary>
+[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     [Fact]

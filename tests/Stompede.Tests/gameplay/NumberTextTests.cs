@@ -2,6 +2,7 @@ using Stompede.Scoring;
 
 namespace Stompede.Tests.Gameplay;
 
+[Collection(MeasuredAlone.Name)]
 public class NumberTextTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using Stompede.Scenes;
 namespace Stompede.Tests.Gameplay;
 
 /// <summary>The results scene in a headless host, on a store that holds the run that just ended.</summary>
+[Collection(MeasuredAlone.Name)]
 public class ResultsTests
 {
     sealed class Results

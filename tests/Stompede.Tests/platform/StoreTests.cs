@@ -3,6 +3,7 @@ using Stompede.Platform;
 
 namespace Stompede.Tests.Platform;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class StoreTests : IDisposable
 {
     readonly DataFolderFixture data = new();

@@ -3,6 +3,7 @@ using Stompede.Platform;
 
 namespace Stompede.Tests.Platform;
 
+[Collection(MeasuredAlone.Name)]
 public class UiLayoutTests
 {
     // A 200x100 element anchored at each corner or the middle, 40 units in from its anchor, at

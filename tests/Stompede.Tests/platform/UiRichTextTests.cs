@@ -2,6 +2,7 @@ using Stompede.Platform;
 
 namespace Stompede.Tests.Platform;
 
+[Collection(MeasuredAlone.Name)]
 public class UiRichTextTests
 {
     // Each run is written text|colour|size, colour "-" where the label's own colour applies.
