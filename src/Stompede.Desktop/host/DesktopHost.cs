@@ -48,6 +48,11 @@ public sealed class DesktopHost : IDisposable
 
     public int LastAntsDrawn { get; private set; }
 
+    /// <summary>Triangles the ants of the last frame took, and the renderers it left out as outside the picture.</summary>
+    public long LastAntTriangles { get; private set; }
+
+    public int LastCulled { get; private set; }
+
     /// <summary>Average time one draw took (the scene, the UI and presenting it), after the first second.</summary>
     public double DrawMilliseconds { get; private set; }
 
@@ -188,6 +193,8 @@ public sealed class DesktopHost : IDisposable
         LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
         LastAntDrawCalls = scene.BatchedDrawCalls;
         LastAntsDrawn = scene.BatchedInstances;
+        LastAntTriangles = scene.BatchedTriangles;
+        LastCulled = scene.Culled;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
         Raylib.EndDrawing();
         if (!saveScreenshot) pacing.Presented(Stopwatch.GetTimestamp());

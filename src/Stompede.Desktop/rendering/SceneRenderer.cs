@@ -50,8 +50,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchedInstances => instanced.Instances;
 
     public int BatchedDrawCalls => instanced.DrawCalls;
+
+    /// <summary>Triangles the batched copies of the last <see cref="Draw"/> took (each copy in the look its size chose).</summary>
+    public long BatchedTriangles => instanced.Triangles;
+
     /// <summary>Uploads what the scene can show, and the renderer's own shadow and particle textures.</summary>
     public void Prepare(Game game) => gpu.Prepare(game, [ArtKit.Shared.SoftDisc, ArtKit.Shared.DustPuff]);
+
+    /// <summary>Renderers of the last <see cref="Draw"/> left out because they lay outside the picture.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -79,13 +86,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         shadowCasters.Clear();
+        var view = new ViewVolume(cam);
+        Culled = 0;
         IReadOnlyList<Component> all = game.Objects.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer r || !r.IsRunning || !r.Visible || r.Mesh == null) continue;
+            // A shadow can reach into the picture from a caster just outside it.
             if (r.CastsShadow) shadowCasters.Add(r);
+            Matrix4x4 toWorld = r.Owner.LocalToWorld;
+            (Vector3 centre, float radius) = ViewVolume.BoundsOf(r.Mesh, toWorld);
+            if (!view.Sees(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
             if (r.Material is { Transparent: true } || r.Tint.A < 0.999f) transparent.Add(r);
-            else if (r.Mesh.Batched) instanced.Add(r);
+            else if (r.Mesh.Batched) instanced.Add(r.Mesh.ForScreenSize(view.PixelsAcross(centre, radius)), toWorld);
             else DrawRenderer(r);
         }
         instanced.Draw();

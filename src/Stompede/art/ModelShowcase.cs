@@ -62,6 +62,39 @@ public static class ModelShowcase
         camera.Add<RenderCamera>().FieldOfView = 50f;
     }
 
+    public const string AntLooksSceneName = "AntLooks";
+
+    /// <summary>
+    /// A close-up of the ants' looks side by side, each drawn in that look whatever its size on the
+    /// screen: close, middle and far, walking (basic and red) and squished. Register it with
+    /// <c>game.Scenes.Register(ModelShowcase.AntLooksSceneName, ModelShowcase.BuildAntLooks)</c>.
+    /// </summary>
+    public static void BuildAntLooks(Game game)
+    {
+        ArtKit art = ArtKit.Shared;
+        Place(game, "grass tile", art.GrassTile, Vector3.Zero);
+        AntModels.Detail[] looks = [AntModels.Detail.Close, AntModels.Detail.Middle, AntModels.Detail.Far];
+        for (int i = 0; i < looks.Length; i++)
+        {
+            float x = (i - 1) * 0.42f;
+            Place(game, "basic ant " + looks[i], Only(AntModels.Ant("basic " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, 0, looks[i]), art.BasicAnt),
+                new Vector3(x, 0, 0.25f), GameMath.YawDegrees(200f));
+            Place(game, "red ant " + looks[i], Only(AntModels.Ant("red " + looks[i], AntModels.RedBody, AntModels.RedLegs, 1, looks[i]), art.RedAnt),
+                new Vector3(x, 0, -0.1f), GameMath.YawDegrees(160f));
+            if (looks[i] == AntModels.Detail.Middle) continue;
+            bool far = looks[i] == AntModels.Detail.Far;
+            Place(game, "squished ant " + looks[i], Only(AntModels.Squished("squished " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, far), art.BasicAntSquished),
+                new Vector3(x, 0, -0.48f), GameMath.YawDegrees(15f), new Vector3(1f, 0.15f, 1f));
+        }
+        SceneObject camera = game.CreateObject("close-up camera");
+        var eye = new Vector3(0, 0.55f, 0.85f);
+        camera.Position = eye;
+        camera.Rotation = SceneObject.LookRotation(new Vector3(0, 0.02f, -0.1f) - eye, GameMath.Up);
+        camera.Add<RenderCamera>().FieldOfView = 50f;
+    }
+
+    static Model Only(Mesh look, Model like) => new(look, like.Material);
+
     static SceneObject Place(Game game, string name, Model model, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, SceneObject? parent = null)
     {
         SceneObject obj = game.CreateObject(name, parent);
