@@ -18,13 +18,14 @@ internal static class AntModels
 
     /// <summary>
     /// Below this height on the window (pixels across the ant's bounding sphere) an ant is drawn
-    /// with its middle look: at the gameplay camera's distance an ant covers 25 to 60 pixels of a
-    /// 720-line window, where the joints, the mandibles and the eyes' roundness are under a pixel.
+    /// with its middle look: at the gameplay camera's distance most ants cover 50 to 110 pixels of a
+    /// 720-line window this way (40 to 90 along the body), where the caps of the legs, the mandibles
+    /// and the last facets of the body are under a pixel or two.
     /// </summary>
-    public const float MiddleBelowPixels = 70f;
+    public const float MiddleBelowPixels = 120f;
 
     /// <summary>Below this an ant is a far one: a few dozen triangles, body, eyes and legs as strokes.</summary>
-    public const float FarBelowPixels = 22f;
+    public const float FarBelowPixels = 28f;
 
     /// <summary>How much of an ant a look keeps.</summary>
     public enum Detail { Close, Middle, Far }
@@ -48,10 +49,10 @@ internal static class AntModels
         bool close = detail == Detail.Close, far = detail == Detail.Far;
         // Facets round the body's parts, and rings from bottom to top.
         int around = close ? 8 : far ? 4 : 6;
-        b.Ellipsoid(new Vector3(0, 0.065f, -0.085f), new Vector3(0.05f, 0.045f, 0.07f), around, close ? 5 : 3, body, bodyTop);   // abdomen
+        b.Ellipsoid(new Vector3(0, 0.065f, -0.085f), new Vector3(0.05f, 0.045f, 0.07f), far ? 5 : around, close ? 5 : far ? 3 : 4, body, bodyTop); // abdomen
         if (!far) b.Rod(new Vector3(0, 0.06f, -0.02f), new Vector3(0, 0.055f, 0.005f), 0.012f, 0.012f, close ? 4 : 3, legs, caps: close); // waist
-        b.Ellipsoid(new Vector3(0, 0.058f, 0.03f), new Vector3(0.026f, 0.026f, 0.045f), around, close ? 4 : 3, body, bodyTop);     // thorax
-        b.Ellipsoid(new Vector3(0, 0.066f, 0.1f), new Vector3(0.036f, 0.032f, 0.034f), around, close ? 4 : 3, body, bodyTop);      // head
+        b.Ellipsoid(new Vector3(0, 0.058f, 0.03f), new Vector3(0.026f, 0.026f, 0.045f), around, close ? 4 : far ? 2 : 3, body, bodyTop); // thorax
+        b.Ellipsoid(new Vector3(0, 0.066f, 0.1f), new Vector3(0.036f, 0.032f, 0.034f), around, close ? 4 : far ? 2 : 3, body, bodyTop);  // head
         // Big friendly eyes, readable from far away: white with a black pupil, down to a far ant's.
         for (int side = -1; side <= 1; side += 2)
         {
@@ -60,16 +61,21 @@ internal static class AntModels
                 b.Ellipsoid(new Vector3(side * 0.026f, 0.075f, 0.115f), new Vector3(0.011f, 0.013f, 0.011f), 5, 3, EyeWhite);
                 b.Ellipsoid(new Vector3(side * 0.031f, 0.076f, 0.121f), new Vector3(0.006f, 0.008f, 0.006f), 4, 3, Colour.Black);
             }
+            else if (!far)
+            {
+                // Fewer facets: at this size an eye is a few pixels, and still white with a black pupil.
+                b.Ellipsoid(new Vector3(side * 0.026f, 0.075f, 0.115f), new Vector3(0.011f, 0.013f, 0.011f), 4, 3, EyeWhite);
+                b.Ellipsoid(new Vector3(side * 0.031f, 0.076f, 0.121f), new Vector3(0.006f, 0.008f, 0.006f), 3, 2, Colour.Black);
+            }
             else
             {
-                // A pyramid each way is round enough at a few pixels; the pupil sits on the white's outer face.
-                b.Ellipsoid(new Vector3(side * 0.026f, 0.075f, 0.115f), new Vector3(0.011f, 0.013f, 0.011f), 4, 2, EyeWhite);
-                if (!far) b.Ellipsoid(new Vector3(side * 0.031f, 0.076f, 0.121f), new Vector3(0.006f, 0.008f, 0.006f), 3, 2, Colour.Black);
+                // A far ant's eye is a pixel or two of white.
+                b.Ellipsoid(new Vector3(side * 0.028f, 0.075f, 0.117f), new Vector3(0.012f, 0.013f, 0.012f), 3, 2, EyeWhite);
             }
         }
 
-        // Legs: hip on the thorax, knee up and out, foot on the ground. Far away a leg is one stroke
-        // from the hip to the foot; the knee's bend is below a pixel there.
+        // Legs: hip on the thorax, knee up and out, foot on the ground. Far away a leg is one flat
+        // stroke from the hip to the foot, seen from above; the knee's bend is below a pixel there.
         float[] hipZ = [0.05f, 0.03f, 0.01f];
         float[] footZ = [0.1f, 0.03f, -0.06f];
         int sides = close ? 4 : 3;
@@ -85,7 +91,7 @@ internal static class AntModels
                 var foot = new Vector3(side * 0.1f, 0.004f, footZ[pair] + swing);
                 if (far)
                 {
-                    b.Rod(knee, foot, 0.009f, 0.007f, 3, legs, caps: false);
+                    Stroke(b, hip, foot, 0.016f, legs);
                     continue;
                 }
                 b.Rod(hip, knee, 0.007f, 0.007f, sides, legs, caps: close);
@@ -97,7 +103,7 @@ internal static class AntModels
             var tip = new Vector3(side * 0.06f, 0.125f, 0.185f);
             if (far)
             {
-                b.Rod(root, tip, 0.006f, 0.005f, 3, legs, caps: false);
+                Stroke(b, root, tip, 0.01f, legs);
                 continue;
             }
             b.Rod(root, elbow, 0.004f, 0.004f, sides, legs, caps: close);
@@ -139,12 +145,29 @@ internal static class AntModels
                 float angle = (pair - 1) * 0.7f;
                 var hip = new Vector3(side * 0.03f, 0.04f, 0.03f - pair * 0.02f);
                 var foot = hip + new Vector3(side * 0.13f * MathF.Cos(angle), -0.03f, 0.13f * MathF.Sin(-angle));
-                b.Rod(hip, foot, 0.007f, 0.005f, 3, legs, caps: false);
+                if (far) Stroke(b, hip, foot, 0.013f, legs);
+                else b.Rod(hip, foot, 0.007f, 0.005f, 3, legs, caps: false);
             }
         }
         Mesh mesh = b.Build(name, flatShading: true);
         mesh.Batched = true;
         return mesh;
+    }
+
+    /// <summary>A flat ribbon <paramref name="width"/> wide from one point to another, facing up as much as it can: two triangles for a leg seen from afar.</summary>
+    static void Stroke(MeshBuilder b, Vector3 from, Vector3 to, float width, Colour colour)
+    {
+        Vector3 along = Vector3.Normalize(to - from);
+        Vector3 across = Vector3.Cross(GameMath.Up, along);
+        across = across.LengthSquared() < 1e-8f ? GameMath.Right : Vector3.Normalize(across);
+        Vector3 up = Vector3.Normalize(Vector3.Cross(along, across));
+        if (up.Y < 0) up = -up;
+        Vector3 half = across * (width * 0.5f);
+        int a = b.Vertex(from - half, up, colour, Vector2.Zero);
+        int c = b.Vertex(from + half, up, colour, Vector2.Zero);
+        int d = b.Vertex(to + half, up, colour, Vector2.Zero);
+        int e = b.Vertex(to - half, up, colour, Vector2.Zero);
+        b.Quad(a, c, d, e);
     }
 
     static readonly Colour SplatColour = Colour.Bytes(96, 112, 40);

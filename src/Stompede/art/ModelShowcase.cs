@@ -76,20 +76,20 @@ public static class ModelShowcase
         AntModels.Detail[] looks = [AntModels.Detail.Close, AntModels.Detail.Middle, AntModels.Detail.Far];
         for (int i = 0; i < looks.Length; i++)
         {
-            float x = (i - 1) * 0.42f;
+            float x = (1 - i) * 0.5f; // close on the left, far on the right, as the camera sees them
             Place(game, "basic ant " + looks[i], Only(AntModels.Ant("basic " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, 0, looks[i]), art.BasicAnt),
-                new Vector3(x, 0, 0.25f), GameMath.YawDegrees(200f));
+                new Vector3(x, 0, 0.3f), GameMath.YawDegrees(-20f));
             Place(game, "red ant " + looks[i], Only(AntModels.Ant("red " + looks[i], AntModels.RedBody, AntModels.RedLegs, 1, looks[i]), art.RedAnt),
-                new Vector3(x, 0, -0.1f), GameMath.YawDegrees(160f));
+                new Vector3(x, 0, -0.15f), GameMath.YawDegrees(30f));
             if (looks[i] == AntModels.Detail.Middle) continue;
             bool far = looks[i] == AntModels.Detail.Far;
             Place(game, "squished ant " + looks[i], Only(AntModels.Squished("squished " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, far), art.BasicAntSquished),
-                new Vector3(x, 0, -0.48f), GameMath.YawDegrees(15f), new Vector3(1f, 0.15f, 1f));
+                new Vector3(x, 0, -0.6f), GameMath.YawDegrees(15f), new Vector3(1f, 0.15f, 1f));
         }
         SceneObject camera = game.CreateObject("close-up camera");
-        var eye = new Vector3(0, 0.55f, 0.85f);
+        var eye = new Vector3(0, 0.95f, 1.25f);
         camera.Position = eye;
-        camera.Rotation = SceneObject.LookRotation(new Vector3(0, 0.02f, -0.1f) - eye, GameMath.Up);
+        camera.Rotation = SceneObject.LookRotation(new Vector3(0, 0f, -0.15f) - eye, GameMath.Up);
         camera.Add<RenderCamera>().FieldOfView = 50f;
     }
 
