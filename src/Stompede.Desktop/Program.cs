@@ -64,39 +64,50 @@ public static class Program
             return ExitNoDisplay;
         }
         // The window library ends the process without a word when it cannot make its window, so a
-        // probe asks the display first. It loads the graphics driver, a good part of the start: the
-        // sound, the store and the first scene get going meanwhile.
+        // probe asks the display first. It loads the graphics driver, a good part of the start; the
+        // window opens as soon as it answers. Meanwhile workers open the sound device (and render the
+        // sound effects), open the store and build the first scene.
         Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
-        UiFont.StartPreparing();
-        Stompede.Art.AchievementArt.StartDrawing();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
+        Task<DesktopAudio> audioOpened = Task.Run(() => DesktopAudio.Open(log));
+        UiFont.StartPreparing();
+        Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        using DesktopAudio audio = DesktopAudio.Open(log);
-        var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
-        using DataFolder? folder = AttachStore(ports, options, log);
-        if (folder == null) return ExitDataFolderInUse;
+        var ports = new Ports { Log = log, System = new DesktopSystem(log), Vibration = new GamepadVibration() };
+        // The folder is claimed here, before any window: a second copy on it says so and opens nothing.
+        using DataFolder? folder = ClaimDataFolder(options, log);
+        if (folder == null)
+        {
+            audioOpened.GetAwaiter().GetResult().Dispose();
+            return ExitDataFolderInUse;
+        }
         var game = new Game(seed, ports);
         var input = new DesktopInput(game);
         ports.Pause = input;
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        // The first scene is built, and its first frame run, on a worker while the window opens;
-        // nothing of the game runs until the host has waited for it, and from then on the game lives
-        // on this thread alone.
+        // The store, the sound and the first scene (its first frame run too) come together on a
+        // worker while the window opens; nothing of the game runs until the host has waited for it,
+        // and from then on the game lives on this thread alone.
         Task sceneBuilt = Task.Run(() =>
         {
-            audio.WaitForEffects();
+            OpenStore(ports, folder, options, log);
+            DesktopAudio sound = audioOpened.GetAwaiter().GetResult();
+            ports.Audio = sound.Events;
+            // The scene is built while the sound effects are still being rendered; they are in before its first frame.
             LoadFirstScene(game, options);
+            sound.WaitForEffects();
             DesktopHost.RunFirstFrame(game, window);
         });
+        using var audio = new AudioWhenOpen(audioOpened);
         WindowProbe.Finding found = probe.GetAwaiter().GetResult();
         if (found.Problem is { } missing)
         {
             Console.Error.WriteLine(missing);
             return NoWindow(sceneBuilt);
         }
-        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audio, input, sceneBuilt);
+        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audioOpened, input, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
@@ -127,6 +138,8 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed)
     {
+        // The achievements' pictures are drawn on workers while the store opens and the scene is built.
+        Stompede.Art.AchievementArt.StartDrawing();
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
@@ -148,12 +161,42 @@ public static class Program
     /// </summary>
     static DataFolder? AttachStore(Ports ports, GameOptions options, ILog log)
     {
+        DataFolder? folder = ClaimDataFolder(options, log);
+        if (folder != null) OpenStore(ports, folder, options, log);
+        return folder;
+    }
+
+    /// <summary>The data folder, held by this copy until disposed; null (and nothing opened) when another copy holds it.</summary>
+    static DataFolder? ClaimDataFolder(GameOptions options, ILog log)
+    {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
-        if (folder.InUse) return null;
+        if (!folder.InUse) return folder;
+        folder.Dispose();
+        return null;
+    }
+
+    /// <summary>The preference store and the game services stand-in of a claimed folder.</summary>
+    static void OpenStore(Ports ports, DataFolder folder, GameOptions options, ILog log)
+    {
         ports.Store = folder.OpenPreferences(log);
         ports.Services = folder.OpenGameServices(log, options.Offline);
-        return folder;
+    }
+
+    /// <summary>Closes the sound device at quit, once it has been opened (it opens on a worker during the start).</summary>
+    sealed class AudioWhenOpen(Task<DesktopAudio> opened) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                opened.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // A device that never opened has nothing to close.
+            }
+        }
     }
 
     /// <summary>What an unknown --scene prints: the name it got and the scenes there are.</summary>

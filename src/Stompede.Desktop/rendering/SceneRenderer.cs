@@ -60,6 +60,53 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers of the last <see cref="Draw"/> left out because they lay outside the picture.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>
+    /// Before the first frame (while the game is still building on a worker): uploads the art kit's
+    /// models (the ants in every look) and pictures, and draws each kind of draw once into a corner of the back buffer
+    /// (lit mesh, instanced copies, the shadow and particle batch), so the graphics driver has made
+    /// its shader programs when the first frame comes. The first frame clears what this drew.
+    /// </summary>
+    public void WarmUp()
+    {
+        ArtKit art = ArtKit.Shared;
+        // The art kit's models and pictures are most of what the first scene shows.
+        foreach (System.Reflection.PropertyInfo property in typeof(ArtKit).GetProperties())
+        {
+            switch (property.GetValue(art))
+            {
+                case Stompede.Art.Model model:
+                    for (Platform.Mesh? look = model.Mesh; look != null; look = look.LessDetail) gpu.MeshFor(look);
+                    if (model.Material.Texture is { } texture) gpu.TextureFor(texture);
+                    break;
+                case Platform.Texture picture:
+                    gpu.TextureFor(picture);
+                    break;
+            }
+        }
+        var camera = new Camera3D { Position = new Vector3(0, 0.5f, -1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(camera);
+        shader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        instanced.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+        shader.SetSurface(unlit: false, fogged: true);
+        Raylib.DrawMesh(gpu.MeshFor(art.BasicAnt.Mesh), material, Matrix4x4.Identity);
+        instanced.Add(art.BasicAnt.Mesh, Matrix4x4.Identity);
+        instanced.Draw();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.SoftDisc).Id);
+        Corner(-0.1f, -0.1f, 0, 0);
+        Corner(-0.1f, 0.1f, 0, 1);
+        Corner(0.1f, 0.1f, 1, 1);
+        Corner(0.1f, -0.1f, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 

@@ -134,8 +134,9 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// Everything that holds ants is given room, once, for every ant the pools hold (the biggest crowd
     /// there can be without a pool making a fresh ant): the death queues, the list of ants, the
     /// parents an ant moves between (its holder on the ground, the pools, the legs' entry nodes it
-    /// climbs under) and the scheduler's entries (each ant can have its re-choice after a step and
-    /// its return to the pool pending). So a growing crowd never grows a list in the middle of play.
+    /// climbs under), the scheduler's entries (each ant can have its re-choice after a step and
+    /// its return to the pool pending) and the interface's canvases (each ant's score popup). So a
+    /// growing crowd never grows a list in the middle of play.
     /// </summary>
     void SizeForCrowd(int crowd)
     {
@@ -151,6 +152,8 @@ public sealed class SidesEnemySpawnManagerScript : Component
             foreach (Waypoint node in nodes) node.Owner.ReserveChildren(crowd);
         }
         Game.Scheduler.MakeEntriesAhead(SchedulerEntriesBesideAnts + 2 * crowd);
+        // Each ant's score popup is a canvas of its own, made when it first shows.
+        Game.Ui.MakeRoomForCanvases(crowd);
     }
 
     /// <summary>Calls the rest of the scene keeps pending (combo timers, fades, menus, achievements).</summary>
