@@ -90,14 +90,55 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The same light for see-through decals sent through the graphics library's batch: their
+    // corners and normals come already placed in the world, so no model matrix is applied.
+    const string WorldPlacedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Where a shader's vertices are placed: by a model matrix, by each copy's own matrix, or already in the world.</summary>
+    public enum Placement { ModelMatrix, PerInstance, InWorld }
+
     readonly int sunDirectionLoc, sunColourLoc, ambientLoc, fogColourLoc, fogRangeLoc, viewPositionLoc, surfaceLoc;
     Vector2 lastSurface = new(-1);
 
     /// <param name="instanced">For <see cref="Raylib.DrawMeshInstanced(Mesh, Material, Matrix4x4[], int)"/>: the model matrix is a per-instance attribute.</param>
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false) : this(instanced ? Placement.PerInstance : Placement.ModelMatrix)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
-        if (instanced)
+    }
+
+    public LitShader(Placement placement)
+    {
+        string vertex = placement switch
+        {
+            Placement.PerInstance => InstancedVertexSource,
+            Placement.InWorld => WorldPlacedVertexSource,
+            _ => VertexSource,
+        };
+        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        if (placement == Placement.InWorld)
+        {
+            // The batch sets no material colour: the corners carry it.
+            Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], new Vector4(1f), ShaderUniformDataType.Vec4);
+        }
+        if (placement == Placement.PerInstance)
         {
             // The graphics library feeds the instances' matrices to the attribute at the model matrix's slot.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
-    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, FogColour);
+    readonly DecalBatch decals = new();
     readonly InstancedMeshBatch instanced;
 
     public SceneRenderer(GpuResources gpu)
@@ -163,8 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             order.Forward = cam.Owner.Forward;
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            Vector2 fog = FogRange(cam);
-            decals.Begin(cam.Owner.Position, fog.X, fog.Y);
+            decals.Begin(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
             for (int i = 0; i < transparent.Count; i++)
             {
                 MeshRenderer r = transparent[i];
@@ -332,6 +331,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shader.Dispose();
         instanced.Dispose();
+        decals.Dispose();
     }
 
     /// <summary>Back to front along the camera's view direction (farthest first).</summary>
