@@ -75,7 +75,12 @@ public static class Program
         Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        var ports = new Ports { Log = log, System = new DesktopSystem(log), Vibration = new GamepadVibration() };
+        var pauseRequests = new ManualPauseRequests();
+        var ports = new Ports
+        {
+            Log = log, System = new DesktopSystem(log), Vibration = new GamepadVibration(),
+            Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
+        };
         // The folder is claimed here, before any window: a second copy on it says so and opens nothing.
         using DataFolder? folder = ClaimDataFolder(options, log);
         if (folder == null)
@@ -93,6 +98,9 @@ public static class Program
         Task sceneBuilt = Task.Run(() =>
         {
             OpenStore(ports, folder, options, log);
+            // Nothing is saved until the window is open: a start that fails leaves the data as it was
+            // (the first scene, built meanwhile, reports the welcome achievement).
+            HoldWrites(ports, true);
             DesktopAudio sound = audioOpened.GetAwaiter().GetResult();
             ports.Audio = sound.Events;
             // The scene is built while the sound effects are still being rendered; they are in before its first frame.
@@ -113,6 +121,7 @@ public static class Program
             Console.Error.WriteLine(WindowFailedMessage);
             return NoWindow(sceneBuilt);
         }
+        HoldWrites(ports, false);
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
@@ -141,7 +150,12 @@ public static class Program
         // The achievements' pictures are drawn on workers while the store opens and the scene is built.
         Stompede.Art.AchievementArt.StartDrawing();
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
-        var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
+        var log = new DesktopLog(Console.Error);
+        var ports = new Ports
+        {
+            Log = log, Audio = new SilentAudioEvents(), Vibration = new SilentVibration(),
+            System = new HeadlessSystem(log), Graphics = new DesktopGraphicsQuality(log), Pause = new ManualPauseRequests(),
+        };
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
@@ -171,6 +185,7 @@ public static class Program
     {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
+        if (folder.Note != null) log.Line(folder.Note);
         if (!folder.InUse) return folder;
         folder.Dispose();
         return null;
@@ -197,6 +212,13 @@ public static class Program
                 // A device that never opened has nothing to close.
             }
         }
+    }
+
+    /// <summary>Holds back (or lets go) every write of the stores kept in the data folder.</summary>
+    static void HoldWrites(Ports ports, bool held)
+    {
+        if (ports.Store is FilePreferenceStore store) store.WritesHeld = held;
+        if (ports.Services is LocalGameServices services) services.WritesHeld = held;
     }
 
     /// <summary>What an unknown --scene prints: the name it got and the scenes there are.</summary>

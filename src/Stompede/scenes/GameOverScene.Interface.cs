@@ -93,8 +93,10 @@ public static partial class GameOverScene
         Button(canvas, "FeedbackButton", corner, new Vector2(-190, 190), small, SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
         Button(canvas, "StoreButton", corner, new Vector2(-190, 90), small, SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);
 
+        // The notice comes before the panels: an open panel covers it and keeps the keys.
+        Stompede.Menus.NoticeScript.AddTo(canvas);
         manager.feedbackScreen = Notice(canvas, "FeedbackScreen", FeedbackText);
-        manager.loginErrorScreen = Notice(canvas, "LoginErrorScreen", SignInText);
+        manager.loginErrorScreen = Notice(canvas, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
     }
 
     /// <summary>A line of the panel: the figure's name on the left, its value (returned) on the right.</summary>
@@ -149,7 +151,8 @@ public static partial class GameOverScene
     }
 
     /// <summary>A panel over the whole screen with a message and a close button that back also presses; it starts hidden.</summary>
-    static SceneObject Notice(SceneObject canvas, string name, string message)
+    /// <summary>A panel over everything with a message and CLOSE; <paramref name="action"/> adds a button beside CLOSE that takes the focus.</summary>
+    static SceneObject Notice(SceneObject canvas, string name, string message, (string caption, Action press)? action = null)
     {
         SceneObject screen = canvas.CreateChild(name);
         screen.Add<UiRect>().Fill();
@@ -171,9 +174,15 @@ public static partial class GameOverScene
         label.Text = message;
 
         Action close = () => screen.SetActive(false);
-        UiButton closeButton = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100), MenuColour, "CLOSE", 48f, close);
+        float closeX = action == null ? 0f : 180f;
+        UiButton closeButton = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(closeX, 90), new Vector2(300, 100), MenuColour, "CLOSE", 48f, close);
         UiFocusScope scope = screen.Add<UiFocusScope>();
         scope.FirstFocus = closeButton.Owner.Get<UiRect>();
+        if (action is { } extra)
+        {
+            UiButton act = Button(card, "ActionButton", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(300, 100), RetryColour, extra.caption, 48f, extra.press);
+            scope.FirstFocus = act.Owner.Get<UiRect>();
+        }
         scope.OnBack.Subscribe(close);
         screen.SetActive(false);
         return screen;

@@ -144,9 +144,9 @@ public static partial class MainScene
         UiRect stackRect = stack.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
         stackRect.Size = new Vector2(320, 0);
         UiVerticalStack layout = stack.Add<UiVerticalStack>();
-        layout.Spacing = 14f;
-        layout.Padding = 30f;
-        var size = new Vector2(320, 92);
+        layout.Spacing = 10f;
+        layout.Padding = 26f;
+        var size = new Vector2(320, 84);
         kit.Button(stack, "Settings", "Settings", size, SecondaryColour, menus.OpenSettings, 40f);
         kit.Button(stack, "Records", "Records", size, SecondaryColour, menus.OpenData, 40f);
         kit.Button(stack, "Achievements", "Achievements", size, SecondaryColour, menus.OpenAchievements, 40f);
@@ -154,6 +154,7 @@ public static partial class MainScene
         kit.Button(stack, "HowToPlay", "How to play", size, SecondaryColour, menus.OpenInstructions, 40f);
         kit.Button(stack, "OnlineAchievements", "Online\nachievements", new Vector2(320, 110), PrimaryColour, menus.OpenGameServicesAchievementsUI, 34f);
         kit.Button(stack, "Leaderboard", "Leaderboard", size, PrimaryColour, menus.OpenGameServicesLeaderboardsUI, 40f);
+        kit.Button(stack, "SignIn", "Sign in", size, PrimaryColour, menus.SignInToGameServices, 40f);
     }
 
     /// <summary>One tab: fills the column's page, with its title at the top; hidden until opened.</summary>
