@@ -65,8 +65,9 @@ public static class Program
         }
         // The window library ends the process without a word when it cannot make its window, so a
         // probe asks the display first. It loads the graphics driver, a good part of the start; the
-        // window opens as soon as it answers. Meanwhile workers open the sound device (and render the
-        // sound effects), open the store and build the first scene.
+        // window opens as soon as it answers. Meanwhile the sound device opens on a worker (and
+        // renders the sound effects), this thread opens the store and makes the game, and a worker
+        // builds the first scene.
         Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
@@ -81,41 +82,34 @@ public static class Program
             Log = log, System = new DesktopSystem(log), Vibration = new GamepadVibration(),
             Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
         };
-        // The folder is claimed here, before any window: a second copy on it says so and opens nothing.
-        using DataFolder? folder = ClaimDataFolder(options, log);
-        if (folder == null)
-        {
-            audioOpened.GetAwaiter().GetResult().Dispose();
-            return ExitDataFolderInUse;
-        }
+        using DataFolder? folder = AttachStore(ports, options, log);
+        using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
+        if (folder == null) return ExitDataFolderInUse;
+        ports.Audio = audio.Events;
+        // Nothing is saved until the window is open: a start that fails leaves the data as it was
+        // (the first scene, built meanwhile, reports the welcome achievement).
+        HoldWrites(ports, true);
         var game = new Game(seed, ports);
         var input = new DesktopInput(game);
         ports.Pause = input;
         var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
-        // The store, the sound and the first scene (its first frame run too) come together on a
-        // worker while the window opens; nothing of the game runs until the host has waited for it,
-        // and from then on the game lives on this thread alone.
+        // The first scene is built, and its first frame run, on a worker while the window opens;
+        // nothing of the game runs until the host has waited for it, and from then on the game lives
+        // on this thread alone. The scene is built while the sound effects are still being
+        // rendered; they are in before its first frame.
         Task sceneBuilt = Task.Run(() =>
         {
-            OpenStore(ports, folder, options, log);
-            // Nothing is saved until the window is open: a start that fails leaves the data as it was
-            // (the first scene, built meanwhile, reports the welcome achievement).
-            HoldWrites(ports, true);
-            DesktopAudio sound = audioOpened.GetAwaiter().GetResult();
-            ports.Audio = sound.Events;
-            // The scene is built while the sound effects are still being rendered; they are in before its first frame.
             LoadFirstScene(game, options);
-            sound.WaitForEffects();
+            audio.WaitForEffects();
             DesktopHost.RunFirstFrame(game, window);
         });
-        using var audio = new AudioWhenOpen(audioOpened);
         WindowProbe.Finding found = probe.GetAwaiter().GetResult();
         if (found.Problem is { } missing)
         {
             Console.Error.WriteLine(missing);
             return NoWindow(sceneBuilt);
         }
-        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audioOpened, input, sceneBuilt);
+        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audio, input, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
@@ -175,43 +169,13 @@ public static class Program
     /// </summary>
     static DataFolder? AttachStore(Ports ports, GameOptions options, ILog log)
     {
-        DataFolder? folder = ClaimDataFolder(options, log);
-        if (folder != null) OpenStore(ports, folder, options, log);
-        return folder;
-    }
-
-    /// <summary>The data folder, held by this copy until disposed; null (and nothing opened) when another copy holds it.</summary>
-    static DataFolder? ClaimDataFolder(GameOptions options, ILog log)
-    {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
         if (folder.Note != null) log.Line(folder.Note);
-        if (!folder.InUse) return folder;
-        folder.Dispose();
-        return null;
-    }
-
-    /// <summary>The preference store and the game services stand-in of a claimed folder.</summary>
-    static void OpenStore(Ports ports, DataFolder folder, GameOptions options, ILog log)
-    {
+        if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
         ports.Services = folder.OpenGameServices(log, options.Offline);
-    }
-
-    /// <summary>Closes the sound device at quit, once it has been opened (it opens on a worker during the start).</summary>
-    sealed class AudioWhenOpen(Task<DesktopAudio> opened) : IDisposable
-    {
-        public void Dispose()
-        {
-            try
-            {
-                opened.GetAwaiter().GetResult().Dispose();
-            }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
-            {
-                // A device that never opened has nothing to close.
-            }
-        }
+        return folder;
     }
 
     /// <summary>Holds back (or lets go) every write of the stores kept in the data folder.</summary>

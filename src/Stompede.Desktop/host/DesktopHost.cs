@@ -23,19 +23,18 @@ public sealed class DesktopHost : IDisposable
     readonly WindowOptions options;
     readonly FrameTimer timer = new();
     readonly FramePacing pacing = new();
-    readonly Task<DesktopAudio>? audioOpened;
-    DesktopAudio? audio;
+    readonly DesktopAudio? audio;
     GpuResources? gpu;
     SceneRenderer? scene;
     UiRenderer? ui;
     int width, height;
     int preparedScene = -1;
 
-    DesktopHost(Game game, WindowOptions options, Task<DesktopAudio>? audioOpened, DesktopInput input)
+    DesktopHost(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input)
     {
         this.game = game;
         this.options = options;
-        this.audioOpened = audioOpened;
+        this.audio = audio;
         Input = input;
     }
 
@@ -70,10 +69,9 @@ public sealed class DesktopHost : IDisposable
     /// window's devices for the game, whose pause requests it already is. <paramref name="gameReady"/>
     /// is work on the game (building its first scene, see <see cref="RunFirstFrame"/>) done on a
     /// worker while the window opens and the drawing is set up (shaders, the UI font): the host waits
-    /// for it before it touches the game. <paramref name="audioOpened"/> is the sound device being
-    /// opened on a worker; the host takes it once the game is ready.
+    /// for it before it touches the game.
     /// </summary>
-    public static DesktopHost? Open(Game game, WindowOptions options, Task<DesktopAudio>? audioOpened, DesktopInput input, Task? gameReady = null)
+    public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input, Task? gameReady = null)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
@@ -82,12 +80,11 @@ public sealed class DesktopHost : IDisposable
         WindowProbe.Release();
         if (!Raylib.IsWindowReady()) return null;
         LinuxDesktop.OnDisplayLost(game.Quit);
-        var host = new DesktopHost(game, options, audioOpened, input);
+        var host = new DesktopHost(game, options, audio, input);
         host.SetUpDrawing();
         // While the game is still building, the shaders are compiled for the first draw.
         host.scene!.WarmUp();
         gameReady?.GetAwaiter().GetResult();
-        host.audio = audioOpened?.GetAwaiter().GetResult();
         host.Start();
         return host;
     }
