@@ -7,9 +7,9 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// Draws small see-through meshes (footprints, puddles, shadows, puffs) together: their corners are
-/// placed in the world here and go into the graphics library's batch, lit and fogged by the world's
-/// shader on the card, so consecutive decals with one texture and one kind of surface cost a single
-/// draw call and the game thread only places corners.
+/// placed in the world here and go into the graphics library's batch, lit and fogged at their
+/// corners by a shader on the card (the world's light and fog), so consecutive decals with one
+/// texture and one kind of surface cost a single draw call and the game thread only places corners.
 /// </summary>
 public sealed unsafe class DecalBatch : IDisposable
 {
