@@ -4,16 +4,27 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>What the player asked of the window on the command line.
+/// <summary>What the player asked of the window on the command line, and the saved video settings.
 /// <see cref="Multisample"/> smooths the edges of the 3D scene (off where OpenGL draws on the processor).</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true);
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true)
+{
+    /// <summary>The saved video settings (window mode, vsync, frame cap, UI scale) the window starts with.</summary>
+    public Stompede.Settings.VideoSettings Video { get; init; } = Stompede.Settings.VideoSettings.Defaults;
+
+    /// <summary>The frame cap asked for on the command line, over the saved one for this launch.</summary>
+    public Stompede.Settings.FrameCap? FrameCapOverride { get; init; }
+
+    /// <summary>--window or --fullscreen was given: the saved window mode and size wait for the next launch.</summary>
+    public bool WindowFromCommandLine { get; init; }
+}
 
 /// <summary>
 /// The game in a native window: real time makes frames due at 60 Hz (each one a full
-/// <see cref="Game.RunFrame"/>), then the scene and the UI are drawn once. Closing the window quits
-/// the game the way the game itself quits, so quit handlers run and the store is written.
+/// <see cref="Game.RunFrame"/>), and the scene and the UI are drawn at the frame cap, each draw
+/// between the last two frames (see DesktopHost.Video.cs). Closing the window quits the game the way
+/// the game itself quits, so quit handlers run and the store is written.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     public const string Title = "Stompede";
     public const int MinWidth = CommandLine.MinWidth;
@@ -61,6 +72,14 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopInput Input { get; }
 
+    /// <summary>Watching a kept run instead of playing, when one is asked for (null: never).</summary>
+    public ReplayWatch? Watch { get; set; }
+
+    ReplayWatchHud? watchHud;
+
+    /// <summary>Something drawn in the 3D scene that the game does not hold (the ghost of the best run).</summary>
+    public void DrawInWorld(Action<SceneRenderer> overlay) => scene!.WorldOverlay = overlay;
+
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 
@@ -73,7 +92,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input, Task? gameReady = null)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (StartsWithVsync(options)) flags |= ConfigFlags.VSyncHint;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -94,8 +114,10 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.ShowOnWindow();
         if (options.Fullscreen) ToggleFullscreen();
         gpu = new GpuResources();
+        game.Ports.Display = display;
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu, game.Ports.Log.Line);
     }
@@ -115,6 +137,8 @@ public sealed class DesktopHost : IDisposable
     {
         game.SceneLoaded.Subscribe(ApplyScreenSize);
         if (audio != null) game.WorldMovedBack.Subscribe(audio.MoveSourcesBack);
+        game.WorldMovedBack.Subscribe(MovePosesBack);
+        ApplyVideo(options.Video, atStart: true);
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         ApplyScreenSize();
@@ -145,18 +169,28 @@ public sealed class DesktopHost : IDisposable
             last = now;
 
             HandleWindowKeys();
-            TrackScreenSize();
-            Input.Poll(width, height);
+            Watch?.BeginIfAsked();
+            bool watching = Watch is { Active: true };
+            if (watching) WatchPass();
+            else
+            {
+                RestoreWindowAfterWatch();
+                TrackScreenSize();
+                Input.Poll(width, height);
+            }
             for (int i = 0; i < due && !game.QuitRequested; i++)
             {
-                game.RunFrame();
+                if (watching) Watch!.RunDueFrame();
+                else game.RunFrame();
+                poses.Record(game);
                 if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
             }
             audio?.Update(game);
-            drew = due > 0 || game.QuitRequested;
+            ApplyVideoChanges();
+            drew = DrawDue(clock.Elapsed.TotalSeconds) || game.QuitRequested;
             if (!drew)
             {
-                Thread.Sleep(1);
+                RestUntilDraw(clock.Elapsed.TotalSeconds);
                 continue;
             }
             capture = game.QuitRequested && options.ScreenshotPath != null;
@@ -190,9 +224,13 @@ public sealed class DesktopHost : IDisposable
             ui!.Prepare(game);
         }
         Raylib.BeginDrawing();
+        // The world as it stands between the last two frames, by the share of a frame real time has run since.
+        poses.Blend(game, (float)timer.Blend);
         scene!.Draw(game, width, height);
-        ui!.Draw(game, width, height);
-        LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
+        poses.Restore();
+        if (Watch is { Active: true }) DrawWatchedUi();
+        else ui!.Draw(game, width, height);
+        LastDrawCalls = scene.DrawCalls + ui!.DrawCalls;
         LastAntDrawCalls = scene.BatchedDrawCalls;
         LastAntsDrawn = scene.BatchedInstances;
         LastAntTriangles = scene.BatchedTriangles;
@@ -226,7 +264,7 @@ public sealed class DesktopHost : IDisposable
     void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreenAndRemember();
     }
 
     // Fullscreen at the monitor's own size, back to the window's size when leaving it.
@@ -247,6 +285,68 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
+    }
+
+    RenderTexture2D watchedUi;
+
+    // A watched replay's UI is laid out at the size the run was recorded at (where its touches
+    // landed). The window takes that size while the replay plays (see WatchPass); in fullscreen the
+    // UI is drawn at that size and stretched over the screen (a clipped label may then lose a strip).
+    void DrawWatchedUi()
+    {
+        int w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
+        if (w == width && h == height) ui!.Draw(game, width, height);
+        else
+        {
+            if (watchedUi.Texture.Width != w || watchedUi.Texture.Height != h)
+            {
+                if (watchedUi.Id != 0) Raylib.UnloadRenderTexture(watchedUi);
+                watchedUi = Raylib.LoadRenderTexture(w, h);
+            }
+            Raylib.BeginTextureMode(watchedUi);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            ui!.Draw(game, w, h);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(watchedUi.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Color.White);
+        }
+        watchHud?.Draw(ui!.Font, width, height);
+    }
+
+    // A watched replay keeps the screen size it was recorded at; the window's own input is not the game's meanwhile.
+    void WatchPass()
+    {
+        width = Math.Max(1, Raylib.GetScreenWidth());
+        height = Math.Max(1, Raylib.GetScreenHeight());
+        watchHud ??= new ReplayWatchHud(Watch!);
+        FitWindowToWatchedRun();
+        watchHud.Poll(width, height);
+        if (!Raylib.IsCursorHidden()) return;
+        Raylib.ShowCursor();
+    }
+
+    int sizeBeforeWatchWidth, sizeBeforeWatchHeight;
+
+    void FitWindowToWatchedRun()
+    {
+        int w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
+        if ((w == width && h == height) || Raylib.IsWindowFullscreen()) return;
+        if (sizeBeforeWatchWidth == 0)
+        {
+            sizeBeforeWatchWidth = width;
+            sizeBeforeWatchHeight = height;
+        }
+        Raylib.SetWindowSize(w, h);
+        // Kept on its monitor, centred.
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+    }
+
+    /// <summary>After a watch: the window goes back to the size it had before.</summary>
+    void RestoreWindowAfterWatch()
+    {
+        if (sizeBeforeWatchWidth == 0) return;
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(sizeBeforeWatchWidth, sizeBeforeWatchHeight);
+        sizeBeforeWatchWidth = sizeBeforeWatchHeight = 0;
     }
 
     // Every pass, so that a camera made after the scene was loaded gets the window's size too.
@@ -272,6 +372,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         game.SceneLoaded.Unsubscribe(ApplyScreenSize);
+        if (watchedUi.Id != 0) Raylib.UnloadRenderTexture(watchedUi);
         ui?.Dispose();
         scene?.Dispose();
         gpu?.Dispose();

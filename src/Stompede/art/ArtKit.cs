@@ -87,6 +87,7 @@ public sealed class ArtKit
         RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
         BasicAntSquished = Lit(AntModels.Squished("basic ant squished", AntModels.BasicBody, AntModels.BasicLegs));
         RedAntSquished = Lit(AntModels.Squished("red ant squished", AntModels.RedBody, AntModels.RedLegs));
+        RedAntMarkings = Lit(AntMarkings.RedAnt());
 
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
@@ -139,6 +140,9 @@ public sealed class ArtKit
     public Model BasicAntSquished { get; }
 
     public Model RedAntSquished { get; }
+
+    /// <summary>The red ant's bands, spines and mandibles, laid over its body so it differs in shape and pattern, not in colour alone.</summary>
+    public Model RedAntMarkings { get; }
 
     /// <summary>Round bush about 1.3 across and 0.9 tall.</summary>
     public Model Bush { get; }

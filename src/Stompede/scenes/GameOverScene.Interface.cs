@@ -89,6 +89,7 @@ public static partial class GameOverScene
         // where a key's virtual touch begins (the middle of each half of the screen).
         Vector2 corner = new(1f, 0f);
         var small = new Vector2(300, 80);
+        Button(canvas, "WatchReplayButton", corner, new Vector2(-190, 390), small, SmallButtonColour, "WATCH REPLAY", 34f, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun));
         Button(canvas, "LeaderboardButton", corner, new Vector2(-190, 290), small, SmallButtonColour, "LEADERBOARD", 34f, manager.Highscores);
         Button(canvas, "FeedbackButton", corner, new Vector2(-190, 190), small, SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
         Button(canvas, "StoreButton", corner, new Vector2(-190, 90), small, SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);

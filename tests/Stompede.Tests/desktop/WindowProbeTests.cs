@@ -74,7 +74,9 @@ public sealed class WindowProbeTests
     public void When_the_display_goes_away_during_play_the_quit_is_saved_and_the_game_exits_with_3()
     {
         string xvfb = WindowSmokeTest.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing (package xvfb).");
-        int number = Enumerable.Range(300, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        // A display killed outright leaves its lock and socket behind: a wide range of numbers, and this
+        // test's own leftovers removed, so earlier runs never use the numbers up.
+        int number = Enumerable.Range(300, 600).First(n => !File.Exists($"/tmp/.X{n}-lock"));
         string data = Directory.CreateTempSubdirectory("stompede-lost-").FullName;
         using Process server = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, RedirectStandardError = true, UseShellExecute = false })!;
         _ = server.StandardError.ReadToEndAsync();
@@ -103,6 +105,9 @@ public sealed class WindowProbeTests
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
             Directory.Delete(data, recursive: true);
         }
     }

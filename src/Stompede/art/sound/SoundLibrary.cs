@@ -79,6 +79,9 @@ public static class SoundLibrary
                 return new SoundClip("countup ticks", ticks);
             },
             () => OneShot("countup ding", Room.AddToClip(Effects.Ding(), 0.2f, 0.5f), -4f),
+            () => OneShot("lead warning", Effects.LeadWarning(), -6f),
+            () => OneShot("shake off", Effects.ShakeOff(), -5f),
+            () => OneShot("combo", Room.AddToClip(Effects.Combo(), 0.15f, 0.4f), -6f),
         ];
         var clips = new SoundClip[render.Length];
         Parallel.For(0, render.Length, i => clips[i] = render[i]());
@@ -99,6 +102,9 @@ public static class SoundLibrary
         bank.Add(Flat(SoundPaths.SlideOpen, clips[8]));
         bank.Add(Flat(SoundPaths.SlideClose, clips[9]));
         bank.Add(Flat(SoundPaths.Click, clips[10]));
+        bank.Add(Flat(SoundPaths.LeadWarning, clips[13]));
+        bank.Add(Flat(SoundPaths.ShakeOff, clips[14]));
+        bank.Add(Flat(SoundPaths.Combo, clips[15]));
 
         bank.Add(new AudioEventDefinition(SoundPaths.CountUp,
             new AudioLayer(clips[11]) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },

@@ -10,7 +10,7 @@ namespace Stompede.Platform;
 /// by Esc. It does nothing unless the game's services are <see cref="LocalGameServices"/>; put it on
 /// an object that survives scene changes, so the screens can be asked for from any scene.
 /// </summary>
-public sealed class LocalGameServicesScreens : Component
+public sealed partial class LocalGameServicesScreens : Component
 {
     /// <summary>Above the game's menus and its fade, below the unlock badges.</summary>
     public const int CanvasOrder = 1050;
@@ -35,8 +35,9 @@ public sealed class LocalGameServicesScreens : Component
 
     protected internal override void FirstFrame()
     {
-        services = Ports.Services as LocalGameServices;
+        services = Ports.Services as LocalGameServices ?? (Ports.Services as IOnlineServices)?.Local;
         if (services == null) return;
+        WatchOnlineBoard();
         showAchievements ??= ShowAchievements;
         showLeaderboard ??= ShowLeaderboard;
         closeFromKey ??= Close;
@@ -46,6 +47,7 @@ public sealed class LocalGameServicesScreens : Component
 
     protected internal override void Destroyed()
     {
+        StopWatchingOnlineBoard();
         if (services == null) return;
         services.AchievementsShown.Unsubscribe(showAchievements!);
         services.LeaderboardShown.Unsubscribe(showLeaderboard!);
@@ -88,6 +90,7 @@ public sealed class LocalGameServicesScreens : Component
 
     void ShowLeaderboard()
     {
+        if (ShowOnlineBoard()) return;
         SceneObject list = Open("High scores", out SceneObject panel);
         services!.Leaderboards.TryGetValue(LeaderboardId, out LocalLeaderboard? board);
         int latest = board?.LatestIndex ?? -1;
