@@ -103,7 +103,8 @@ public sealed class GameClientTests : IDisposable
         await Until(client, () => client.Online && client.Board != null, "the sign-in");
         client.ReportScore(RealReplays.SummaryOf(unfinished).Score, "leaderboard_highscores", _ => { });
         await Until(client, () => notices.Exists(n => n.StartsWith("Your run was not put on the online board", StringComparison.Ordinal)), "the refusal");
-        Assert.Equal(0, client.WaitingRuns);
+        // The outbox's count reaches the game after the notice does.
+        await Until(client, () => client.WaitingRuns == 0, "the refused run leaving the outbox");
         Assert.Single(Directory.GetFiles(Path.Combine(data, RunOutbox.FolderName, "refused")));
 
         using var otherBuild = new HttpGameServices(new LocalGameServices(data, log), up.Address, data, log, () => unfinished, "0.9.0/OLDER", null);
