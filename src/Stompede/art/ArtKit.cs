@@ -91,6 +91,11 @@ public sealed class ArtKit
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
         GrassTile = new Model(WorldModels.GrassTile(), new Material { Name = "grass", Texture = GrassTexture });
+        var gardenTiles = new Model[GardenModels.Stretches];
+        for (int i = 0; i < gardenTiles.Length; i++) gardenTiles[i] = new Model(GardenModels.GardenTile(i), new Material { Name = "garden tile " + i, Texture = GrassTexture });
+        GardenTiles = gardenTiles;
+        ParkLawn = Lit(GardenModels.BackdropGround());
+        ParkHorizon = new Model(GardenModels.BackdropFar(FogColour), new Material { Name = "park horizon", Unlit = true, NoFog = true });
         DistanceSign = Lit(WorldModels.DistanceSign());
         Tombstone = Lit(WorldModels.Tombstone());
 
@@ -148,6 +153,18 @@ public sealed class ArtKit
 
     /// <summary>Ground tile 8 wide (x) and 10 long (z), pivot at the centre of its top face.</summary>
     public Model GrassTile { get; }
+
+    /// <summary>
+    /// Ground tiles with their stretch of park on both sides (path, flower bed, hedge, lawn, trees),
+    /// the same size and pivot as <see cref="GrassTile"/>; one per kind of stretch.
+    /// </summary>
+    public IReadOnlyList<Model> GardenTiles { get; }
+
+    /// <summary>Lawn around its pivot out to the horizon, just below the tiles: keep it under the camera.</summary>
+    public Model ParkLawn { get; }
+
+    /// <summary>The wooded ridge, hills and clouds far off, hazed in their colours: keep it around the camera.</summary>
+    public Model ParkHorizon { get; }
 
     /// <summary>Wooden sign on two posts; the label goes on <see cref="DistanceSignLabelCentre"/>.</summary>
     public Model DistanceSign { get; }
