@@ -71,7 +71,6 @@ internal static class AntModels
     {
         var b = new MeshBuilder();
         Colour dark = Lighten(body, 0.6f);
-        b.Ellipsoid(new Vector3(0, 0.01f, -0.01f), new Vector3(0.15f, 0.01f, 0.17f), 10, 3, SplatColour);     // the splat
         b.Ellipsoid(new Vector3(0, 0.05f, -0.09f), new Vector3(0.075f, 0.04f, 0.08f), 8, 4, dark, body);      // abdomen, burst wide
         b.Ellipsoid(new Vector3(0, 0.05f, 0.03f), new Vector3(0.04f, 0.025f, 0.05f), 8, 3, dark, body);       // thorax
         b.Ellipsoid(new Vector3(0.01f, 0.055f, 0.11f), new Vector3(0.045f, 0.03f, 0.04f), 8, 3, dark, body);  // head, knocked askew
@@ -90,7 +89,38 @@ internal static class AntModels
         return mesh;
     }
 
-    static readonly Colour SplatColour = Colour.Bytes(96, 112, 40);
+    /// <summary>
+    /// What a squished ant leaves on the lawn, in the ant model's own frame and size, lying on y = 0:
+    /// a dark irregular blot with a soft edge and a few droplets thrown around it.
+    /// </summary>
+    public static Mesh Splat(string name, Colour colour)
+    {
+        var b = new MeshBuilder();
+        const int points = 18;
+        var random = new Random(name.Length * 7 + 3);
+        var outline = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float angle = i / (float)points * MathF.Tau;
+            float radius = 0.14f * (1f + 0.22f * MathF.Sin(angle * 3f + 0.5f) + 0.12f * MathF.Sin(angle * 5f + 1.7f));
+            outline[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 1.1f);
+        }
+        b.RingedShape(outline, 0f, [0.7f, 1f, 1.12f], [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)], colour);
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = (float)random.NextDouble() * MathF.Tau;
+            float distance = 0.2f + (float)random.NextDouble() * 0.1f;
+            float r = 0.018f + (float)random.NextDouble() * 0.02f;
+            var drop = new Vector2[8];
+            for (int k = 0; k < drop.Length; k++)
+            {
+                float a = k / (float)drop.Length * MathF.Tau;
+                drop[k] = new Vector2(MathF.Cos(angle) * distance + MathF.Cos(a) * r, MathF.Sin(angle) * distance + MathF.Sin(a) * r);
+            }
+            b.RingedShape(drop, 0f, [1f, 1.3f], [colour, colour.WithAlpha(0f)], colour);
+        }
+        return b.Build(name);
+    }
 
     static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f + 0.04f, 1f), MathF.Min(c.G * f + 0.04f, 1f), MathF.Min(c.B * f + 0.04f, 1f), c.A);
 }

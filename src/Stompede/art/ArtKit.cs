@@ -87,6 +87,8 @@ public sealed class ArtKit
         RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
         BasicAntSquished = Lit(AntModels.Squished("basic ant squished", AntModels.BasicBody, AntModels.BasicLegs));
         RedAntSquished = Lit(AntModels.Squished("red ant squished", AntModels.RedBody, AntModels.RedLegs));
+        BasicAntSplat = Decal(AntModels.Splat("basic ant splat", new Colour(0.2f, 0.17f, 0.1f, 0.78f)));
+        RedAntSplat = Decal(AntModels.Splat("red ant splat", new Colour(0.42f, 0.12f, 0.08f, 0.74f)));
 
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
@@ -144,6 +146,11 @@ public sealed class ArtKit
     public Model BasicAntSquished { get; }
 
     public Model RedAntSquished { get; }
+
+    /// <summary>The blot a squished basic ant leaves on the lawn, in the ant model's frame (a child of the ant's model at its origin).</summary>
+    public Model BasicAntSplat { get; }
+
+    public Model RedAntSplat { get; }
 
     /// <summary>Round bush about 1.3 across and 0.9 tall.</summary>
     public Model Bush { get; }

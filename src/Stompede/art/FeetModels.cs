@@ -133,29 +133,66 @@ internal static class FeetModels
     }
 
     /// <summary>
-    /// A flat print of the sneaker's sole lying on y = 0: the ball and toes in front, the heel
-    /// behind, a gap under the arch, each with a soft rim.
+    /// A flat print of the sneaker's sole pressed into the lawn, lying on y = 0 with the toes toward
+    /// +z: the sole's outline as a firm rim with a soft outer edge, the pressed grass inside it a
+    /// little darker, and the tread across it in chevrons (ball and toes) and bars (heel), the arch
+    /// left bare. <paramref name="colour"/> is the tread's; the rest is drawn paler from it.
     /// </summary>
     public static Mesh Footprint(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        float[] rings = [0.6f, 0.88f, 1f];
-        Colour[] ringColours = [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)];
-        b.RingedShape(RoundedOutline(new Vector2(0, 0.2f), new Vector2(0.245f, 0.34f), 20), 0f, rings, ringColours, colour);
-        b.RingedShape(RoundedOutline(new Vector2(0, -0.36f), new Vector2(0.19f, 0.18f), 16), 0f, rings, ringColours, colour);
+        Colour pressed = colour.WithAlpha(colour.A * 0.35f);
+        Colour rim = colour.WithAlpha(colour.A * 0.85f);
+        b.RingedShape(SoleOutline(28), 0f, [0.84f, 0.9f, 1f, 1.06f], [pressed, rim, rim, colour.WithAlpha(0f)], pressed);
+        float lift = 0.0008f;
+        // Chevrons across the ball and toes, pointing toward the toes.
+        for (int i = 0; i < 7; i++)
+        {
+            float z = 0.07f + i * 0.058f;
+            float half = SoleHalfWidthAt(z) * 0.74f;
+            Chevron(b, z, half, 0.02f, 0.05f, lift, colour);
+        }
+        // Straight bars under the heel.
+        for (int i = 0; i < 4; i++)
+        {
+            float z = -0.44f + i * 0.07f;
+            float half = SoleHalfWidthAt(z) * 0.7f;
+            Bar(b, new Vector2(-half, z), new Vector2(half, z), 0.022f, lift, colour);
+        }
         return b.Build(name);
     }
 
-    // A rounded rectangle-ish outline (superellipse) in the x-z plane.
-    static Vector2[] RoundedOutline(Vector2 centre, Vector2 halfSize, int points)
+    /// <summary>Half the sole's width at a point along its length (the widest point of its outline there).</summary>
+    static float SoleHalfWidthAt(float z)
     {
-        var outline = new Vector2[points];
-        for (int i = 0; i < points; i++)
+        Vector2[] outline = SoleOutline(28);
+        float best = 0f;
+        for (int i = 0; i < outline.Length; i++)
         {
-            float angle = i / (float)points * MathF.Tau;
-            float s = MathF.Sin(angle), c = MathF.Cos(angle);
-            outline[i] = centre + new Vector2(MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.8f) * halfSize.X, MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.8f) * halfSize.Y);
+            Vector2 p = outline[i], q = outline[(i + 1) % outline.Length];
+            if ((p.Y - z) * (q.Y - z) > 0f || MathF.Abs(q.Y - p.Y) < 1e-6f) continue;
+            float t = (z - p.Y) / (q.Y - p.Y);
+            best = MathF.Max(best, MathF.Abs(p.X + (q.X - p.X) * t));
         }
-        return outline;
+        return best;
+    }
+
+    // Two bars meeting in the middle, their point <paramref name="rise"/> toward the toes.
+    static void Chevron(MeshBuilder b, float z, float half, float thickness, float rise, float y, Colour colour)
+    {
+        Bar(b, new Vector2(-half, z), new Vector2(0f, z + rise), thickness, y, colour);
+        Bar(b, new Vector2(0f, z + rise), new Vector2(half, z), thickness, y, colour);
+    }
+
+    // A flat strip of the given thickness from one point to another (x, z), facing up.
+    static void Bar(MeshBuilder b, Vector2 from, Vector2 to, float thickness, float y, Colour colour)
+    {
+        Vector2 along = Vector2.Normalize(to - from);
+        Vector2 side = new Vector2(-along.Y, along.X) * thickness * 0.5f;
+        int p = b.Vertex(new Vector3(from.X - side.X, y, from.Y - side.Y), GameMath.Up, colour, Vector2.Zero);
+        int q = b.Vertex(new Vector3(to.X - side.X, y, to.Y - side.Y), GameMath.Up, colour, Vector2.Zero);
+        int r = b.Vertex(new Vector3(to.X + side.X, y, to.Y + side.Y), GameMath.Up, colour, Vector2.Zero);
+        int s = b.Vertex(new Vector3(from.X + side.X, y, from.Y + side.Y), GameMath.Up, colour, Vector2.Zero);
+        b.Quad(p, q, r, s);
     }
 }
