@@ -90,21 +90,77 @@ internal static class FeetModels
     public static readonly Vector3 Ankle = new(0, 0.33f, -0.26f);
 
     /// <summary>
-    /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh,
-    /// with a lighter turned-up hem and a darker seam down each side.
+    /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh:
+    /// a lighter turned-up cuff, denim stacked in soft folds above the ankle and creased behind the
+    /// knee, worn paler down the front and darker round the back, with a darker seam down each side.
+    /// Smoothly shaded, so the light rolls round the leg and over the folds.
     /// </summary>
     public static Mesh JeansLeg()
     {
         var b = new MeshBuilder();
-        const int sides = 12;
-        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, DenimHem);
-        b.Cylinder(new Vector3(0, 0.15f, 0), 0.2f, 0.29f, 2.61f, sides, Denim, Denim, caps: false);
-        b.Cylinder(new Vector3(0, 2.76f, 0), 0.29f, 0.46f, 5.24f, sides, Denim, DenimDark);
+        const int sides = 16;
+        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, Lighten(DenimHem, 1.06f));
+        Lathe(b, 0.15f, JeansLegTop, 44, sides);
         // Side seams.
-        b.Rod(new Vector3(0.212f, 0.15f, 0), new Vector3(0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
-        b.Rod(new Vector3(-0.212f, 0.15f, 0), new Vector3(-0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
-        return b.Build("jeans leg", flatShading: true);
+        b.Rod(new Vector3(LegRadius(0.3f) + 0.004f, 0.3f, 0), new Vector3(LegRadius(2.76f) + 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
+        b.Rod(new Vector3(-LegRadius(0.3f) - 0.004f, 0.3f, 0), new Vector3(-LegRadius(2.76f) - 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
+        return b.Build("jeans leg");
     }
+
+    const float JeansLegTop = 8f;
+
+    /// <summary>The leg's plain width at a height: narrow over the ankle, wider at the knee, widest at the thigh.</summary>
+    static float BaseRadius(float y) => y < 2.76f ? GameMath.Lerp(0.2f, 0.29f, (y - 0.15f) / 2.61f) : GameMath.Lerp(0.29f, 0.46f, (y - 2.76f) / 5.24f);
+
+    /// <summary>How far the folds push the cloth out (+) or pull it in (-) at a height.</summary>
+    static float Fold(float y)
+    {
+        // Denim stacked over the ankle: three soft rolls, fading out going up.
+        float stack = y > 0.15f && y < 1.25f ? 0.03f * MathF.Sin((y - 0.15f) / 1.1f * MathF.PI * 3f) * (1.25f - y) / 1.1f : 0f;
+        // Creases round the knee.
+        float knee = MathF.Abs(y - 2.8f) < 0.45f ? -0.012f * MathF.Sin((y - 2.35f) / 0.9f * MathF.PI * 4f) * MathF.Cos((y - 2.8f) / 0.45f * MathF.PI * 0.5f) : 0f;
+        return stack + knee;
+    }
+
+    static float LegRadius(float y) => BaseRadius(y) + MathF.Max(Fold(y), 0f);
+
+    // The leg's cloth as rings up its height, each ring's normal tilted by the profile's slope so
+    // the folds catch the light; valleys of the folds are darker, the front paler.
+    static void Lathe(MeshBuilder b, float from, float to, int rings, int sides)
+    {
+        int first = b.VertexCount;
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            // Rings closer together low down, where the folds are.
+            float t = ring / (float)rings;
+            float y = from + (to - from) * t * t;
+            float r = BaseRadius(y) + Fold(y);
+            float slope = (BaseRadius(y + 0.01f) + Fold(y + 0.01f) - BaseRadius(y - 0.01f) - Fold(y - 0.01f)) / 0.02f;
+            float fold = Fold(y) / 0.03f;
+            Colour along = y < 2.76f ? Denim : Colour.Lerp(Denim, DenimDark, (y - 2.76f) / 5.24f * 0.6f);
+            along = fold < 0f ? Colour.Lerp(along, DenimDark, MathF.Min(-fold * 1.4f, 1f)) : Colour.Lerp(along, DenimHem, MathF.Min(fold * 0.5f, 0.5f));
+            for (int i = 0; i <= sides; i++)
+            {
+                float angle = i / (float)sides * MathF.Tau;
+                var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                // The front (+z, over the shin and the thigh) is worn paler; the back is in shade.
+                float front = dir.Z;
+                Colour c = front > 0f ? Colour.Lerp(along, DenimHem, front * 0.35f) : Colour.Lerp(along, DenimDark, -front * 0.3f);
+                b.Vertex(new Vector3(dir.X * r, y, dir.Z * r), Vector3.Normalize(dir - new Vector3(0f, slope, 0f)), c, new Vector2(i / (float)sides, t));
+            }
+        }
+        int row = sides + 1;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                int a = first + ring * row + i;
+                b.Quad(a, a + 1, a + row + 1, a + row);
+            }
+        }
+    }
+
+    static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f, 1f), MathF.Min(c.G * f, 1f), MathF.Min(c.B * f, 1f), c.A);
 
     /// <summary>Brown lumps of mud stuck to the sneaker, placed in the sneaker's own frame.</summary>
     public static Mesh MudLumps()
