@@ -22,7 +22,7 @@ public static partial class MainScene
     {
         UIFunctionsManagerScript menus = parts.menus;
         (SceneObject menu, UiFocusScope scope) = Overlay(parts.menuCanvas, "MainMenu", startsActive: true);
-        menu.Get<UiImage>()!.Colour = new Colour(0.02f, 0.05f, 0.03f, 0.3f);
+        menu.Get<UiImage>()!.Colour = UiTheme.MenuDim;
 
         AuthorMenuAnts(menu);
 
@@ -35,6 +35,18 @@ public static partial class MainScene
         UiButton play = kit.Button(menu, "PlayButton", "PLAY", new Vector2(440, 160), UiTheme.Primary, menus.GameStart, 84f);
         UiButton quit = kit.Button(menu, "QuitButton", "Quit", new Vector2(240, 100), UiTheme.Secondary, () => menus.quitConfirmation?.SetActive(true));
         quit.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 0)).AnchoredPosition = new Vector2(-40, 40);
+
+        // While a tab's page is out, the rest of the menu is dimmed behind it; a press on the dim closes the page.
+        SceneObject pageDim = menu.CreateChild("PageDim");
+        pageDim.Add<UiRect>().Fill();
+        UiImage dimImage = pageDim.Add<UiImage>();
+        dimImage.Colour = UiTheme.Dim;
+        dimImage.BlocksPointer = true;
+        pageDim.Add<UiButton>().OnClick.Subscribe(menus.PartiallyCloseMenuOptions);
+        pageDim.SetActive(false);
+        ShownWhileScript dimWhile = menu.Add<ShownWhileScript>();
+        dimWhile.target = pageDim;
+        dimWhile.condition = () => menus.menuOptionsFullyShown;
 
         AuthorOptionsColumn(parts, menu, kit);
 
@@ -153,7 +165,8 @@ public static partial class MainScene
         kit.Button(stack, "Achievements", "Achievements", size, UiTheme.Secondary, menus.OpenAchievements, 40f);
         kit.Button(stack, "Credits", "Credits", size, UiTheme.Secondary, menus.OpenCredits, 40f);
         kit.Button(stack, "HowToPlay", "How to play", size, UiTheme.Secondary, menus.OpenInstructions, 40f);
-        kit.Button(stack, "OnlineAchievements", "Online\nachievements", new Vector2(320, 110), UiTheme.Primary, menus.OpenGameServicesAchievementsUI, 34f);
+        // Two lines at the same size as the other captions, where one would need a smaller font.
+        kit.Button(stack, "OnlineAchievements", "Online achievements", new Vector2(320, 136), UiTheme.Primary, menus.OpenGameServicesAchievementsUI, 40f);
         kit.Button(stack, "Leaderboard", "Leaderboard", size, UiTheme.Primary, menus.OpenGameServicesLeaderboardsUI, 40f);
     }
 

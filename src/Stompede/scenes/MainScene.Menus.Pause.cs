@@ -140,7 +140,7 @@ public static partial class MainScene
             UiRect pageRect = page.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
             pageRect.AnchoredPosition = new Vector2(0, -40);
             pageRect.Size = new Vector2(1180, 600);
-            UiImage plate = page.AddRoundedImage(new Colour(1, 1, 1, 0.06f), 28f);
+            UiImage plate = page.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
             UiLabel text = Widgets.Label(page, "Text", InstructionPages[i], 42f, bold: false);
             text.Owner.Get<UiRect>()!.Fill(40f);
             pager.instrPages[i] = plate;

@@ -49,15 +49,16 @@ public sealed class Widgets(Action? clickSound = null)
     }
 
     /// <summary>
-    /// A label hung from <paramref name="anchor"/> of its parent (its pivot on the same side), placed
-    /// <paramref name="position"/> from it in a box of <paramref name="size"/>, aligned to that side,
-    /// on one line.
+    /// A label hung from <paramref name="anchor"/> of its parent (its pivot the same point of the
+    /// label unless given), placed <paramref name="position"/> from it in a box of
+    /// <paramref name="size"/>, aligned to that side, on one line.
     /// </summary>
-    public static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Colour colour, bool bold = true)
+    public static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Colour colour,
+        bool bold = true, Vector2? pivot = null)
     {
         UiLabel label = Label(parent, name, text, fontSize, bold);
         UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(anchor);
-        rect.Pivot = new Vector2(anchor.X, anchor.Y == 0.5f ? 0.5f : anchor.Y);
+        rect.Pivot = pivot ?? anchor;
         rect.AnchoredPosition = position;
         rect.Size = size;
         label.Align = anchor.X < 0.25f ? TextAlign.Left : anchor.X > 0.75f ? TextAlign.Right : TextAlign.Centre;
@@ -169,13 +170,24 @@ public sealed class Widgets(Action? clickSound = null)
         content.Add<UiVerticalStack>().Spacing = spacing;
         scroll.Content = contentRect;
 
-        SceneObject bar = parent.CreateChild(name + "ScrollBar");
+        ScrollBar(parent, name + "ScrollBar", scroll, inset.Y, inset.W, inset.Z);
+        return (scroll, content);
+    }
+
+    /// <summary>
+    /// A scroll bar for <paramref name="list"/> down the right edge of <paramref name="parent"/>,
+    /// <paramref name="right"/> in from it and running from <paramref name="top"/> below its top to
+    /// <paramref name="bottom"/> above its bottom.
+    /// </summary>
+    public static UiScrollBar ScrollBar(SceneObject parent, string name, UiScrollList list, float top, float bottom, float right)
+    {
+        SceneObject bar = parent.CreateChild(name);
         UiRect barRect = bar.Add<UiRect>();
         barRect.AnchorMin = new Vector2(1, 0);
         barRect.AnchorMax = new Vector2(1, 1);
         barRect.Pivot = new Vector2(1, 0.5f);
-        barRect.Size = new Vector2(UiTheme.ScrollBarWidth, -(inset.Y + inset.W));
-        barRect.AnchoredPosition = new Vector2(-inset.Z, (inset.W - inset.Y) * 0.5f);
+        barRect.Size = new Vector2(UiTheme.ScrollBarWidth, -(top + bottom));
+        barRect.AnchoredPosition = new Vector2(-right, (bottom - top) * 0.5f);
         bar.AddRoundedImage(UiTheme.ScrollTrack, UiTheme.ScrollBarWidth * 0.5f);
         SceneObject thumb = bar.CreateChild("Thumb");
         UiRect thumbRect = thumb.Add<UiRect>();
@@ -184,9 +196,9 @@ public sealed class Widgets(Action? clickSound = null)
         thumbRect.Size = new Vector2(UiTheme.ScrollBarWidth, 0);
         thumb.AddRoundedImage(UiTheme.ScrollThumb, UiTheme.ScrollBarWidth * 0.5f);
         UiScrollBar scrollBar = bar.Add<UiScrollBar>();
-        scrollBar.List = scroll;
+        scrollBar.List = list;
         scrollBar.Thumb = thumbRect;
-        return (scroll, content);
+        return scrollBar;
     }
 
     /// <summary>A row of a list, the list's width and <paramref name="height"/> tall, named "Row".</summary>
