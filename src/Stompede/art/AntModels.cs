@@ -96,7 +96,7 @@ internal static class AntModels
     public static Mesh Splat(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        const int points = 18;
+        const int points = 14;
         var random = new Random(name.Length * 7 + 3);
         var outline = new Vector2[points];
         for (int i = 0; i < points; i++)
@@ -106,12 +106,12 @@ internal static class AntModels
             outline[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 1.1f);
         }
         b.RingedShape(outline, 0f, [0.7f, 1f, 1.12f], [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)], colour);
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
             float angle = (float)random.NextDouble() * MathF.Tau;
             float distance = 0.2f + (float)random.NextDouble() * 0.1f;
             float r = 0.018f + (float)random.NextDouble() * 0.02f;
-            var drop = new Vector2[8];
+            var drop = new Vector2[6];
             for (int k = 0; k < drop.Length; k++)
             {
                 float a = k / (float)drop.Length * MathF.Tau;

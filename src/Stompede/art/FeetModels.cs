@@ -98,9 +98,9 @@ internal static class FeetModels
     public static Mesh JeansLeg()
     {
         var b = new MeshBuilder();
-        const int sides = 16;
+        const int sides = 14;
         b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, Lighten(DenimHem, 1.06f));
-        Lathe(b, 0.15f, JeansLegTop, 44, sides);
+        Lathe(b, 0.15f, JeansLegTop, 30, sides);
         // Side seams.
         b.Rod(new Vector3(LegRadius(0.3f) + 0.004f, 0.3f, 0), new Vector3(LegRadius(2.76f) + 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
         b.Rod(new Vector3(-LegRadius(0.3f) - 0.004f, 0.3f, 0), new Vector3(-LegRadius(2.76f) - 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
@@ -200,7 +200,8 @@ internal static class FeetModels
         Colour pressed = colour.WithAlpha(colour.A * 0.35f);
         Colour rim = colour.WithAlpha(colour.A * 0.85f);
         b.RingedShape(SoleOutline(28), 0f, [0.84f, 0.9f, 1f, 1.06f], [pressed, rim, rim, colour.WithAlpha(0f)], pressed);
-        float lift = 0.0008f;
+        // Drawn after the print's plate in the same flat plane (the decals keep their order).
+        const float lift = 0f;
         // Chevrons across the ball and toes, pointing toward the toes.
         for (int i = 0; i < 7; i++)
         {

@@ -183,16 +183,24 @@ public static partial class MainScene
         return tab;
     }
 
-    // Eight records in two columns of four.
+    // Eight records in two columns of four, each on a row plate: captions and values start at the
+    // column's left edge and hang from the plate's top, so the values line up down each column.
     static void AuthorRecords(SceneObject tab, UIFunctionsManagerScript menus)
     {
+        const float columnWidth = 390f, rowHeight = 150f, rowGap = 14f;
         UiLabel Record(string name, int column, int row)
         {
-            UiLabel label = Widgets.Label(tab, name, "", 34f, bold: false);
-            label.Colour = new Colour(0.85f, 0.92f, 0.8f);
-            UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1));
-            rect.AnchoredPosition = new Vector2(column == 0 ? -215 : 215, -150 - row * 165);
-            rect.Size = new Vector2(410, 150);
+            SceneObject plate = tab.CreateChild(name + "Row");
+            UiRect plateRect = plate.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
+            plateRect.AnchoredPosition = new Vector2((column == 0 ? -0.5f : 0.5f) * (columnWidth + rowGap), -140 - row * (rowHeight + rowGap));
+            plateRect.Size = new Vector2(columnWidth, rowHeight);
+            plateRect.Pivot = new Vector2(0.5f, 1);
+            plate.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
+            UiLabel label = Widgets.Label(plate, name, "", 32f, bold: false);
+            label.Colour = UiTheme.MutedText;
+            label.Align = TextAlign.Left;
+            label.VerticalAlign = TextVerticalAlign.Top;
+            label.Owner.Get<UiRect>()!.Fill(18f);
             return label;
         }
         menus.localHighscore = Record("LocalHighscore", 0, 0);
