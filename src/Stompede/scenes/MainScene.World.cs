@@ -75,6 +75,7 @@ public static partial class MainScene
         }
 
         AuthorPark(game, world);
+        AuthorParkBehindStart(game, world);
         return DistanceBoardTemplate();
     }
 
