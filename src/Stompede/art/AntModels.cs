@@ -96,7 +96,9 @@ internal static class AntModels
     public static Mesh Splat(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        const int points = 14;
+        // Few points: the splats of the squished ants lying about are drawn with the other decals,
+        // each of their corners worked out on the processor.
+        const int points = 11;
         var random = new Random(name.Length * 7 + 3);
         var outline = new Vector2[points];
         for (int i = 0; i < points; i++)
@@ -105,19 +107,19 @@ internal static class AntModels
             float radius = 0.14f * (1f + 0.22f * MathF.Sin(angle * 3f + 0.5f) + 0.12f * MathF.Sin(angle * 5f + 1.7f));
             outline[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 1.1f);
         }
-        b.RingedShape(outline, 0f, [0.7f, 1f, 1.12f], [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)], colour);
-        for (int i = 0; i < 4; i++)
+        b.RingedShape(outline, 0f, [1f, 1.15f], [colour.WithAlpha(colour.A * 0.9f), colour.WithAlpha(0f)], colour);
+        for (int i = 0; i < 3; i++)
         {
-            float angle = (float)random.NextDouble() * MathF.Tau;
+            float angle = i / 3f * MathF.Tau + (float)random.NextDouble() * 1.5f;
             float distance = 0.2f + (float)random.NextDouble() * 0.1f;
-            float r = 0.018f + (float)random.NextDouble() * 0.02f;
-            var drop = new Vector2[6];
+            float r = 0.02f + (float)random.NextDouble() * 0.02f;
+            var drop = new Vector2[5];
             for (int k = 0; k < drop.Length; k++)
             {
                 float a = k / (float)drop.Length * MathF.Tau;
                 drop[k] = new Vector2(MathF.Cos(angle) * distance + MathF.Cos(a) * r, MathF.Sin(angle) * distance + MathF.Sin(a) * r);
             }
-            b.RingedShape(drop, 0f, [1f, 1.3f], [colour, colour.WithAlpha(0f)], colour);
+            b.RingedShape(drop, 0f, [1f, 1.35f], [colour, colour.WithAlpha(0f)], colour);
         }
         return b.Build(name);
     }

@@ -96,6 +96,9 @@ public sealed class ArtKit
         var gardenTiles = new Model[GardenModels.Stretches];
         for (int i = 0; i < gardenTiles.Length; i++) gardenTiles[i] = new Model(GardenModels.GardenTile(i), new Material { Name = "garden tile " + i, Texture = GrassTexture });
         GardenTiles = gardenTiles;
+        var distant = new Model[GardenModels.Stretches];
+        for (int i = 0; i < distant.Length; i++) distant[i] = new Model(GardenModels.DistantGardenTile(i), new Material { Name = "distant garden tile " + i, Texture = GrassTexture });
+        DistantGardenTiles = distant;
         ParkLawn = Lit(GardenModels.BackdropGround());
         ParkHorizon = new Model(GardenModels.BackdropFar(FogColour), new Material { Name = "park horizon", Unlit = true, NoFog = true });
         DistanceSign = Lit(WorldModels.DistanceSign());
@@ -166,6 +169,9 @@ public sealed class ArtKit
     /// the same size and pivot as <see cref="GrassTile"/>; one per kind of stretch.
     /// </summary>
     public IReadOnlyList<Model> GardenTiles { get; }
+
+    /// <summary>The same stretches with only their path, bare beds and hedge blocks, for tiles far off in the haze.</summary>
+    public IReadOnlyList<Model> DistantGardenTiles { get; }
 
     /// <summary>Lawn around its pivot out to the horizon, just below the tiles: keep it under the camera.</summary>
     public Model ParkLawn { get; }

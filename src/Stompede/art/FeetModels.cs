@@ -199,20 +199,21 @@ internal static class FeetModels
         var b = new MeshBuilder();
         Colour pressed = colour.WithAlpha(colour.A * 0.35f);
         Colour rim = colour.WithAlpha(colour.A * 0.85f);
-        b.RingedShape(SoleOutline(28), 0f, [0.84f, 0.9f, 1f, 1.06f], [pressed, rim, rim, colour.WithAlpha(0f)], pressed);
+        // Few points for a soft shape: every corner of every print on the lawn is worked out on the processor.
+        b.RingedShape(SoleOutline(20), 0f, [0.86f, 1f, 1.07f], [pressed, rim, colour.WithAlpha(0f)], pressed);
         // Drawn after the print's plate in the same flat plane (the decals keep their order).
         const float lift = 0f;
         // Chevrons across the ball and toes, pointing toward the toes.
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 6; i++)
         {
-            float z = 0.07f + i * 0.058f;
+            float z = 0.07f + i * 0.068f;
             float half = SoleHalfWidthAt(z) * 0.74f;
-            Chevron(b, z, half, 0.02f, 0.05f, lift, colour);
+            Chevron(b, z, half, 0.024f, 0.05f, lift, colour);
         }
         // Straight bars under the heel.
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
-            float z = -0.44f + i * 0.07f;
+            float z = -0.42f + i * 0.085f;
             float half = SoleHalfWidthAt(z) * 0.7f;
             Bar(b, new Vector2(-half, z), new Vector2(half, z), 0.022f, lift, colour);
         }

@@ -55,7 +55,16 @@ internal static class GardenModels
     /// of stretch <paramref name="stretch"/>. The park's parts sample the texture's white columns, so
     /// their own colours show.
     /// </summary>
-    public static Mesh GardenTile(int stretch)
+    public static Mesh GardenTile(int stretch) => GardenTile(stretch, detailed: true);
+
+    /// <summary>
+    /// The same stretch as seen from afar, for tiles deep in the haze: the path, the bare bed and the
+    /// hedge's block, without the trees, blossoms, benches and lamps whose layers would be shaded
+    /// over one another for a few hazy pixels.
+    /// </summary>
+    public static Mesh DistantGardenTile(int stretch) => GardenTile(stretch, detailed: false);
+
+    static Mesh GardenTile(int stretch, bool detailed)
     {
         var b = new MeshBuilder();
         b.Add(WorldModels.GrassTile());
@@ -64,21 +73,26 @@ internal static class GardenModels
         for (int side = -1; side <= 1; side += 2)
         {
             Path(parts, side);
-            FlowerBed(parts, side, random);
-            Hedge(parts, side, random);
+            FlowerBed(parts, side, random, detailed);
+            Hedge(parts, side, random, detailed);
         }
-        foreach ((int side, float x, float z, float size, int kind) in Trees[stretch % Trees.Length])
-            Tree(parts, new Vector3(side * x, 0f, z), size, kind);
-        if (stretch == 1) Bench(parts, -1, 1.5f);
-        if (stretch == 3) Bench(parts, 1, -2f);
-        if (stretch == 2) Lamp(parts, 1, 0f);
-        if (stretch == 0) Lamp(parts, -1, 3f);
-        AddUntextured(b, parts.Build("park", flatShading: true));
+        if (detailed)
+        {
+            foreach ((int side, float x, float z, float size, int kind) in Trees[stretch % Trees.Length])
+                Tree(parts, new Vector3(side * x, 0f, z), size, kind);
+            if (stretch == 1) Bench(parts, -1, 1.5f);
+            if (stretch == 3) Bench(parts, 1, -2f);
+            if (stretch == 2) Lamp(parts, 1, 0f);
+            if (stretch == 0) Lamp(parts, -1, 3f);
+        }
+        // Smoothly shaded, so rounds share their corners: far fewer vertices for the graphics to place
+        // on every tile, which matters where OpenGL draws on the processor.
+        AddUntextured(b, parts.Build("park"));
         for (int side = -1; side <= 1; side += 2) OuterLawn(b, side);
-        return b.Build("garden tile " + stretch);
+        return b.Build((detailed ? "garden tile " : "distant garden tile ") + stretch);
     }
 
-    // Adds a flat-shaded part keeping its normals and colours, on the texture's white.
+    // Adds the park's parts keeping their normals and colours, on the texture's white.
     static void AddUntextured(MeshBuilder into, Mesh part)
     {
         var white = new Vector2((ArtTextures.GrassLawnColumns + ArtTextures.GrassWidth) * 0.5f / ArtTextures.GrassWidth, 0.5f);
@@ -97,39 +111,35 @@ internal static class GardenModels
     }
 
     // A raised bed of soil along the path, with clumps of leaves carrying bright blossoms.
-    static void FlowerBed(MeshBuilder b, int side, Random random)
+    static void FlowerBed(MeshBuilder b, int side, Random random, bool detailed)
     {
         float middle = side * (BedFrom + BedTo) * 0.5f;
         int first = b.VertexCount;
         b.Box(new Vector3(middle, 0.06f, 0f), new Vector3(BedTo - BedFrom, 0.12f, WorldModels.TileLength), Soil);
         b.Recolour(first, (p, c) => p.Y > 0.1f ? SoilTop : c);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < (detailed ? 5 : 0); i++)
         {
-            float z = -4.3f + i * 1.43f + Range(random, -0.3f, 0.3f);
+            float z = -4f + i * 2f + Range(random, -0.3f, 0.3f);
             float x = middle + Range(random, -0.35f, 0.35f);
             float r = Range(random, 0.2f, 0.3f);
             b.Ellipsoid(new Vector3(x, 0.16f, z), new Vector3(r, r * 0.8f, r), 6, 3, Darken(Leaf, 0.75f), Leaf);
+            // The blossoms: a bright cap over the clump.
             Colour petal = Petals[random.Next(Petals.Length)];
-            for (int k = 0; k < 3; k++)
-            {
-                float angle = k / 3f * MathF.Tau + Range(random, 0f, 1f);
-                var at = new Vector3(x + MathF.Cos(angle) * r * 0.55f, 0.16f + r * 0.7f, z + MathF.Sin(angle) * r * 0.55f);
-                b.Ellipsoid(at, new Vector3(0.075f, 0.05f, 0.075f), 5, 2, petal);
-            }
+            b.Ellipsoid(new Vector3(x, 0.16f + r * 0.62f, z), new Vector3(r * 0.75f, r * 0.35f, r * 0.75f), 6, 2, petal);
         }
     }
 
     // A clipped hedge: a core box the tile's length (it joins the next tile's), lumpy with leafy rounds.
-    static void Hedge(MeshBuilder b, int side, Random random)
+    static void Hedge(MeshBuilder b, int side, Random random, bool detailed)
     {
         float x = side * HedgeMiddle;
         int first = b.VertexCount;
         b.Box(new Vector3(x, 0.55f, 0f), new Vector3(1.2f, 1.1f, WorldModels.TileLength), HedgeDark);
         b.Recolour(first, (p, c) => p.Y > 1f ? HedgeLight : c);
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < (detailed ? 3 : 0); i++)
         {
-            float z = -4f + i * 2f + Range(random, -0.2f, 0.2f);
-            b.Ellipsoid(new Vector3(x + Range(random, -0.1f, 0.1f), 0.75f, z), new Vector3(0.72f, Range(random, 0.5f, 0.62f), 1.2f), 7, 4, HedgeDark, HedgeLight);
+            float z = -3.4f + i * 3.4f + Range(random, -0.2f, 0.2f);
+            b.Ellipsoid(new Vector3(x + Range(random, -0.1f, 0.1f), 0.75f, z), new Vector3(0.72f, Range(random, 0.5f, 0.62f), 1.9f), 6, 4, HedgeDark, HedgeLight);
         }
         b.Deform(first, p => p with { Y = MathF.Max(p.Y, 0f) });
     }
@@ -156,18 +166,18 @@ internal static class GardenModels
         switch (kind)
         {
             case 0:
-                b.Ellipsoid(at + new Vector3(0, trunk + 1.3f * size, 0), new Vector3(1.9f, 1.6f, 1.9f) * size, 8, 5, Darken(leaf, 0.7f), leaf);
-                b.Ellipsoid(at + new Vector3(0.9f * size, trunk + 0.8f * size, 0.4f * size), new Vector3(1.2f) * size, 7, 4, Darken(leaf, 0.7f), leaf);
-                b.Ellipsoid(at + new Vector3(-0.8f * size, trunk + 2.1f * size, -0.3f * size), new Vector3(1.1f) * size, 7, 4, Darken(leaf, 0.75f), Lighten(leaf, 1.1f));
+                b.Ellipsoid(at + new Vector3(0, trunk + 1.3f * size, 0), new Vector3(1.9f, 1.6f, 1.9f) * size, 7, 4, Darken(leaf, 0.7f), leaf);
+                b.Ellipsoid(at + new Vector3(0.9f * size, trunk + 0.8f * size, 0.4f * size), new Vector3(1.2f) * size, 6, 3, Darken(leaf, 0.7f), leaf);
+                b.Ellipsoid(at + new Vector3(-0.8f * size, trunk + 2.1f * size, -0.3f * size), new Vector3(1.1f) * size, 6, 3, Darken(leaf, 0.75f), Lighten(leaf, 1.1f));
                 break;
             case 1:
-                b.Ellipsoid(at + new Vector3(0, trunk + 2f * size, 0), new Vector3(1.3f, 2.6f, 1.3f) * size, 8, 6, Darken(leaf, 0.7f), Lighten(leaf, 1.08f));
+                b.Ellipsoid(at + new Vector3(0, trunk + 2f * size, 0), new Vector3(1.3f, 2.6f, 1.3f) * size, 7, 5, Darken(leaf, 0.7f), Lighten(leaf, 1.08f));
                 break;
             default:
                 for (int tier = 0; tier < 3; tier++)
                 {
                     float radius = (1.7f - tier * 0.42f) * size;
-                    b.Cylinder(at + new Vector3(0, (1.2f + tier * 1.25f) * size, 0), radius, 0.05f, 2f * size, 8, Darken(leaf, 0.72f), leaf);
+                    b.Cylinder(at + new Vector3(0, (1.2f + tier * 1.25f) * size, 0), radius, 0.05f, 2f * size, 7, Darken(leaf, 0.72f), leaf, caps: false);
                 }
                 break;
         }
@@ -197,7 +207,10 @@ internal static class GardenModels
     }
 
     /// <summary>Radius of the lawn that lies around the camera, out past the fog's end.</summary>
-    public const float BackdropGroundRadius = 190f;
+    public const float BackdropGroundRadius = 96f;
+
+    /// <summary>Inner radius of that lawn: nearer, the tiles' own lawn lies in view.</summary>
+    const float BackdropGroundInner = 34f;
 
     /// <summary>
     /// The lawn under everything, out to the horizon: a ring around its pivot (kept under the camera)
@@ -207,7 +220,9 @@ internal static class GardenModels
     {
         var b = new MeshBuilder();
         const int segments = 40;
-        float[] radii = [14f, 40f, 90f, BackdropGroundRadius];
+        // From about where the tiles' lawn ends out to just past the fog's end: beyond it the ground
+        // is all haze, which is the colour the sky leaves there anyway, so it is not drawn twice.
+        float[] radii = [BackdropGroundInner, 70f, BackdropGroundRadius];
         Colour lawn = Colour.Bytes(100, 164, 64);
         for (int ring = 0; ring + 1 < radii.Length; ring++)
         {
@@ -241,7 +256,7 @@ internal static class GardenModels
             Vector3 centre = OnRing(angle, distance, Range(random, 34f, 56f));
             Cloud(b, centre, angle, Range(random, 0.8f, 1.3f), random, haze);
         }
-        return b.Build("park horizon", flatShading: true);
+        return b.Build("park horizon");
     }
 
     // A band of hills at one distance, its top line made of a few sine waves plus small bumps (trees).
@@ -275,7 +290,7 @@ internal static class GardenModels
             float r = Range(random, 5f, 8.5f) * size;
             Vector3 at = centre + along * offset + new Vector3(0f, Range(random, 0f, 2.5f), 0f);
             int first = b.VertexCount;
-            b.Ellipsoid(at, new Vector3(r, r * 0.55f, r * 0.8f), 8, 4, under, top);
+            b.Ellipsoid(at, new Vector3(r, r * 0.55f, r * 0.8f), 7, 3, under, top);
             float floor = centre.Y - 1.5f;
             b.Deform(first, p => p with { Y = MathF.Max(p.Y, floor) });
         }

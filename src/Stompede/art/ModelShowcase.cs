@@ -24,6 +24,7 @@ public static class ModelShowcase
 
         for (int i = -1; i <= 2; i++) Place(game, "garden tile", art.GardenTiles[(i + 1) % art.GardenTiles.Count], new Vector3(0, 0, i * ArtKit.TileLength));
         Place(game, "grass tile", art.GrassTile, new Vector3(0, -0.02f, 3f * ArtKit.TileLength));
+        for (int i = 0; i < art.DistantGardenTiles.Count; i++) Place(game, "distant garden tile", art.DistantGardenTiles[i], new Vector3(0, -0.02f, (4 + i) * ArtKit.TileLength));
         Place(game, "park lawn", art.ParkLawn, Vector3.Zero);
         Place(game, "park horizon", art.ParkHorizon, Vector3.Zero);
 

@@ -17,6 +17,8 @@ public static partial class MainScene
     {
         ArtKit art = ArtKit.Shared;
         SceneObject behind = world.CreateChild("ParkBehindStart");
+        // Once the run has walked well past them they are out of every view: they stop being drawn.
+        behind.Add<ParkBehindStartScript>().farthestZ = -10f - ArtKit.TileLength * 0.5f;
         for (int i = 1; i <= ParkTilesBehindStart; i++)
         {
             SceneObject tile = behind.CreateChild("ParkTile" + i);
@@ -32,13 +34,8 @@ public static partial class MainScene
     internal static void AuthorPark(Game game, SceneObject? parent)
     {
         SceneObject backdrop = parent?.CreateChild("ParkBackdrop") ?? game.CreateObject("ParkBackdrop");
-        backdrop.Add<ParkBackdropScript>();
+        ParkBackdropScript script = backdrop.Add<ParkBackdropScript>();
         ArtKit art = ArtKit.Shared;
-        foreach (Model model in (Model[])[art.ParkLawn, art.ParkHorizon])
-        {
-            MeshRenderer renderer = backdrop.CreateChild(model.Mesh.Name).Add<MeshRenderer>();
-            renderer.Mesh = model.Mesh;
-            renderer.Material = model.Material;
-        }
+        script.models = [art.ParkLawn, art.ParkHorizon];
     }
 }

@@ -103,6 +103,9 @@ public static partial class MainScene
         MeshRenderer ground = root.Add<MeshRenderer>();
         ground.Mesh = grass.Mesh;
         ground.Material = grass.Material;
+        ParkDetailScript detail = root.Add<ParkDetailScript>();
+        detail.near = ground;
+        detail.far = DistantPark(root, ArtKit.Shared.DistantGardenTiles[stretch % ArtKit.Shared.DistantGardenTiles.Count]);
         var slots = new ObstacleSlot[layout.Length];
         for (int i = 0; i < layout.Length; i++)
         {
@@ -113,6 +116,15 @@ public static partial class MainScene
         }
         root.Add<TileScript>().obstacleSlots = slots;
     });
+
+    static MeshRenderer DistantPark(SceneObject tile, Model model)
+    {
+        MeshRenderer far = tile.CreateChild("DistantPark").Add<MeshRenderer>();
+        far.Mesh = model.Mesh;
+        far.Material = model.Material;
+        far.Visible = false;
+        return far;
+    }
 
     static Template BushTemplate() => new("Bush", root =>
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Stompede.Art;
 using Stompede.Platform;
 
 namespace Stompede.World;
@@ -9,11 +11,27 @@ namespace Stompede.World;
 /// </summary>
 public sealed class ParkBackdropScript : Component
 {
+    /// <summary>What it shows, each on a child of its own.</summary>
+    public Model[] models = [];
+
+    // Made at the first frame, after the scene's first frames have laid the strip: so they are
+    // drawn after the tiles, and the lawn hidden under the strip is never shaded.
+    protected internal override void FirstFrame()
+    {
+        foreach (Model model in models)
+        {
+            MeshRenderer renderer = Owner.CreateChild(model.Mesh.Name).Add<MeshRenderer>();
+            renderer.Mesh = model.Mesh;
+            renderer.Material = model.Material;
+        }
+        AfterFrame();
+    }
+
     protected internal override void AfterFrame()
     {
         RenderCamera? camera = Game.MainCamera;
         if (camera == null) return;
-        var at = camera.Owner.Position;
-        Owner.Position = new System.Numerics.Vector3(at.X, 0f, at.Z);
+        Vector3 at = camera.Owner.Position;
+        Owner.Position = new Vector3(at.X, 0f, at.Z);
     }
 }

@@ -17,8 +17,9 @@ public class ArtKitTests
         ("BasicAnt", Kit.BasicAnt, 600), ("BasicAntStride", Kit.BasicAntStride, 600),
         ("RedAnt", Kit.RedAnt, 600), ("RedAntStride", Kit.RedAntStride, 600),
         ("Bush", Kit.Bush, 800), ("MudPuddle", Kit.MudPuddle, 250), ("GrassTile", Kit.GrassTile, 60),
-        ("GardenTile0", Kit.GardenTiles[0], 4000), ("GardenTile1", Kit.GardenTiles[1], 4000), ("GardenTile2", Kit.GardenTiles[2], 4000), ("GardenTile3", Kit.GardenTiles[3], 4000),
-        ("ParkLawn", Kit.ParkLawn, 400), ("ParkHorizon", Kit.ParkHorizon, 3000),
+        ("GardenTile0", Kit.GardenTiles[0], 1400), ("GardenTile1", Kit.GardenTiles[1], 1400), ("GardenTile2", Kit.GardenTiles[2], 1400), ("GardenTile3", Kit.GardenTiles[3], 1400),
+        ("DistantGardenTile0", Kit.DistantGardenTiles[0], 600), ("DistantGardenTile3", Kit.DistantGardenTiles[3], 600),
+        ("ParkLawn", Kit.ParkLawn, 400), ("ParkHorizon", Kit.ParkHorizon, 1600),
         ("DistanceSign", Kit.DistanceSign, 200), ("Tombstone", Kit.Tombstone, 200),
         ("Cube", Kit.Cube, 12), ("Sphere", Kit.Sphere, 400), ("Plane", Kit.Plane, 2), ("DustQuad", Kit.DustQuad, 2),
     ];
