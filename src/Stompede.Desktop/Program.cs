@@ -74,9 +74,17 @@ public static class Program
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         using DesktopAudio audio = DesktopAudio.Open(log);
-        var ports = new Ports { Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration() };
+        var pauseRequests = new ManualPauseRequests();
+        var ports = new Ports
+        {
+            Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration(),
+            Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
+        };
         using DataFolder? folder = AttachStore(ports, options, log);
         if (folder == null) return ExitDataFolderInUse;
+        // Nothing is saved until the window is open: a start that fails leaves the data as it was
+        // (the first scene, built meanwhile, reports the welcome achievement).
+        HoldWrites(ports, true);
         var game = new Game(seed, ports);
         var input = new DesktopInput(game);
         ports.Pause = input;
@@ -102,6 +110,7 @@ public static class Program
             Console.Error.WriteLine(WindowFailedMessage);
             return NoWindow(sceneBuilt);
         }
+        HoldWrites(ports, false);
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
@@ -128,7 +137,12 @@ public static class Program
     static int RunHeadless(GameOptions options, ulong seed)
     {
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
-        var ports = new Ports { Log = new DesktopLog(Console.Error), Audio = new SilentAudioEvents(), Vibration = new SilentVibration() };
+        var log = new DesktopLog(Console.Error);
+        var ports = new Ports
+        {
+            Log = log, Audio = new SilentAudioEvents(), Vibration = new SilentVibration(),
+            System = new HeadlessSystem(log), Graphics = new DesktopGraphicsQuality(log), Pause = new ManualPauseRequests(),
+        };
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
@@ -150,10 +164,18 @@ public static class Program
     {
         DataFolder folder = DataFolder.Prepare(options.DataDir);
         if (!folder.Ok) log.Line(folder.Problem!);
+        if (folder.Note != null) log.Line(folder.Note);
         if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
         ports.Services = folder.OpenGameServices(log, options.Offline);
         return folder;
+    }
+
+    /// <summary>Holds back (or lets go) every write of the stores kept in the data folder.</summary>
+    static void HoldWrites(Ports ports, bool held)
+    {
+        if (ports.Store is FilePreferenceStore store) store.WritesHeld = held;
+        if (ports.Services is LocalGameServices services) services.WritesHeld = held;
     }
 
     /// <summary>What an unknown --scene prints: the name it got and the scenes there are.</summary>

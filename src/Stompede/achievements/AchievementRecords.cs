@@ -29,6 +29,16 @@ public static class AchievementRecords
     /// <summary>The records of this game (made on first use, then the same ones for every scene).</summary>
     public static Achievement[] For(Game game) => perGame.GetValue(game, static g => Create(g.Ports.Store));
 
+    /// <summary>
+    /// Reads every record of this game back from the store: after the store was emptied (delete-all),
+    /// so the scene that follows finds every achievement locked, as the store has it.
+    /// </summary>
+    public static void Reload(Game game)
+    {
+        if (!perGame.TryGetValue(game, out Achievement[]? records)) return;
+        foreach (Achievement r in records) r.LoadAchievementData();
+    }
+
     /// <summary>A fresh set of records keeping their keys in <paramref name="store"/>.</summary>
     public static Achievement[] Create(IPreferenceStore? store, bool withArt = true)
     {

@@ -45,6 +45,13 @@ public sealed class GameServicesManagerScript : Component
 
     void SignIn() => Ports.Services.Authenticate(SignInDone);
 
+    /// <summary>Asks the services to sign the player in (the menus' sign-in button); <paramref name="done"/> hears whether it worked.</summary>
+    public static void SignInPlayer(Action<bool> done)
+    {
+        if (Client is { } client) client.Authenticate(done);
+        else done(false);
+    }
+
     /// <summary>True when the services client reports the player signed in.</summary>
     public static bool IsSignedIn() => Client?.IsSignedIn ?? false;
 

@@ -38,7 +38,8 @@ public sealed partial class GameplayManagerScript
 
     /// <summary>
     /// Prepares the scene: fade in from black, fill the tile, bush and mud pools, lay the first ground,
-    /// start the music and the ambient sound (at the raw stored effects volume, unscaled).
+    /// start the music and the ambient sound (at the raw stored effects volume, unscaled, as every
+    /// later volume change sets it too).
     /// </summary>
     protected internal override void FirstFrame()
     {
@@ -50,7 +51,7 @@ public sealed partial class GameplayManagerScript
         TileManagerScript.instance!.GameInit();
         MusicManagerScript.instance!.StartMusic();
         musicInst = Ports.Audio.Create(ambientSoundEventPath);
-        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        musicInst.SetVolume(AmbientVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol)));
         musicInst.Start();
     }
 
@@ -81,7 +82,7 @@ public sealed partial class GameplayManagerScript
         store.SetInt(PrefsVariables.currentEnemiesSquished, score.GetEnemiesSquished());
         store.SetInt(PrefsVariables.currentMaxCombo, score.currentMaxCombo);
         store.SetFloat(PrefsVariables.currentDistance, score.GetDistance());
-        store.SetInt(PrefsVariables.totalSteps, store.GetInt(PrefsVariables.totalSteps) + score.stepsTaken);
+        store.SetInt(PrefsVariables.totalSteps, RunningTotal.Add(store.GetInt(PrefsVariables.totalSteps), score.stepsTaken));
         UIFunctionsManagerScript.instance!.Unpause();
         Game.Ui.PointerVisible = true;
         Game.LoadScene("GameOverScene");

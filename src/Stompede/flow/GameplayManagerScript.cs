@@ -46,8 +46,15 @@ public sealed partial class GameplayManagerScript : Component
     public void setRawSfxVol(float value)
     {
         sfxVol = value;
-        musicInst.SetVolume(sfxVolFactor * value);
+        musicInst.SetVolume(AmbientVolume(value));
     }
+
+    /// <summary>
+    /// The ambient sound's volume for a raw effects volume: the raw value itself, as every sound effect
+    /// plays, wherever it is set (its start and every settings load or apply), so opening the settings
+    /// never changes how loud it is.
+    /// </summary>
+    public static float AmbientVolume(float rawSfxVol) => rawSfxVol;
 
     /// <summary>Stores the raw music volume only: the caller applies it to the running music.</summary>
     public void setRawMusicVol(float value) => musicVol = value;

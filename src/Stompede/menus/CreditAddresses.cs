@@ -21,6 +21,9 @@ public sealed record CreditAddresses(string Group, string Art, string GameDesign
         MusicAndSound: "https://stompede.example.org/team/sound",
         ProjectManagement: "https://stompede.example.org/team/production");
 
+    /// <summary>The game's own page, where players rate it and read about it (the results' "RATE US" opens it).</summary>
+    public string GamePage { get; init; } = "https://stompede.example.org/game";
+
     /// <summary>The addresses the next gameplay scene is authored with (the shipped ones unless changed).</summary>
     public static CreditAddresses Current { get; set; } = Default;
 }

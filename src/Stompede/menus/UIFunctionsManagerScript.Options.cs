@@ -125,8 +125,28 @@ public sealed partial class UIFunctionsManagerScript
     public void OpenFindMeURLPM() => OpenAddress(creditAddresses.ProjectManagement);
 
     // The system's handler checks the address itself; an empty one has no button and opens nothing.
+    // One that cannot be opened is said in the game, not only in the log.
     void OpenAddress(string address)
     {
-        if (!string.IsNullOrWhiteSpace(address)) Ports.System.OpenAddress(address);
+        if (!string.IsNullOrWhiteSpace(address)) NoticeScript.OpenAddress(Ports.System, address);
     }
+
+    /// <summary>Signs in to the game services (the online part's button, and the sign-in panel's), closing that panel and saying how it went.</summary>
+    public void SignInToGameServices()
+    {
+        loginErrorScreen?.SetActive(false);
+        if (GameServicesManagerScript.IsSignedIn())
+        {
+            NoticeScript.instance?.Show(SignedInNotice);
+            return;
+        }
+        GameServicesManagerScript.SignInPlayer(signInDone ??= SignInDone);
+    }
+
+    public const string SignedInNotice = "Signed in to the game services.";
+    public const string SignInFailedNotice = "Could not sign in to the game services.\n<size=75%>They are offline in this session (started with --offline).</size>";
+
+    Action<bool>? signInDone;
+
+    static void SignInDone(bool signedIn) => NoticeScript.instance?.Show(signedIn ? SignedInNotice : SignInFailedNotice);
 }

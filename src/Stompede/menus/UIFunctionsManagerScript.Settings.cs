@@ -30,6 +30,20 @@ public sealed partial class UIFunctionsManagerScript
     /// <summary>The vibration setting in force; every part that vibrates reads it each time.</summary>
     public bool vibration = true;
 
+    /// <summary>Whether delete-all also clears the game services' data kept on this machine (the confirmation's switch; off until the player turns it on).</summary>
+    public bool clearServicesToo;
+
+    /// <summary>The confirmation's switch faces, "on" and "off" (authored; absent where the services keep nothing here).</summary>
+    public SceneObject? clearServicesOn, clearServicesOff;
+
+    /// <summary>Turns the confirmation's "also the game services' data" switch over.</summary>
+    public void OnClearServicesToggle()
+    {
+        clearServicesToo = !clearServicesToo;
+        clearServicesOn?.SetActive(clearServicesToo);
+        clearServicesOff?.SetActive(!clearServicesToo);
+    }
+
     /// <summary>The vibration switch's pending value.</summary>
     public bool tempVibration = true;
 
@@ -111,6 +125,8 @@ public sealed partial class UIFunctionsManagerScript
         store.SetFloat(PrefsVariables.musicVol, defaultMusicVol);
         store.SetFloat(PrefsVariables.sfxVol, defaultSfxVol);
         store.SetInt(PrefsVariables.persistentDataExist, 0);
+        Stompede.Achievements.AchievementRecords.Reload(Game);
+        if (clearServicesToo && Ports.Services.CanClearLocalData) Ports.Services.ClearLocalData();
         if (Time.TimeScale == 0f) Unpause();
         Game.LoadScene(Game.SceneIndex);
     }

@@ -16,7 +16,10 @@ public sealed class Game
     {
         Clock = new GameClock();
         Random = new GameRandom(seed);
-        Ports = ports ?? new Ports();
+        Ports = ports ?? Ports.Recording();
+        IReadOnlyList<string> missing = Ports.Missing();
+        if (missing.Count > 0)
+            throw new InvalidOperationException($"The game cannot start: no {string.Join(", ", missing)} port was set (every port must be a real one).");
         Objects = new SceneObjects(this);
         Scheduler = new Scheduler(Clock);
         Scenes = new SceneRegistry();
@@ -190,14 +193,16 @@ public sealed class Game
         }
         Ui.EndFrame();
         Ports.Store.Flush();
+        Ports.Services.Flush();
     }
 
-    /// <summary>Quits: every live component hears it, then the store is written at once (never held back by a failed write's pause).</summary>
+    /// <summary>Quits: every live component hears it, then the store and the services' data are written at once (never held back by a failed write's pause).</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         Objects.Quit();
         Ports.Store.FlushNow();
+        Ports.Services.FlushNow();
     }
 }

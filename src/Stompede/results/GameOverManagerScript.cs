@@ -2,6 +2,7 @@ using System.Globalization;
 using Stompede.Achievements;
 using Stompede.Audio;
 using Stompede.Flow;
+using Stompede.Menus;
 using Stompede.Platform;
 using Stompede.Save;
 using Stompede.Scenes;
@@ -25,9 +26,6 @@ public sealed class GameOverManagerScript : Component
     public const string SummaryHighscore = "personalHighscore";
     public const string SummaryTotalRuns = "totalRuns";
     public const string SummaryNewRecord = "newRecord";
-
-    /// <summary>The store's page of the game is this followed by the package identifier.</summary>
-    public const string StoreAddressPrefix = "market://details?id=";
 
     const string CountSequence = "UpdateScore";
     const float CountStartDelay = 1f;
@@ -122,9 +120,9 @@ public sealed class GameOverManagerScript : Component
         if (currentDistance > store.GetFloat(PrefsVariables.maxDistance)) store.SetFloat(PrefsVariables.maxDistance, currentDistance);
 
         store.SetFloat(PrefsVariables.totalDistance, store.GetFloat(PrefsVariables.totalDistance) + currentDistance);
-        store.SetInt(PrefsVariables.totalScore, store.GetInt(PrefsVariables.totalScore) + currentScore);
-        store.SetInt(PrefsVariables.totalEnemiesSquished, store.GetInt(PrefsVariables.totalEnemiesSquished) + currentEnemiesSquished);
-        store.SetInt(PrefsVariables.totalRuns, store.GetInt(PrefsVariables.totalRuns) + 1);
+        store.SetInt(PrefsVariables.totalScore, RunningTotal.Add(store.GetInt(PrefsVariables.totalScore), currentScore));
+        store.SetInt(PrefsVariables.totalEnemiesSquished, RunningTotal.Add(store.GetInt(PrefsVariables.totalEnemiesSquished), currentEnemiesSquished));
+        store.SetInt(PrefsVariables.totalRuns, RunningTotal.Add(store.GetInt(PrefsVariables.totalRuns), 1));
 
         this.StartSequence(CountSequence, UpdateScore());
 
@@ -237,7 +235,20 @@ public sealed class GameOverManagerScript : Component
 
     protected internal override void Destroyed() => musicInst.Stop();
 
-    protected internal override void Quitting() => Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+    // Quitting in the middle of the count keeps a new best and its leaderboard report, as leaving
+    // through the buttons does; the store and the services are written right after.
+    protected internal override void Quitting()
+    {
+        FinishCountNow();
+        Ports.Store.SetInt(PrefsVariables.goToMenu, 1);
+    }
+
+    void FinishCountNow()
+    {
+        if (countOver) return;
+        StopSequence(CountSequence);
+        CheckRecord();
+    }
 
     /// <summary>Fades to black, then opens the gameplay scene on its main menu.</summary>
     public void Menu() => Leave(goToMenu);
@@ -279,11 +290,7 @@ public sealed class GameOverManagerScript : Component
     {
         BlackScreenManagerScript.instance?.FadeInComplete.Unsubscribe(continuation);
         // Left before the count's closing tick (within its first second): the record check still runs, so a new best is kept.
-        if (!countOver)
-        {
-            StopSequence(CountSequence);
-            CheckRecord();
-        }
+        FinishCountNow();
         Ports.Store.SetInt(PrefsVariables.goToMenu, goToMenuValue);
         Game.LoadScene(GameScenes.Main);
     }
@@ -295,10 +302,31 @@ public sealed class GameOverManagerScript : Component
         else loginErrorScreen!.SetActive(true);
     }
 
+    /// <summary>
+    /// The sign-in panel's button: signs in to the game services, then shows the leaderboard the
+    /// player asked for, or says in a notice that signing in did not work.
+    /// </summary>
+    public void SignIn()
+    {
+        loginErrorScreen?.SetActive(false);
+        GameServicesManagerScript.SignInPlayer(signInDone ??= SignInDone);
+    }
+
+    Action<bool>? signInDone;
+
+    static void SignInDone(bool signedIn)
+    {
+        if (signedIn) GameServicesManagerScript.ShowLeaderboardsUI();
+        else NoticeScript.instance?.Show(UIFunctionsManagerScript.SignInFailedNotice);
+    }
+
     public void Feedback() => feedbackScreen!.SetActive(true);
 
-    /// <summary>The game's page in the store; a system that cannot open it logs why, and nothing else happens.</summary>
-    public void OpenStorePage() => Ports.System.OpenAddress(StoreAddressPrefix + Ports.System.PackageIdentifier);
+    /// <summary>
+    /// "RATE US": the game's own page, from the credits' addresses (a desktop game has no store app
+    /// to open); when no program here opens it, a notice in the game says so.
+    /// </summary>
+    public void OpenStorePage() => NoticeScript.OpenAddress(Ports.System, CreditAddresses.Current.GamePage);
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -94,8 +94,10 @@ public static partial class GameOverScene
         kit.Button(canvas, "FeedbackButton", "FEEDBACK", corner, new Vector2(-190, 190), small, SmallButtonColour, manager.Feedback, 34f);
         kit.Button(canvas, "StoreButton", "RATE US", corner, new Vector2(-190, 90), small, SmallButtonColour, manager.OpenStorePage, 34f);
 
+        // The notice comes before the panels: an open panel covers it and keeps the keys.
+        Stompede.Menus.NoticeScript.AddTo(canvas);
         manager.feedbackScreen = Notice(canvas, kit, "FeedbackScreen", FeedbackText);
-        manager.loginErrorScreen = Notice(canvas, kit, "LoginErrorScreen", SignInText);
+        manager.loginErrorScreen = Notice(canvas, kit, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
     }
 
     /// <summary>A line of the panel: the figure's name on the left, its value (returned) on the right.</summary>
@@ -121,8 +123,11 @@ public static partial class GameOverScene
         return label;
     }
 
-    /// <summary>A modal card with a message and a close button that back also presses, over the theme's dim; it starts hidden.</summary>
-    static SceneObject Notice(SceneObject canvas, Widgets kit, string name, string message)
+    /// <summary>
+    /// A modal card with a message and CLOSE, which back also presses, over the theme's dim; it
+    /// starts hidden. <paramref name="action"/> adds a button beside CLOSE that takes the focus.
+    /// </summary>
+    static SceneObject Notice(SceneObject canvas, Widgets kit, string name, string message, (string caption, Action press)? action = null)
     {
         (SceneObject screen, UiFocusScope scope) = Widgets.Modal(canvas, name);
         SceneObject card = Widgets.Panel(screen, "Card", new Vector2(1100, 620));
@@ -131,8 +136,14 @@ public static partial class GameOverScene
         textRect.AnchoredPosition = new Vector2(0, 50);
 
         Action close = () => screen.SetActive(false);
-        UiButton closeButton = kit.Button(card, "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100), MenuColour, close, 48f);
+        float closeX = action == null ? 0f : 180f;
+        UiButton closeButton = kit.Button(card, "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(closeX, 90), new Vector2(300, 100), MenuColour, close, 48f);
         scope.FirstFocus = closeButton.Owner.Get<UiRect>();
+        if (action is { } extra)
+        {
+            UiButton act = kit.Button(card, "ActionButton", extra.caption, new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(300, 100), RetryColour, extra.press, 48f);
+            scope.FirstFocus = act.Owner.Get<UiRect>();
+        }
         scope.OnBack.Subscribe(close);
         return screen;
     }

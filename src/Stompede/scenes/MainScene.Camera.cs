@@ -25,6 +25,10 @@ public static partial class MainScene
         SceneObject mover = game.CreateObject("CameraMover");
         mover.Position = Vector3.Zero;
         parts.cameraMover = mover.Add<CameraMovementScript>();
+        // Away from the default of 1: the lead is measured to the feet's point, and these scaled-up
+        // sneakers (1.86 long) stand up to a stride of 2 apart, so the back heel sits about 1.9 behind
+        // that point; a lead of 1 let the camera pass over the back foot before the run was lost,
+        // while 2.8 ends it as the camera reaches the back heel, with a little margin.
         parts.cameraMover.distanceFeetAway = 2.8f;
         parts.feetPos = game.CreateObject("FeetPosition");
         parts.cameraMover.feetPos = parts.feetPos;

@@ -70,8 +70,15 @@ public static partial class MainScene
         foot.Add<PlaySound>();
         var controller = foot.Add<FootControllerScript>();
         controller.isRight = isRight;
+        // Tuned away from the component's defaults (50, 0.5 and 1) for the giant, scaled-up sneakers:
+        // at 50 the sideways follow factor (frame time x speed) nears 1 at 60 frames a second and
+        // reaches it below 50, so a lifted foot snapped to the stick and a slow frame cancelled the
+        // lift; at 18 it stays below 1 down to 18 frames a second, and the foot glides to the stick.
         controller.moveSpeed = 18f;
+        // A slower rise and fall than 0.5 per frame, so the big feet read as heavy rather than hopping.
         controller.verticalSpeed = 0.3f;
+        // The sneakers are 1.43 long (scaled 1.3): a full push of the stick forward carries a foot two
+        // units ahead of the other, a real stride, where 1 made steps shorter than a foot.
         controller.movingFactorZ = 2f;
         controller.stepSoundEventPath = SoundPaths.Step;
         controller.footprintTemplate = footprint;

@@ -103,14 +103,8 @@ public static partial class MainScene
         multAnim.AddState("comboEndAnim", 2f).Alpha.Key(0f, 1f).Key(2f, 0f);
 
         // The score belongs to the run: hidden over the start invitation, shown when the run begins.
-        SceneObject[] display = [plate, scoreObject, multObject];
-        foreach (SceneObject part in display) part.SetActive(false);
-        parts.hub.onGameStart.Subscribe(() =>
-        {
-            foreach (SceneObject part in display) part.SetActive(true);
-        });
-
         ScoreManagerScript score = parts.game.CreateObject("ScoreManager").Add<ScoreManagerScript>();
+        score.Owner.Add<ShownFromRunStartScript>().ShowAtRunStart(parts.hub, [plate, scoreObject, multObject]);
         score.scoreText = scoreLabel;
         score.scoreMultText = multLabel;
         score.scoreMultAnim = multAnim;

@@ -157,17 +157,18 @@ public static partial class MainScene
         UiRect stackRect = stack.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
         stackRect.Size = new Vector2(320, 0);
         UiVerticalStack layout = stack.Add<UiVerticalStack>();
-        layout.Spacing = 14f;
-        layout.Padding = 30f;
-        var size = new Vector2(320, 92);
+        layout.Spacing = 10f;
+        layout.Padding = 26f;
+        var size = new Vector2(320, 84);
         kit.Button(stack, "Settings", "Settings", size, UiTheme.Secondary, menus.OpenSettings, 40f);
         kit.Button(stack, "Records", "Records", size, UiTheme.Secondary, menus.OpenData, 40f);
         kit.Button(stack, "Achievements", "Achievements", size, UiTheme.Secondary, menus.OpenAchievements, 40f);
         kit.Button(stack, "Credits", "Credits", size, UiTheme.Secondary, menus.OpenCredits, 40f);
         kit.Button(stack, "HowToPlay", "How to play", size, UiTheme.Secondary, menus.OpenInstructions, 40f);
         // Two lines at the same size as the other captions, where one would need a smaller font.
-        kit.Button(stack, "OnlineAchievements", "Online achievements", new Vector2(320, 136), UiTheme.Primary, menus.OpenGameServicesAchievementsUI, 40f);
+        kit.Button(stack, "OnlineAchievements", "Online achievements", new Vector2(320, 122), UiTheme.Primary, menus.OpenGameServicesAchievementsUI, 40f);
         kit.Button(stack, "Leaderboard", "Leaderboard", size, UiTheme.Primary, menus.OpenGameServicesLeaderboardsUI, 40f);
+        kit.Button(stack, "SignIn", "Sign in", size, UiTheme.Primary, menus.SignInToGameServices, 40f);
     }
 
     /// <summary>One tab: fills the column's page, with its title at the top; hidden until opened.</summary>

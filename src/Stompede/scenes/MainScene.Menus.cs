@@ -32,11 +32,11 @@ public static partial class MainScene
         menus.pauseCanvas = AuthorPauseMenu(canvas, kit, menus);
         menus.settingsCanvas = AuthorPauseSettings(canvas, kit, menus);
         menus.instructionsCanvas = AuthorInstructions(canvas, kit, menus);
-        menus.loginErrorScreen = AuthorLoginError(canvas, kit);
+        menus.loginErrorScreen = AuthorLoginError(canvas, kit, menus);
         menus.retryOrMenuConfirmation = Confirmation(canvas, kit, "RetryOrMenuConfirmation", "Leave this run?", menus.AreYouSureRetryOrMenuYes);
         menus.quitConfirmation = Confirmation(canvas, kit, "QuitConfirmation", "Quit Stompede?", menus.AreYouSureQuitGameYes);
-        menus.deleteAllConfirmation = Confirmation(canvas, kit, "DeleteAllConfirmation",
-            "Delete all saved data?\n<size=70%>Records, totals, achievements and settings are lost for good.</size>", menus.ResetSave);
+        menus.deleteAllConfirmation = DeleteAllConfirmation(parts.game, canvas, kit, menus);
+        NoticeScript.AddTo(canvas);
     }
 
     // The pause button of the run, top left, out of the feet's way.
@@ -72,7 +72,7 @@ public static partial class MainScene
         return panel;
     }
 
-    static SceneObject AuthorLoginError(SceneObject canvas, Widgets kit)
+    static SceneObject AuthorLoginError(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "LoginError");
         SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1000, 420));
@@ -80,9 +80,11 @@ public static partial class MainScene
         text.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -40);
         text.Owner.Get<UiRect>()!.Size = new Vector2(920, 220);
         Action close = () => panel.SetActive(false);
-        UiButton ok = kit.Button(box, "Ok", "OK", new Vector2(300, 110), UiTheme.Primary, close);
-        ok.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 44);
-        scope.FirstFocus = ok.Owner.Get<UiRect>();
+        UiButton signIn = kit.Button(box, "SignIn", "Sign in", new Vector2(300, 110), UiTheme.Primary, menus.SignInToGameServices);
+        signIn.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-180, 44);
+        UiButton ok = kit.Button(box, "Ok", "OK", new Vector2(300, 110), UiTheme.Secondary, close);
+        ok.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(180, 44);
+        scope.FirstFocus = signIn.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(close);
         return panel;
     }

@@ -40,6 +40,29 @@ public sealed class ExecutableTests
         }
     }
 
+    // The first scene is built while the window opens, and it reports the welcome achievement: a
+    // window that then cannot open must leave nothing saved, so the next real start still welcomes.
+    [Fact]
+    public void A_start_whose_window_cannot_open_exits_with_3_and_saves_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("stompede-nowindow-").FullName;
+        try
+        {
+            var (code, _, stderr) = Run(s =>
+            {
+                s.Environment["DISPLAY"] = ":9137";      // a display nobody serves
+                s.Environment.Remove("WAYLAND_DISPLAY");
+            }, "--frames", "5", "--data-dir", data);
+            Assert.True(code == 3, $"exit {code}: {stderr}");
+            Assert.Equal(["game.lock"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_second_copy_on_a_held_data_folder_says_so_exits_with_4_and_touches_nothing()
     {

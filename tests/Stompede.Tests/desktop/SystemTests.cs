@@ -73,7 +73,38 @@ public sealed class SystemTests
         Assert.Contains("market://details?id=com.stompede.game", started[0].ArgumentList.Concat([started[0].FileName]));
 
         var failing = new DesktopSystem(log, _ => throw new Win32Exception(2, "No such file or directory"));
-        failing.OpenAddress("https://stompede.example");
+        Assert.False(failing.OpenAddress("https://stompede.example"));
         Assert.Contains("No such file or directory", log.Lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_desktop_has_one_graphics_level_and_says_so_once_when_another_is_asked_for()
+    {
+        var log = new RecordingLog();
+        var quality = new DesktopGraphicsQuality(log);
+        quality.SelectLevel(DesktopGraphicsQuality.OnlyLevel, true);
+        Assert.Empty(log.Lines);
+        quality.SelectLevel(2, true);
+        quality.SelectLevel(3, false);
+        Assert.Single(log.Lines);
+        Assert.Equal(3, quality.Level);
+    }
+
+    [Fact]
+    public void A_handler_that_ends_with_a_failure_is_handed_to_the_game_once()
+    {
+        var log = new RecordingLog();
+        var ended = new TaskCompletionSource<int>();
+        var system = new DesktopSystem(log, info => ended.Task);
+
+        Assert.True(system.OpenAddress("https://stompede.example/game"));
+        Assert.False(system.TryTakeFailedAddress(out _));       // still running
+        ended.SetResult(3);                                      // the handler found no program for it
+        string? failed = null;
+        for (int i = 0; i < 200 && !system.TryTakeFailedAddress(out failed!); i++) Thread.Sleep(10);
+
+        Assert.Equal("https://stompede.example/game", failed);
+        Assert.Contains("ended with code 3", log.Lines[^1], StringComparison.Ordinal);
+        Assert.False(system.TryTakeFailedAddress(out _));
     }
 }

@@ -22,8 +22,8 @@ public sealed class AchievementsRunTests : IDisposable
     public void A_run_writes_the_achievement_keys_it_reports_and_the_services_record_the_matching_calls_unless_offline(bool offline)
     {
         var log = new RecordingLog();
-        var store = new FilePreferenceStore(data.Folder, log, data.Clock);
-        var services = new LocalGameServices(data.Folder, log, offline, utcNow: data.Clock, catalogue: AchievementRecords.ServicesCatalogue());
+        var store = new FilePreferenceStore(data.Folder, log, data.Clock, data.SinceStart);
+        var services = new LocalGameServices(data.Folder, log, offline, utcNow: data.Clock, sinceStart: data.SinceStart, catalogue: AchievementRecords.ServicesCatalogue());
         MainScene.StartImmediately = true;
         MainScene.Autopilot = true;
         RunSummary summary;
@@ -44,8 +44,8 @@ public sealed class AchievementsRunTests : IDisposable
             MainScene.Autopilot = false;
         }
 
-        var storedAgain = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock);
-        var servicesAgain = new LocalGameServices(data.Folder, new RecordingLog(), utcNow: data.Clock, catalogue: AchievementRecords.ServicesCatalogue());
+        var storedAgain = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
+        var servicesAgain = new LocalGameServices(data.Folder, new RecordingLog(), utcNow: data.Clock, sinceStart: data.SinceStart, catalogue: AchievementRecords.ServicesCatalogue());
         int[] reported = AchievementKeys(storedAgain);
         Assert.NotEmpty(reported);
         if (offline)

@@ -26,11 +26,18 @@ public class FlowEventsTests
     }
 
     [Fact]
-    public void Raising_events_nobody_listens_to_does_nothing()
+    public void Events_whose_listeners_all_left_call_nobody_and_keep_no_subscription()
     {
         var host = new HeadlessHost();
         EventManagerScript hub = null!;
         host.Load("Test", game => hub = game.CreateObject("Hub").Add<EventManagerScript>());
+        var calls = new List<string>();
+        Action<int> step = id => calls.Add("step"), shake = id => calls.Add("shake");
+        Action pause = () => calls.Add("pause"), unpause = () => calls.Add("unpause"), start = () => calls.Add("start"), over = () => calls.Add("over");
+        hub.onStep.Subscribe(step); hub.onShake.Subscribe(shake); hub.onPause.Subscribe(pause);
+        hub.onUnpause.Subscribe(unpause); hub.onGameStart.Subscribe(start); hub.onGameOver.Subscribe(over);
+        hub.onStep.Unsubscribe(step); hub.onShake.Unsubscribe(shake); hub.onPause.Unsubscribe(pause);
+        hub.onUnpause.Unsubscribe(unpause); hub.onGameStart.Unsubscribe(start); hub.onGameOver.Unsubscribe(over);
 
         hub.Step(0);
         hub.Shake(1);
@@ -38,6 +45,33 @@ public class FlowEventsTests
         hub.Unpause();
         hub.GameStart();
         hub.GameOver();
+
+        Assert.Empty(calls);
+        Assert.Equal([0, 0, 0, 0, 0, 0], new[] { hub.onStep.Count, hub.onShake.Count, hub.onPause.Count, hub.onUnpause.Count, hub.onGameStart.Count, hub.onGameOver.Count });
+    }
+
+    [Fact]
+    public void The_run_displays_show_at_the_game_start_and_leave_the_hub_when_they_go()
+    {
+        var host = new HeadlessHost();
+        EventManagerScript hub = null!;
+        SceneObject holder = null!, plate = null!;
+        host.Load("Test", game =>
+        {
+            hub = game.CreateObject("Hub").Add<EventManagerScript>();
+            plate = game.CreateObject("Plate");
+            holder = game.CreateObject("ScoreManager");
+            holder.Add<Stompede.Scoring.ShownFromRunStartScript>().ShowAtRunStart(hub, [plate]);
+        });
+        Assert.False(plate.ActiveSelf);
+        Assert.Equal(1, hub.onGameStart.Count);
+
+        hub.GameStart();
+        Assert.True(plate.ActiveSelf);
+
+        holder.Game.Destroy(holder);
+        host.Frames(1);
+        Assert.Equal(0, hub.onGameStart.Count);
     }
 
     [Fact]
@@ -90,7 +124,7 @@ public class FlowEventsTests
         Assert.Equal(3f, manager.getSfxVol(), 5);
         Assert.Equal(7f, manager.getMusicVol(), 5);
         Assert.Equal((0.3f, 0.7f), (manager.getRawSfxVol(), manager.getRawMusicVol()));
-        Assert.Equal(3f, host.Audio.Instances[0].Volume, 5);
+        Assert.Equal(0.3f, host.Audio.Instances[0].Volume, 5); // the ambient sound plays at the raw value, as every effect does
     }
 
     // A fader whose overlay fades in one second each way and calls its completion at the end.

@@ -246,6 +246,58 @@ public class ResultsTests
         Assert.Equal(["score leaderboard_highscores 35000"], r.LeaderboardReports);
     }
 
+    [Theory]
+    [InlineData(0.5f)] // before the count starts
+    [InlineData(3f)]   // in the middle of the count
+    public void Quitting_during_the_count_keeps_a_new_best_and_its_leaderboard_report(float after)
+    {
+        RecordingStore store = Run(35000);
+        store.SetInt(PrefsVariables.personalHighscore, 1000);
+        var r = new Results(store);
+        r.Host.Seconds(after);
+        Assert.False(r.Manager.CountOver);
+
+        r.Game.Quit();
+
+        Assert.Equal(35000, store.GetInt(PrefsVariables.personalHighscore));
+        Assert.Equal(["score leaderboard_highscores 35000"], r.LeaderboardReports);
+        Assert.Equal(1, store.GetInt(PrefsVariables.goToMenu));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sign_in_panel_signs_in_and_opens_the_leaderboard_or_says_it_could_not(bool works)
+    {
+        var r = new Results(Run(10));
+        r.Host.Frames(1);
+        r.Host.Services.IsSignedIn = false;
+        r.Host.Services.AuthenticationSucceeds = works;
+        r.Click("LeaderboardButton");
+        Assert.True(r.Manager.loginErrorScreen!.ActiveSelf);
+        r.Click("ActionButton");
+
+        Assert.False(r.Manager.loginErrorScreen.ActiveSelf);
+        Assert.Equal(works, r.Host.Services.Calls.Contains("show leaderboard"));
+        Assert.Equal(works ? null : Stompede.Menus.UIFunctionsManagerScript.SignInFailedNotice, Stompede.Menus.NoticeScript.instance!.Shown);
+    }
+
+    [Fact]
+    public void Lifetime_totals_stop_at_the_largest_int_instead_of_wrapping()
+    {
+        RecordingStore store = Run(35000, ants: 10);
+        store.SetInt(PrefsVariables.totalScore, 2_147_480_000);
+        store.SetInt(PrefsVariables.totalEnemiesSquished, int.MaxValue - 3);
+        store.SetInt(PrefsVariables.totalRuns, int.MaxValue);
+        new Results(store).Host.Frames(1);
+
+        Assert.Equal(int.MaxValue, store.GetInt(PrefsVariables.totalScore));
+        Assert.Equal(int.MaxValue, store.GetInt(PrefsVariables.totalEnemiesSquished));
+        Assert.Equal(int.MaxValue, store.GetInt(PrefsVariables.totalRuns));
+        Assert.Equal(int.MaxValue, RunningTotal.Add(int.MaxValue - 1, 5));
+        Assert.Equal(12, RunningTotal.Add(7, 5));
+    }
+
     [Fact]
     public void The_leaderboard_feedback_and_store_buttons_open_what_they_name()
     {
@@ -270,8 +322,19 @@ public class ResultsTests
         Assert.False(r.Manager.feedbackScreen.ActiveSelf);
 
         r.Click("StoreButton");
-        Assert.Equal(["market://details?id=com.stompede.game"], r.Host.System.Opened);
+        Assert.Equal([Stompede.Menus.CreditAddresses.Current.GamePage], r.Host.System.Opened);
         Assert.Equal(GameScenes.GameOver, r.Game.SceneName);
+        Assert.Null(Stompede.Menus.NoticeScript.instance!.Shown);
+
+        // No program to open it: the game says so on screen, whether the system refuses at once or its handler gives up later.
+        r.Host.System.Opens = false;
+        r.Click("StoreButton");
+        Assert.StartsWith("Could not open " + Stompede.Menus.CreditAddresses.Current.GamePage, Stompede.Menus.NoticeScript.instance.Shown);
+        r.Host.Seconds((float)Stompede.Menus.NoticeScript.ShownSeconds + 0.5f);
+        Assert.Null(Stompede.Menus.NoticeScript.instance.Shown);
+        r.Host.System.LateFailures.Enqueue("https://stompede.example.org/game");
+        r.Host.Frames(2);
+        Assert.StartsWith("Could not open https://stompede.example.org/game", Stompede.Menus.NoticeScript.instance.Shown);
     }
 
     [Fact]

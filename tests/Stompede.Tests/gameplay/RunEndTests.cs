@@ -139,8 +139,9 @@ public class RunEndTests
         Assert.Equal(1f, music.Parameters[SoundPaths.MusicParameter]);
         Assert.True(music.Started && !music.Released);
 
+        // Every later change follows the same rule as the start: the raw effects volume, unscaled.
         manager.setRawSfxVol(0.4f);
-        Assert.Equal(4f, ambient.Volume, 4);
+        Assert.Equal(0.4f, ambient.Volume, 4);
     }
 
     static int CountOnTiles(bool bush)

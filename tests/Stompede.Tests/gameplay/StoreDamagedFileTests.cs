@@ -26,7 +26,7 @@ public sealed class StoreDamagedFileTests : IDisposable
         string prefs = data.FileIn(FilePreferenceStore.FileName);
         File.WriteAllBytes(prefs, content);
         var log = new RecordingLog();
-        var store = new FilePreferenceStore(data.Folder, log, data.Clock);
+        var store = new FilePreferenceStore(data.Folder, log, data.Clock, data.SinceStart);
 
         var f = new RunSceneFixture(store);
         f.StartRun();
@@ -39,7 +39,7 @@ public sealed class StoreDamagedFileTests : IDisposable
         f.Host.Frames(2);
         f.Game.Quit();
 
-        var reopened = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock);
+        var reopened = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
         Assert.Null(reopened.DamagedCopy);
         Assert.Equal(1, reopened.GetInt(PrefsVariables.goToMenu));
         Assert.Equal(30f, reopened.GetFloat(PrefsVariables.currentDistance));

@@ -15,7 +15,7 @@ public sealed class WorldAutopilotRunTests : IDisposable
     [Fact]
     public void Two_minutes_of_walking_exchange_tiles_earn_distance_plant_a_board_and_quitting_stores_the_menu_request()
     {
-        var store = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock);
+        var store = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
         MainScene.Autopilot = true;
         RunSummary s;
         try
@@ -36,6 +36,6 @@ public sealed class WorldAutopilotRunTests : IDisposable
         Assert.True(s.Get("distancePoints") >= 80, $"distance {s.Get("distancePoints")}");
         Assert.True(s.Get("boards") >= 1, $"boards {s.Get("boards")}");
         Assert.True(s.Contains("obstacles") && s.Contains("health") && s.Contains("score"));
-        Assert.Equal(1, new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock).GetInt(PrefsVariables.goToMenu));
+        Assert.Equal(1, new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart).GetInt(PrefsVariables.goToMenu));
     }
 }

@@ -172,6 +172,46 @@ public class MainMenuTests
         Assert.False(Menus.loginErrorScreen.ActiveSelf);
     }
 
+    // The sign-in panel's advice can be followed: the online part and the panel both sign in, and the game says how it went.
+    [Theory]
+    [InlineData("SignIn", true)]
+    [InlineData("SignIn", false)]
+    [InlineData("LoginError", true)]
+    public void Sign_in_buttons_sign_in_to_the_services_and_say_how_it_went(string from, bool works)
+    {
+        var f = new MenuFixture();
+        f.Host.Services.IsSignedIn = false;
+        f.Host.Services.AuthenticationSucceeds = works;
+        f.ClickMain("OptionsButton");
+        f.Game.Ui.Layout();
+        PixelRect plate = MenuFixture.Element(Menus.mainMenuCanvas!, "TabButtons").ScreenRect, button = MenuFixture.Element(Menus.mainMenuCanvas!, "SignIn").ScreenRect;
+        Assert.True(button.Bottom >= plate.Bottom && button.Top <= plate.Top, $"the sign-in button {button} sticks out of its column {plate}");
+        if (from == "LoginError")
+        {
+            f.ClickMain("Leaderboard");
+            f.Click(Menus.loginErrorScreen!, "SignIn", 1);
+            Assert.False(Menus.loginErrorScreen!.ActiveSelf);
+        }
+        else f.ClickMain("SignIn", 1);
+
+        Assert.Equal(works, f.Host.Services.IsSignedIn);
+        Assert.Equal(works ? UIFunctionsManagerScript.SignedInNotice : UIFunctionsManagerScript.SignInFailedNotice, NoticeScript.instance!.Shown);
+        if (!works) return;
+        f.ClickMain("Leaderboard");
+        Assert.Contains("show leaderboard", f.Host.Services.Calls);
+    }
+
+    [Fact]
+    public void A_credit_link_no_program_can_open_is_said_in_the_game()
+    {
+        var f = new MenuFixture();
+        f.Host.System.Opens = false;
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Credits");
+        f.Click(Menus.menuCredits!, "FindUs", 1);
+        Assert.Equal(NoticeScript.CouldNotOpen(CreditAddresses.Current.Group), NoticeScript.instance!.Shown);
+    }
+
     [Fact]
     public void Credit_links_open_their_configured_addresses_and_an_empty_one_has_no_button()
     {

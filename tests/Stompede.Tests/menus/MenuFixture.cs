@@ -13,9 +13,10 @@ sealed class MenuFixture
     public readonly HeadlessHost Host;
     public int GameStarts;
 
-    public MenuFixture(IPreferenceStore? store = null)
+    public MenuFixture(IPreferenceStore? store = null, IGameServicesClient? services = null)
     {
         Host = new HeadlessHost(5, store ?? new MemoryPreferenceStore());
+        if (services != null) Host.Game.Ports.Services = services;
         GameScenes.RegisterAll(Host.Game);
         Host.Load(GameScenes.Main);
         Host.Frames(1);

@@ -74,7 +74,7 @@ public class SettingsTests
         Assert.Equal(0.5f, GameplayManagerScript.instance!.musicVol);
         RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
         Assert.Equal(5f, music.Volume);
-        Assert.Equal(5f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume);
+        Assert.Equal(0.5f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume); // the raw effects volume, as at the start
     }
 
     [Fact]
@@ -156,6 +156,66 @@ public class SettingsTests
         f.ClickMain("Records");
         Assert.EndsWith("<size=120%>0</color>", Menus.localHighscore!.Text);
         Assert.EndsWith("<size=120%>0</color>", Menus.totalSteps!.Text);
+    }
+
+    [Fact]
+    public void Opening_the_settings_leaves_the_ambient_sound_as_loud_as_it_started()
+    {
+        MenuFixture f = OpenSettingsTab(MenuFixture.SavedSettings());
+        RecordingAudioEvents.Instance ambient = f.Host.Audio.Started(SoundPaths.Ambient).Single();
+        Assert.Equal(0.3f, ambient.Volume);
+        f.Click(Menus.menuSettings!, "Apply", 1);
+        f.ClickMain("Records");
+        f.ClickMain("Settings");
+        Assert.Equal(0.3f, ambient.Volume);
+    }
+
+    [Fact]
+    public void After_delete_all_the_reloaded_scene_reads_every_achievement_afresh_and_unlocks_welcome_again()
+    {
+        MemoryPreferenceStore store = MenuFixture.SavedSettings();
+        foreach (int id in new[] { 1, 9 })
+        {
+            store.SetFloat(PrefsVariables.AchievementProgress(id), 1f);
+            store.SetInt(PrefsVariables.AchievementUnlocked(id), 1);
+        }
+        MenuFixture f = OpenSettingsTab(store);
+        f.Click(Menus.menuSettings!, "DeleteAll", 1);
+        f.Click(Menus.deleteAllConfirmation!, "Yes", 2);
+        f.Host.Frames(5);
+
+        Stompede.Achievements.Achievement[] records = Stompede.Achievements.AchievementsManager.instance!.localAchievements;
+        Assert.Equal(1, store.GetInt(PrefsVariables.AchievementUnlocked(1)));   // "Welcome" earned again, key and all
+        Assert.True(records[1].IsUnlocked());
+        Assert.False(records[9].IsUnlocked());                                  // "Populist" can be earned again
+        Assert.Equal(0, store.GetInt(PrefsVariables.AchievementUnlocked(9)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Delete_all_says_what_goes_and_clears_the_local_services_only_when_asked(bool alsoServices)
+    {
+        var services = new LocalGameServices(null, new RecordingLog(), catalogue: Stompede.Achievements.AchievementRecords.ServicesCatalogue());
+        services.ReportScore(900, Stompede.Achievements.GameServicesIds.leaderboard_highscores, _ => { });
+        var f = new MenuFixture(MenuFixture.SavedSettings(), services);
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Settings");
+        f.Click(Menus.menuSettings!, "DeleteAll", 1);
+        string question = MenuFixture.Element(Menus.deleteAllConfirmation!, "Question").Owner.Get<UiLabel>()!.Text;
+        Assert.Contains("records, totals, achievement progress and settings", question, StringComparison.Ordinal);
+        Assert.False(Menus.clearServicesToo);
+        f.Game.Ui.Layout();
+        PixelRect box = MenuFixture.Element(Menus.deleteAllConfirmation!, "Box").ScreenRect;
+        foreach (string part in new[] { "Question", "ClearServicesText", "ClearServicesSwitch", "Yes", "No" })
+        {
+            PixelRect r = MenuFixture.Element(Menus.deleteAllConfirmation!, part).ScreenRect;
+            Assert.True(r.Left >= box.Left && r.Right <= box.Right && r.Bottom >= box.Bottom && r.Top <= box.Top, $"{part} {r} sticks out of {box}");
+        }
+        if (alsoServices) f.Click(Menus.deleteAllConfirmation!, "ClearServicesSwitch", 1);
+        f.Click(Menus.deleteAllConfirmation!, "Yes", 2);
+
+        Assert.Equal(alsoServices, services.Leaderboards.Count == 0);
     }
 
     [Fact]

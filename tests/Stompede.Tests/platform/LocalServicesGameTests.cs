@@ -13,7 +13,7 @@ public sealed class LocalServicesGameTests : IDisposable
     public void Dispose() => data.Dispose();
 
     LocalGameServices Open(bool offline = false) =>
-        new(data.Folder, log, offline, utcNow: data.Clock, catalogue: AchievementRecords.ServicesCatalogue());
+        new(data.Folder, log, offline, utcNow: data.Clock, sinceStart: data.SinceStart, catalogue: AchievementRecords.ServicesCatalogue());
 
     static void Ignore(bool ok) { }
 
@@ -35,20 +35,23 @@ public sealed class LocalServicesGameTests : IDisposable
     }
 
     [Fact]
-    public void A_file_naming_an_achievement_the_game_does_not_have_is_kept_aside()
+    public void An_achievement_the_game_does_not_have_is_left_out_and_the_rest_kept()
     {
-        const string content = "{\"version\":1,\"achievements\":{\"achievement_of_another_game\":{\"progress\":100,\"unlocked\":true,\"steps\":0}},\"leaderboards\":{}}";
+        string content = "{\"version\":1,\"achievements\":{\"achievement_of_another_game\":{\"progress\":100,\"unlocked\":true,\"steps\":0},"
+            + "\"" + GameServicesIds.achievement_welcome + "\":{\"progress\":100,\"unlocked\":true,\"steps\":0}},"
+            + "\"leaderboards\":{\"" + GameServicesIds.leaderboard_highscores + "\":{\"entries\":[{\"score\":900,\"at\":\"2026-12-20T10:00:00Z\"}]}}}";
         File.WriteAllText(data.FileIn(LocalGameServices.FileName), content);
 
         var services = Open();
 
-        Assert.Empty(services.Achievements);
-        Assert.Single(log.Lines);
-        Assert.Equal(content, File.ReadAllText(data.FileIn("services.json.damaged-20261223-041500")));
+        Assert.Equal([GameServicesIds.achievement_welcome], services.Achievements.Keys);
+        Assert.Equal(900, services.Leaderboards[GameServicesIds.leaderboard_highscores].Best);
+        Assert.Contains(log.Lines, l => l.Contains("\"achievement_of_another_game\" is not one of the game's", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(data.FileIn("services.json.left-out-20261223-041500")));
     }
 
     [Fact]
-    public void Stored_scores_out_of_range_or_below_zero_are_dropped_and_the_rest_kept()
+    public void Stored_scores_out_of_range_or_below_zero_are_dropped_each_said_once_and_the_rest_kept()
     {
         const string content = """
             {"version":1,"achievements":{},"leaderboards":{"leaderboard_highscores":{"entries":[
@@ -64,7 +67,9 @@ public sealed class LocalServicesGameTests : IDisposable
 
         Assert.Equal([300L, 120L], board.Entries.Select(e => e.Score));
         Assert.Equal(0, board.LatestIndex);
-        Assert.Empty(log.Lines);
+        // Each one left out is said once, by its place in the list.
+        foreach (int entry in new[] { 1, 2, 3 })
+            Assert.Single(log.Lines, l => l.Contains($"entry {entry} of leaderboard", StringComparison.Ordinal));
     }
 
     [Fact]

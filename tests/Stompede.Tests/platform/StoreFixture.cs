@@ -8,13 +8,33 @@ public sealed class DataFolderFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "stompede-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Clock = () => Now;
+        SinceStart = () => Elapsed;
     }
 
     public string Folder { get; }
 
-    public DateTime Now { get; set; } = new(2026, 12, 23, 4, 15, 0, DateTimeKind.Utc);
+    /// <summary>
+    /// The calendar clock. Moving it forward lets as much time pass on <see cref="SinceStart"/>;
+    /// moving it back (a clock set back by hand) leaves that clock where it is, as a real one would.
+    /// </summary>
+    public DateTime Now
+    {
+        get => now;
+        set
+        {
+            if (value > now) Elapsed += value - now;
+            now = value;
+        }
+    }
+
+    DateTime now = new(2026, 12, 23, 4, 15, 0, DateTimeKind.Utc);
+
+    /// <summary>Time passed since the fixture was made, on a clock that only goes forward.</summary>
+    public TimeSpan Elapsed { get; set; }
 
     public Func<DateTime> Clock { get; }
+
+    public Func<TimeSpan> SinceStart { get; }
 
     public string FileIn(string name) => Path.Combine(Folder, name);
 

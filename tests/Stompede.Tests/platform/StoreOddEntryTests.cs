@@ -12,7 +12,7 @@ public sealed class StoreOddEntryTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    FilePreferenceStore Open() => new(data.Folder, log, data.Clock);
+    FilePreferenceStore Open() => new(data.Folder, log, data.Clock, data.SinceStart);
 
     string PrefsFile => data.FileIn(FilePreferenceStore.FileName);
 
@@ -98,11 +98,11 @@ public sealed class StoreOddEntryTests : IDisposable
     public void The_services_data_recover_from_a_folder_where_their_temporary_file_goes()
     {
         Directory.CreateDirectory(data.FileIn(LocalGameServices.FileName + ".tmp"));
-        var services = new LocalGameServices(data.Folder, log, utcNow: data.Clock);
+        var services = new LocalGameServices(data.Folder, log, utcNow: data.Clock, sinceStart: data.SinceStart);
         services.Initialise();
         services.ReportProgress("ach1", 100, _ => { });
 
-        var again = new LocalGameServices(data.Folder, log, utcNow: data.Clock);
+        var again = new LocalGameServices(data.Folder, log, utcNow: data.Clock, sinceStart: data.SinceStart);
         Assert.True(again.Achievements["ach1"].Unlocked);
     }
 

@@ -10,7 +10,7 @@ public sealed class StoreTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    FilePreferenceStore Open() => new(data.Folder, log, data.Clock);
+    FilePreferenceStore Open() => new(data.Folder, log, data.Clock, data.SinceStart);
 
     string PrefsFile => data.FileIn(FilePreferenceStore.FileName);
 
@@ -173,7 +173,7 @@ public sealed class StoreTests : IDisposable
         string blocker = data.FileIn("blocker");
         File.WriteAllText(blocker, "");
         string folder = Path.Combine(blocker, "stompede");
-        var store = new FilePreferenceStore(folder, log, data.Clock);
+        var store = new FilePreferenceStore(folder, log, data.Clock, data.SinceStart);
 
         store.SetInt("personalHighscore", 900);
         store.Flush();
@@ -196,9 +196,39 @@ public sealed class StoreTests : IDisposable
         store.FlushNow();                                // the host's last word at exit does not wait
         Assert.Equal(1, store.Writes);
         Assert.Equal(2, log.Lines.Count);
-        var again = new FilePreferenceStore(folder, log, data.Clock);
+        var again = new FilePreferenceStore(folder, log, data.Clock, data.SinceStart);
         Assert.Equal(900, again.GetInt("personalHighscore"));
         Assert.Equal(10, again.GetInt("totalSteps"));
+    }
+
+    [Fact]
+    public void The_pause_after_a_failed_write_runs_on_a_clock_the_calendar_cannot_set_back()
+    {
+        string blocker = data.FileIn("blocker");
+        File.WriteAllText(blocker, "");
+        string folder = Path.Combine(blocker, "stompede");
+        var store = new FilePreferenceStore(folder, log, data.Clock, data.SinceStart);
+        store.SetInt("totalSteps", 7);
+        store.Flush();                                   // fails
+        File.Delete(blocker);
+
+        data.Now -= TimeSpan.FromDays(1);                // the clock set back a day
+        data.Elapsed += TimeSpan.FromSeconds(1.5);       // while real time goes on
+        store.SetInt("totalSteps", 8);
+        store.Flush();
+
+        Assert.Equal(1, store.Writes);
+        Assert.Equal(8, new FilePreferenceStore(folder, log, data.Clock, data.SinceStart).GetInt("totalSteps"));
+    }
+
+    [Fact]
+    public void A_game_with_a_port_left_unset_does_not_start_and_names_it()
+    {
+        Ports ports = Ports.Recording();
+        ports.Graphics = null!;
+        ports.System = null!;
+        var e = Assert.Throws<InvalidOperationException>(() => new Game(1, ports));
+        Assert.Contains("System, Graphics", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -207,8 +237,10 @@ public sealed class StoreTests : IDisposable
         string blocker = data.FileIn("blocker");
         File.WriteAllText(blocker, "");
         string folder = Path.Combine(blocker, "stompede");
-        var store = new FilePreferenceStore(folder, log, data.Clock);
-        var game = new Game(1, new Ports { Store = store });
+        var store = new FilePreferenceStore(folder, log, data.Clock, data.SinceStart);
+        Ports ports = Ports.Recording();
+        ports.Store = store;
+        var game = new Game(1, ports);
         store.SetInt("totalSteps", 7);
         game.RunFrame();                                 // the end-of-frame write fails
         Assert.Equal(0, store.Writes);
@@ -218,7 +250,7 @@ public sealed class StoreTests : IDisposable
         store.SetInt("goToMenu", 1);
         game.Quit();
 
-        var again = new FilePreferenceStore(folder, log, data.Clock);
+        var again = new FilePreferenceStore(folder, log, data.Clock, data.SinceStart);
         Assert.Equal(7, again.GetInt("totalSteps"));
         Assert.Equal(1, again.GetInt("goToMenu"));
     }

@@ -10,7 +10,7 @@ public sealed class HeadlessHost
 {
     public HeadlessHost(ulong seed = 1, IPreferenceStore? store = null, int screenWidth = 1920, int screenHeight = 1080)
     {
-        var ports = new Ports();
+        var ports = Ports.Recording();
         if (store != null) ports.Store = store;
         Game = new Game(seed, ports);
         ScreenWidth = screenWidth;

@@ -8,7 +8,9 @@ namespace Stompede.Platform;
 /// <c>{"version":1,"ints":{...},"floats":{...}}</c>, so an int and a float stay told apart across
 /// launches. Every set of a frame only marks the store changed; <see cref="Flush"/> (end of each
 /// frame, and at quit) writes the whole file once, atomically. A damaged file is kept aside and the
-/// game starts from an empty store; a folder that cannot be written leaves the values in memory.
+/// game starts from an empty store; a folder that cannot be written leaves the values in memory
+/// and tries again a second later (timed on a clock that only goes forward), and at quit. A store
+/// opened read-only (the data folder is not this copy's) reads the file and never writes.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -22,9 +24,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     readonly Utf8JsonWriter writer;
 
-    public FilePreferenceStore(string folder, ILog log, Func<DateTime>? utcNow = null)
+    public FilePreferenceStore(string folder, ILog log, Func<DateTime>? utcNow = null, Func<TimeSpan>? sinceStart = null, bool readOnly = false)
     {
-        file = new JsonDataFile(Path.Combine(folder, FileName), "preferences", log, utcNow);
+        file = new JsonDataFile(Path.Combine(folder, FileName), "preferences", log, utcNow, readOnly, sinceStart);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         var loaded = file.Load(Parse);
         if (loaded == null) return;
@@ -40,6 +42,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>Where a damaged file found at launch was kept, if there was one.</summary>
     public string? DamagedCopy => file.DamagedCopy;
+
+    /// <summary>True when this store only reads its file (this copy of the game does not hold the data folder).</summary>
+    public bool ReadOnly => file.ReadOnly;
+
+    /// <summary>While true, nothing is written: the start is not yet known to have worked (see <see cref="JsonDataFile.WritesHeld"/>).</summary>
+    public bool WritesHeld
+    {
+        get => file.WritesHeld;
+        set => file.WritesHeld = value;
+    }
 
     /// <summary>True when values were set since the last successful write.</summary>
     public bool HasUnsavedChanges { get; private set; }

@@ -29,6 +29,18 @@ public interface IGameServicesClient
     void ShowAchievements();
 
     void ShowLeaderboard();
+
+    /// <summary>True when the client keeps its data on this machine, so the game may offer to clear it.</summary>
+    bool CanClearLocalData => false;
+
+    /// <summary>Forgets the achievements and scores kept on this machine (only when <see cref="CanClearLocalData"/>).</summary>
+    void ClearLocalData() { }
+
+    /// <summary>Writes what the client keeps on this machine and could not write yet (the game calls it at the end of each frame).</summary>
+    void Flush() { }
+
+    /// <summary>As <see cref="Flush"/>, at once, even within the pause after a failed write: the quit's last word.</summary>
+    void FlushNow() { }
 }
 
 /// <summary>A services client that records every call; signed in unless told otherwise.</summary>

@@ -19,22 +19,39 @@ public sealed class JsonDataFile
 
     readonly ILog log;
     readonly Func<DateTime> utcNow;
+    readonly Func<TimeSpan> sinceStart;
     readonly string what;
     bool failing;
-    DateTime nextTry;
+    TimeSpan nextTry;
 
     /// <param name="path">The file.</param>
     /// <param name="what">What the file holds, for log lines ("preferences", "game services data").</param>
     /// <param name="log">Where problems are reported.</param>
-    /// <param name="utcNow">The clock for the names of damaged copies and the retry delay.</param>
-    public JsonDataFile(string path, string what, ILog log, Func<DateTime>? utcNow = null)
+    /// <param name="utcNow">The calendar clock, for the names of damaged copies only.</param>
+    /// <param name="readOnly">Read the file, never write, move or remove anything in its folder (a folder this copy could not lock).</param>
+    /// <param name="sinceStart">
+    /// A clock that only goes forward, for the retry delay: setting the calendar clock back must
+    /// never hold saving back (the system's monotonic clock unless a test passes its own).
+    /// </param>
+    public JsonDataFile(string path, string what, ILog log, Func<DateTime>? utcNow = null, bool readOnly = false, Func<TimeSpan>? sinceStart = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         TempPath = Path + ".tmp";
         this.what = what;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.sinceStart = sinceStart ?? (() => TimeSpan.FromMilliseconds(Environment.TickCount64));
+        ReadOnly = readOnly;
     }
+
+    /// <summary>True when this copy may only read the file (it does not hold the data folder).</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>
+    /// While true nothing is written (nor counted as a failure): the game has not really started yet,
+    /// and a start that fails must leave the files as they were.
+    /// </summary>
+    public bool WritesHeld { get; set; }
 
     public string Path { get; }
 
@@ -61,7 +78,7 @@ public sealed class JsonDataFile
     /// </summary>
     public T? Load<T>(Func<JsonElement, T> parse)
     {
-        ClearStaleTemp();
+        if (!ReadOnly) ClearStaleTemp();
         byte[] bytes;
         int length;
         try
@@ -129,7 +146,7 @@ public sealed class JsonDataFile
     public bool Write(ReadOnlySpan<byte> json, bool force = false)
     {
         if (!WillTry(force)) return false;
-        DateTime now = utcNow();
+        TimeSpan now = sinceStart();
         if (json.Length > MaxBytes)
         {
             // What we write must read back at the next launch: the file on disk is left as it is.
@@ -162,10 +179,46 @@ public sealed class JsonDataFile
     }
 
     /// <summary>Whether <see cref="Write"/> would try the disk now (so a caller can skip building the content).</summary>
-    public bool WillTry(bool force = false) => !WritesBlocked && (force || !failing || utcNow() >= nextTry);
+    public bool WillTry(bool force = false) => !WritesBlocked && !ReadOnly && !WritesHeld && (force || !failing || sinceStart() >= nextTry);
+
+    /// <summary>
+    /// Copies the file, as it is on disk, under a new name ("prefs.json.left-out-20261223-041500"):
+    /// before a write replaces a file whose read left something out. Returns the copy, or null when
+    /// none was made (read-only, no file, or the copy failed: said in the log).
+    /// </summary>
+    public string? KeepCopy(string label)
+    {
+        if (ReadOnly || FileKind.Of(Path) != EntryKind.RegularFile) return null;
+        string first = Path + "." + label + "-" + utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++)
+        {
+            string copy = n == 1 ? first : first + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (FileKind.Of(copy) != EntryKind.Missing) continue;
+            try
+            {
+                File.Copy(Path, copy, overwrite: false);
+                return copy;
+            }
+            catch (IOException) when (FileKind.Of(copy) != EntryKind.Missing)
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"Could not keep a copy of the {what} file {Path} ({e.Message}).");
+                return null;
+            }
+        }
+        return null;
+    }
 
     void KeepAside(string problem, Exception e)
     {
+        if (ReadOnly)
+        {
+            // Not ours to move: the copy that holds the folder deals with it.
+            log.Line($"The {what} file {Path} {problem} ({e.Message}); this copy does not hold the folder, so it is left as it is and the game starts with empty {what}.");
+            return;
+        }
         string first = Path + ".damaged-" + utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         bool folder = Directory.Exists(Path);
         for (int n = 1; n < 1000; n++)

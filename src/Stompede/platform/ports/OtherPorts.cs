@@ -18,18 +18,42 @@ public sealed class RecordingVibration : IVibration
 /// <summary>The system: opening an address with its handler, and the game's package identifier.</summary>
 public interface ISystemPort
 {
-    void OpenAddress(string address);
+    /// <summary>
+    /// Hands the address to the system's handler without waiting for it. False when it was refused
+    /// or no handler could be started; a handler that gives up later is reported by
+    /// <see cref="TryTakeFailedAddress"/>.
+    /// </summary>
+    bool OpenAddress(string address);
 
     string PackageIdentifier { get; }
+
+    /// <summary>An address whose handler started but could not open it, once each (asked on the game thread, each frame).</summary>
+    bool TryTakeFailedAddress(out string address)
+    {
+        address = "";
+        return false;
+    }
 }
 
 public sealed class RecordingSystem : ISystemPort
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>What <see cref="OpenAddress"/> answers.</summary>
+    public bool Opens { get; set; } = true;
+
+    /// <summary>Addresses to report as failed later, as a handler that gave up would.</summary>
+    public Queue<string> LateFailures { get; } = new();
+
     public string PackageIdentifier { get; set; } = "com.stompede.game";
 
-    public void OpenAddress(string address) => Opened.Add(address);
+    public bool OpenAddress(string address)
+    {
+        Opened.Add(address);
+        return Opens;
+    }
+
+    public bool TryTakeFailedAddress(out string address) => LateFailures.TryDequeue(out address!);
 }
 
 /// <summary>Graphics quality levels.</summary>

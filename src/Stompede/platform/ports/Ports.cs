@@ -1,25 +1,55 @@
 namespace Stompede.Platform;
 
 /// <summary>
-/// The outside services the game talks to. The desktop host plugs in real ones; the headless host
-/// plugs in the recording ones of this folder, so tests can read what the game asked for.
+/// The outside services the game talks to. Every port must be set before the game starts: the
+/// desktop host plugs in real ones, and the headless host and tests take <see cref="Recording"/>,
+/// whose stand-ins keep every call so a test can read what the game asked for. A port left unset
+/// stops the start with an error that names it, never a silent stand-in.
 /// </summary>
 public sealed class Ports
 {
-    public IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    public IPreferenceStore Store { get; set; } = null!;
 
-    public IAudioEvents Audio { get; set; } = new RecordingAudioEvents();
+    public IAudioEvents Audio { get; set; } = null!;
 
-    public IVibration Vibration { get; set; } = new RecordingVibration();
+    public IVibration Vibration { get; set; } = null!;
 
-    public IGameServicesClient Services { get; set; } = new RecordingGameServices();
+    public IGameServicesClient Services { get; set; } = null!;
 
-    public ISystemPort System { get; set; } = new RecordingSystem();
+    public ISystemPort System { get; set; } = null!;
 
-    public IGraphicsQuality Graphics { get; set; } = new RecordingGraphicsQuality();
+    public IGraphicsQuality Graphics { get; set; } = null!;
 
-    public ILog Log { get; set; } = new RecordingLog();
+    public ILog Log { get; set; } = null!;
 
     /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
-    public IPauseRequests Pause { get; set; } = new ManualPauseRequests();
+    public IPauseRequests Pause { get; set; } = null!;
+
+    /// <summary>Every port a stand-in that records what the game asked for (tests and the headless host).</summary>
+    public static Ports Recording() => new()
+    {
+        Store = new MemoryPreferenceStore(),
+        Audio = new RecordingAudioEvents(),
+        Vibration = new RecordingVibration(),
+        Services = new RecordingGameServices(),
+        System = new RecordingSystem(),
+        Graphics = new RecordingGraphicsQuality(),
+        Log = new RecordingLog(),
+        Pause = new ManualPauseRequests(),
+    };
+
+    /// <summary>The names of the ports left unset (empty when the game may start).</summary>
+    public IReadOnlyList<string> Missing()
+    {
+        var missing = new List<string>();
+        if (Store == null) missing.Add(nameof(Store));
+        if (Audio == null) missing.Add(nameof(Audio));
+        if (Vibration == null) missing.Add(nameof(Vibration));
+        if (Services == null) missing.Add(nameof(Services));
+        if (System == null) missing.Add(nameof(System));
+        if (Graphics == null) missing.Add(nameof(Graphics));
+        if (Log == null) missing.Add(nameof(Log));
+        if (Pause == null) missing.Add(nameof(Pause));
+        return missing;
+    }
 }
