@@ -119,7 +119,7 @@ internal static class AntModels
                 float a = k / (float)drop.Length * MathF.Tau;
                 drop[k] = new Vector2(MathF.Cos(angle) * distance + MathF.Cos(a) * r, MathF.Sin(angle) * distance + MathF.Sin(a) * r);
             }
-            b.RingedShape(drop, 0f, [1f, 1.35f], [colour, colour.WithAlpha(0f)], colour);
+            b.FlatShape(drop, 0f, colour, colour.WithAlpha(colour.A * 0.6f));
         }
         return b.Build(name);
     }
