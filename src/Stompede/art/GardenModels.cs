@@ -70,12 +70,7 @@ internal static class GardenModels
         b.Add(WorldModels.GrassTile());
         var parts = new MeshBuilder();
         var random = new Random(71 + stretch * 13);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Path(parts, side);
-            FlowerBed(parts, side, random, detailed);
-            Hedge(parts, side, random, detailed);
-        }
+        // Nearest the eye first, ground last: what a later part hides behind an earlier one is never shaded.
         if (detailed)
         {
             foreach ((int side, float x, float z, float size, int kind) in Trees[stretch % Trees.Length])
@@ -84,6 +79,12 @@ internal static class GardenModels
             if (stretch == 3) Bench(parts, 1, -2f);
             if (stretch == 2) Lamp(parts, 1, 0f);
             if (stretch == 0) Lamp(parts, -1, 3f);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Hedge(parts, side, random, detailed);
+            FlowerBed(parts, side, random, detailed);
+            Path(parts, side);
         }
         // Smoothly shaded, so rounds share their corners: far fewer vertices for the graphics to place
         // on every tile, which matters where OpenGL draws on the processor.
@@ -114,19 +115,19 @@ internal static class GardenModels
     static void FlowerBed(MeshBuilder b, int side, Random random, bool detailed)
     {
         float middle = side * (BedFrom + BedTo) * 0.5f;
-        int first = b.VertexCount;
-        b.Box(new Vector3(middle, 0.06f, 0f), new Vector3(BedTo - BedFrom, 0.12f, WorldModels.TileLength), Soil);
-        b.Recolour(first, (p, c) => p.Y > 0.1f ? SoilTop : c);
         for (int i = 0; i < (detailed ? 5 : 0); i++)
         {
             float z = -4f + i * 2f + Range(random, -0.3f, 0.3f);
             float x = middle + Range(random, -0.35f, 0.35f);
             float r = Range(random, 0.2f, 0.3f);
-            b.Ellipsoid(new Vector3(x, 0.16f, z), new Vector3(r, r * 0.8f, r), 6, 3, Darken(Leaf, 0.75f), Leaf);
             // The blossoms: a bright cap over the clump.
             Colour petal = Petals[random.Next(Petals.Length)];
             b.Ellipsoid(new Vector3(x, 0.16f + r * 0.62f, z), new Vector3(r * 0.75f, r * 0.35f, r * 0.75f), 6, 2, petal);
+            b.Ellipsoid(new Vector3(x, 0.16f, z), new Vector3(r, r * 0.8f, r), 6, 3, Darken(Leaf, 0.75f), Leaf);
         }
+        int first = b.VertexCount;
+        b.Box(new Vector3(middle, 0.06f, 0f), new Vector3(BedTo - BedFrom, 0.12f, WorldModels.TileLength), Soil);
+        b.Recolour(first, (p, c) => p.Y > 0.1f ? SoilTop : c);
     }
 
     // A clipped hedge: a core box the tile's length (it joins the next tile's), lumpy with leafy rounds.
@@ -134,13 +135,14 @@ internal static class GardenModels
     {
         float x = side * HedgeMiddle;
         int first = b.VertexCount;
-        b.Box(new Vector3(x, 0.55f, 0f), new Vector3(1.2f, 1.1f, WorldModels.TileLength), HedgeDark);
-        b.Recolour(first, (p, c) => p.Y > 1f ? HedgeLight : c);
         for (int i = 0; i < (detailed ? 3 : 0); i++)
         {
             float z = -3.4f + i * 3.4f + Range(random, -0.2f, 0.2f);
             b.Ellipsoid(new Vector3(x + Range(random, -0.1f, 0.1f), 0.75f, z), new Vector3(0.72f, Range(random, 0.5f, 0.62f), 1.9f), 6, 4, HedgeDark, HedgeLight);
         }
+        int box = b.VertexCount;
+        b.Box(new Vector3(x, 0.55f, 0f), new Vector3(1.2f, 1.1f, WorldModels.TileLength), HedgeDark);
+        b.Recolour(box, (p, c) => p.Y > 1f ? HedgeLight : c);
         b.Deform(first, p => p with { Y = MathF.Max(p.Y, 0f) });
     }
 
