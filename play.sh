@@ -19,6 +19,12 @@ if [ -f "$game" ] && [ -z "$(find src Directory.Build.props Directory.Packages.p
     -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]; then
   exec dotnet "$game" "$@"
 fi
+# The first build (and one after a change) takes a few seconds: say so, rather than sit silent.
+if [ -f "$game" ]; then
+  echo "play.sh: a source file changed; building the game again (a few seconds)..." >&2
+else
+  echo "play.sh: building the game for this machine, once (about 10 seconds)..." >&2
+fi
 if dotnet publish src/Stompede.Desktop -c Release -nologo --use-current-runtime --self-contained false \
     -p:PublishReadyToRun=true -o "$ahead" >/dev/null 2>&1; then
   touch "$game"

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stompede.Settings;
 
 namespace Stompede.Desktop;
 
@@ -41,6 +42,12 @@ public sealed record GameOptions
 
     /// <summary>The scene to open instead of the gameplay scene; null for the usual start.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Draws per second for this launch (over the saved setting); null for the saved one.</summary>
+    public FrameCap? FrameCap { get; init; }
+
+    /// <summary>Save the game's icon as PNG here and quit (for packaging).</summary>
+    public string? WriteIcon { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or the message that says what was wrong.</summary>
@@ -81,11 +88,11 @@ public static class CommandLine
           --offline          the game services start signed out
           --scene NAME       open the scene NAME instead of the main menu (for tools:
                              GameOverScene shows the results stored in --data-dir)
+          --frame-cap CAP    draws per second for this launch: display (the screen's
+                             rate), 60, 120, 144 or none (as fast as it goes, no vsync)
+          --write-icon FILE  save the game's icon to FILE (.png) and quit
 
         """;
-
-    /// <summary>The line <c>--version</c> prints.</summary>
-    public static string VersionText => "stompede " + (typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0");
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -109,7 +116,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
             string? error = null;
-            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene";
+            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--frame-cap" or "--write-icon";
             string value = "";
             if (takesValue)
             {
@@ -149,6 +156,16 @@ public static class CommandLine
                         error = $"--window needs WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight}, not '{value}'";
                     else options = options with { WindowWidth = w, WindowHeight = h };
                     break;
+                case "--frame-cap":
+                    if (!FrameCaps.TryParse(value, out FrameCap cap))
+                        error = $"--frame-cap needs display, 60, 120, 144 or none, not '{value}'";
+                    else options = options with { FrameCap = cap };
+                    break;
+                case "--write-icon":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        error = $"--write-icon needs a file name ending in .png, not '{value}'";
+                    else options = options with { WriteIcon = value };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         error = $"--screenshot needs a file name ending in .png, not '{value}'";
@@ -161,7 +178,7 @@ public static class CommandLine
             if (error != null) return Fail(error);
         }
 
-        if (options.Help || options.Version) return new CommandLineResult(options, null);
+        if (options.Help || options.Version || options.WriteIcon != null) return new CommandLineResult(options, null);
         if (options.Headless && options.Frames == null) return Fail("--headless needs --frames N (a headless game has no window to close)");
         if (options.Headless && options.Screenshot != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         return new CommandLineResult(options, null);

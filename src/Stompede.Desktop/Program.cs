@@ -41,9 +41,10 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine("Stompede " + typeof(Program).Assembly.GetName().Version?.ToString(3));
+            Console.WriteLine(GameVersion.Line);
             return 0;
         }
+        if (options.WriteIcon != null) return WriteIcon(options.WriteIcon);
         if (options.Scene != null && !GameScenes.Exists(options.Scene))
         {
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
@@ -52,11 +53,21 @@ public static class Program
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var crash = new CrashContext { Seed = seed, Folder = StateFolder.Prepare(Environment.GetEnvironmentVariable) };
+        SessionLog.Start(crash.Folder);
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
-        return options.Headless ? RunHeadless(options, seed) : RunWindowed(options, seed);
+        return CrashGuard.Run(() => options.Headless ? RunHeadless(options, seed, crash) : RunWindowed(options, seed, crash), crash, Console.Error);
     }
 
-    static int RunWindowed(GameOptions options, ulong seed)
+    static int WriteIcon(string path)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        if (GameIcon.Save(Path.GetFullPath(path))) return 0;
+        Console.Error.WriteLine($"stompede: could not write the icon to {Path.GetFullPath(path)}.");
+        return 1;
+    }
+
+    static int RunWindowed(GameOptions options, ulong seed, CrashContext crash)
     {
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -82,13 +93,22 @@ public static class Program
         };
         using DataFolder? folder = AttachStore(ports, options, log);
         if (folder == null) return ExitDataFolderInUse;
+        if (!ports.Bindings.Load(ports.Store)) log.Line("The saved controls gave one key to two actions; the default controls are used.");
         // Nothing is saved until the window is open: a start that fails leaves the data as it was
         // (the first scene, built meanwhile, reports the welcome achievement).
         HoldWrites(ports, true);
         var game = new Game(seed, ports);
+        crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
-        var window = new WindowOptions(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, options.Fullscreen, options.Frames ?? 0, options.Screenshot);
+        var video = Stompede.Settings.VideoSettings.Load(ports.Store!);
+        bool windowAsked = options.WindowWidth != null || options.Fullscreen;
+        var window = new WindowOptions(options.WindowWidth ?? video.Width, options.WindowHeight ?? video.Height, options.Fullscreen, options.Frames ?? 0, options.Screenshot)
+        {
+            Video = video,
+            FrameCapOverride = options.FrameCap,
+            WindowFromCommandLine = windowAsked,
+        };
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
         // on this thread alone.
@@ -104,7 +124,7 @@ public static class Program
             Console.Error.WriteLine(missing);
             return NoWindow(sceneBuilt);
         }
-        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = !found.Software }, audio, input, sceneBuilt);
+        using DesktopHost? host = DesktopHost.Open(game, window with { Multisample = video.Msaa && !found.Software }, audio, input, sceneBuilt);
         if (host == null)
         {
             Console.Error.WriteLine(WindowFailedMessage);
@@ -114,7 +134,7 @@ public static class Program
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
-            Console.Error.WriteLine($"Stompede: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second, {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
+            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
                 + $"{host.Pacing.StartToFirstFrameMilliseconds:0} ms from start to the first frame");
         return 0;
@@ -134,7 +154,7 @@ public static class Program
         return ExitNoDisplay;
     }
 
-    static int RunHeadless(GameOptions options, ulong seed)
+    static int RunHeadless(GameOptions options, ulong seed, CrashContext crash)
     {
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var log = new DesktopLog(Console.Error);
@@ -146,6 +166,7 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        crash.Game = game;
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
         long frames = options.Frames ?? 0;
@@ -187,6 +208,7 @@ public static class Program
     {
         MainScene.StartImmediately = options.Start;
         MainScene.Autopilot = options.Autopilot;
+        MainScene.GameVersion = GameVersion.Text;
         GameScenes.RegisterAll(game);
         game.LoadSceneNow(options.Scene ?? GameScenes.Main);
     }

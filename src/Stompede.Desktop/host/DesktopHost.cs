@@ -4,16 +4,27 @@ using Stompede.Platform;
 
 namespace Stompede.Desktop;
 
-/// <summary>What the player asked of the window on the command line.
+/// <summary>What the player asked of the window on the command line, and the saved video settings.
 /// <see cref="Multisample"/> smooths the edges of the 3D scene (off where OpenGL draws on the processor).</summary>
-public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true);
+public sealed record WindowOptions(int Width = 1280, int Height = 720, bool Fullscreen = false, long MaxFrames = 0, string? ScreenshotPath = null, bool Multisample = true)
+{
+    /// <summary>The saved video settings (window mode, vsync, frame cap, UI scale) the window starts with.</summary>
+    public Stompede.Settings.VideoSettings Video { get; init; } = Stompede.Settings.VideoSettings.Defaults;
+
+    /// <summary>The frame cap asked for on the command line, over the saved one for this launch.</summary>
+    public Stompede.Settings.FrameCap? FrameCapOverride { get; init; }
+
+    /// <summary>--window or --fullscreen was given: the saved window mode and size wait for the next launch.</summary>
+    public bool WindowFromCommandLine { get; init; }
+}
 
 /// <summary>
 /// The game in a native window: real time makes frames due at 60 Hz (each one a full
-/// <see cref="Game.RunFrame"/>), then the scene and the UI are drawn once. Closing the window quits
-/// the game the way the game itself quits, so quit handlers run and the store is written.
+/// <see cref="Game.RunFrame"/>), and the scene and the UI are drawn at the frame cap, each draw
+/// between the last two frames (see DesktopHost.Video.cs). Closing the window quits the game the way
+/// the game itself quits, so quit handlers run and the store is written.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     public const string Title = "Stompede";
     public const int MinWidth = CommandLine.MinWidth;
@@ -68,7 +79,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? Open(Game game, WindowOptions options, DesktopAudio? audio, DesktopInput input, Task? gameReady = null)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (StartsWithVsync(options)) flags |= ConfigFlags.VSyncHint;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -87,8 +99,10 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.ShowOnWindow();
         if (options.Fullscreen) ToggleFullscreen();
         gpu = new GpuResources();
+        game.Ports.Display = display;
         scene = new SceneRenderer(gpu);
         ui = new UiRenderer(gpu, game.Ports.Log.Line);
     }
@@ -108,6 +122,8 @@ public sealed class DesktopHost : IDisposable
     {
         game.SceneLoaded.Subscribe(ApplyScreenSize);
         if (audio != null) game.WorldMovedBack.Subscribe(audio.MoveSourcesBack);
+        game.WorldMovedBack.Subscribe(MovePosesBack);
+        ApplyVideo(options.Video, atStart: true);
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         ApplyScreenSize();
@@ -143,13 +159,15 @@ public sealed class DesktopHost : IDisposable
             for (int i = 0; i < due && !game.QuitRequested; i++)
             {
                 game.RunFrame();
+                poses.Record(game);
                 if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
             }
             audio?.Update(game);
-            drew = due > 0 || game.QuitRequested;
+            ApplyVideoChanges();
+            drew = DrawDue(clock.Elapsed.TotalSeconds) || game.QuitRequested;
             if (!drew)
             {
-                Thread.Sleep(1);
+                RestUntilDraw(clock.Elapsed.TotalSeconds);
                 continue;
             }
             capture = game.QuitRequested && options.ScreenshotPath != null;
@@ -183,7 +201,10 @@ public sealed class DesktopHost : IDisposable
             ui!.Prepare(game);
         }
         Raylib.BeginDrawing();
+        // The world as it stands between the last two frames, by the share of a frame real time has run since.
+        poses.Blend(game, (float)timer.Blend);
         scene!.Draw(game, width, height);
+        poses.Restore();
         ui!.Draw(game, width, height);
         LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
         LastAntDrawCalls = scene.BatchedDrawCalls;
@@ -217,7 +238,7 @@ public sealed class DesktopHost : IDisposable
     void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreenAndRemember();
     }
 
     // Fullscreen at the monitor's own size, back to the window's size when leaving it.

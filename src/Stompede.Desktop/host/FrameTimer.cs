@@ -12,6 +12,9 @@ public sealed class FrameTimer
 
     double owed;
 
+    /// <summary>How far real time has run past the last frame made due, as a share of a frame (0 to 1): where a draw falls between the last two frames.</summary>
+    public double Blend => Math.Clamp(owed / FrameSeconds, 0, 1);
+
     /// <summary>Adds real seconds that passed and returns how many frames are now due.</summary>
     public int Advance(double realSeconds)
     {

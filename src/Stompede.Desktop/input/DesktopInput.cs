@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stompede.Platform;
+using Stompede.Settings;
 
 namespace Stompede.Desktop;
 
@@ -35,13 +36,23 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     {
         Read(width, height);
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        NoteDeviceUsed(pad);
+        if (Bindings.Listening != null && game.Clock.Frame > Bindings.ListenUntilFrame) Bindings.StopListening();
+        if (Bindings.Listening != null)
+        {
+            // The controls tab waits for a new key: the next one goes to it, and nothing else moves.
+            ListenForBinding(pad);
+            state.LeftKeysHeld = state.RightKeysHeld = state.PadLeftHeld = state.PadRightHeld = state.PausePressed = false;
+            Feed(state, 0f);
+            return;
+        }
         // A menu on top takes the keys and the gamepad: they move its focus instead of the feet.
         if (MenuKeys.MenusTakeKeys(game))
         {
             state.LeftKeysHeld = state.RightKeysHeld = false;
             state.PadLeftHeld = state.PadRightHeld = false;
         }
-        bool escapePause = menuKeys.Poll(game, pad);
+        bool escapePause = menuKeys.Poll(game, pad, Bindings);
         Feed(state, Raylib.GetMouseWheelMove(), escapePause);
         if (anyButtonPressed) game.Ui.ButtonPressed();
         bool nowFocused = Raylib.IsWindowFocused();
@@ -102,34 +113,71 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             }
         }
 
-        state.LeftKeys = Keys(KeyboardKey.D, KeyboardKey.A, KeyboardKey.W, KeyboardKey.S, out state.LeftKeysHeld);
-        state.RightKeys = Keys(KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Up, KeyboardKey.Down, out state.RightKeysHeld);
+        InputBindings b = Bindings;
+        state.LeftKeys = Keys(b.KeyOf(InputBindings.LeftFootRight), b.KeyOf(InputBindings.LeftFootLeft), b.KeyOf(InputBindings.LeftFootUp), b.KeyOf(InputBindings.LeftFootDown), out state.LeftKeysHeld);
+        state.RightKeys = Keys(b.KeyOf(InputBindings.RightFootRight), b.KeyOf(InputBindings.RightFootLeft), b.KeyOf(InputBindings.RightFootUp), b.KeyOf(InputBindings.RightFootDown), out state.RightKeysHeld);
 
+        // The triggers lift their feet too, whatever button the lift is given.
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
-        state.PadLeftHeld = pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftTrigger1)
+        state.PadLeftHeld = pad && (ButtonDown(b.ButtonOf(InputBindings.LeftFootLift))
             || Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger) > TriggerHeld);
-        state.PadRightHeld = pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightTrigger1)
+        state.PadRightHeld = pad && (ButtonDown(b.ButtonOf(InputBindings.RightFootLift))
             || Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > TriggerHeld);
         state.PadLeftStick = pad ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
         state.PadRightStick = pad ? Stick(GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
 
-        state.PausePressed = Raylib.IsKeyPressed(KeyboardKey.P)
-            || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleRight));
-        anyButtonPressed = Raylib.GetKeyPressed() != 0 || (pad && AnyPadButtonPressed());
+        state.PausePressed = KeyPressed(b.KeyOf(InputBindings.Pause))
+            || (pad && ButtonPressed(b.ButtonOf(InputBindings.Pause)));
+        keyPressed = Raylib.GetKeyPressed();
+        padPressed = pad ? PadButtonPressed() : 0;
+        anyButtonPressed = keyPressed != 0 || padPressed != 0;
     }
 
-    static bool AnyPadButtonPressed()
+    InputBindings Bindings => game.Ports.Bindings;
+
+    int keyPressed, padPressed;
+
+    // The prompts show the keys of the keyboard or the gamepad's buttons, whichever moved last.
+    void NoteDeviceUsed(bool pad)
+    {
+        if (keyPressed != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) Bindings.LastDevice = InputDevice.Keyboard;
+        else if (padPressed != 0 || (pad && (state.PadLeftStick.LengthSquared() > 0.25f || state.PadRightStick.LengthSquared() > 0.25f)))
+            Bindings.LastDevice = InputDevice.Gamepad;
+    }
+
+    // Esc (or the gamepad's Back button) stops listening; any other key or button is offered to the action waited for.
+    void ListenForBinding(bool pad)
+    {
+        if (keyPressed == KeyNames.Escape || (pad && padPressed == PadButtons.Select))
+        {
+            Bindings.StopListening();
+            return;
+        }
+        if (keyPressed != 0) Bindings.Offer(InputDevice.Keyboard, keyPressed);
+        else if (padPressed != 0) Bindings.Offer(InputDevice.Gamepad, padPressed);
+    }
+
+    static bool KeyPressed(int key) => key > 0 && Raylib.IsKeyPressed((KeyboardKey)key);
+
+    static bool ButtonDown(int button) => button > 0 && Raylib.IsGamepadButtonDown(Gamepad, (GamepadButton)button);
+
+    static bool ButtonPressed(int button) => button > 0 && Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)button);
+
+    // The first gamepad button that went down in this poll; 0 for none.
+    static int PadButtonPressed()
     {
         for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
         {
-            if (Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)b)) return true;
+            if (Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)b)) return b;
         }
-        return false;
+        return 0;
     }
 
-    static Vector2 Keys(KeyboardKey right, KeyboardKey left, KeyboardKey up, KeyboardKey down, out bool held)
+    static bool KeyDown(int key) => key > 0 && Raylib.IsKeyDown((KeyboardKey)key);
+
+    static Vector2 Keys(int right, int left, int up, int down, out bool held)
     {
-        bool r = Raylib.IsKeyDown(right), l = Raylib.IsKeyDown(left), u = Raylib.IsKeyDown(up), d = Raylib.IsKeyDown(down);
+        bool r = KeyDown(right), l = KeyDown(left), u = KeyDown(up), d = KeyDown(down);
         held = r || l || u || d;
         return new Vector2((r ? 1 : 0) - (l ? 1 : 0), (u ? 1 : 0) - (d ? 1 : 0));
     }

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
 using Stompede.Platform;
+using Stompede.Settings;
 
 namespace Stompede.Desktop;
 
 /// <summary>
-/// The keyboard and gamepad in the menus: the arrows, W A S D, the D-pad or the left stick move the
-/// focus (left and right move a focused slider), Enter, Space or A press, Esc or B go back. While a
-/// menu panel is on top these keys belong to it, not to the feet. Esc with no panel on top (during the
-/// run) asks for the pause menu.
+/// The keyboard and gamepad in the menus: the menu keys and buttons in force (by default the arrows
+/// and the D-pad) or the left stick move the focus (left and right move a focused slider), confirm
+/// (Enter, A; Space and the keypad's Enter too) presses, back (Esc, B; Backspace too) goes back.
+/// While a menu panel is on top these keys belong to it, not to the feet. The back key with no panel
+/// on top (during the run) asks for the pause menu.
 /// </summary>
 public sealed class MenuKeys
 {
@@ -23,49 +25,53 @@ public sealed class MenuKeys
     public static bool MenusTakeKeys(Game game) => game.Ui.Navigation.ActiveScope != null;
 
     /// <summary>Handles this poll's menu keys; returns whether Esc asked for the pause menu.</summary>
-    public bool Poll(Game game, bool pad)
+    public bool Poll(Game game, bool pad, InputBindings keys)
     {
         UiNavigation nav = game.Ui.Navigation;
-        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool escape = Pressed(keys.KeyOf(InputBindings.Back));
         if (!MenusTakeKeys(game)) return escape;
 
-        Vector2 move = KeyMove();
-        if (pad) move += PadMove();
+        Vector2 move = KeyMove(keys);
+        if (pad) move += PadMove(keys);
         if (move != Vector2.Zero) nav.Move(move);
 
         // Alt+Enter is the fullscreen switch, not a press.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool press = (!alt && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter))) || Pressed(KeyboardKey.Space)
-            || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceDown));
+        int confirm = keys.KeyOf(InputBindings.Confirm);
+        bool press = (!(alt && confirm == KeyNames.Enter) && Pressed(confirm))
+            || (!alt && Pressed(KeyNames.KeypadEnter)) || Pressed(KeyNames.Space)
+            || (pad && PadPressed(keys.ButtonOf(InputBindings.Confirm)));
         if (press) nav.Press();
 
-        bool back = escape || Pressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.RightFaceRight));
+        bool back = escape || Pressed(KeyNames.Backspace) || (pad && PadPressed(keys.ButtonOf(InputBindings.Back)));
         if (back && !nav.Back()) return escape;
         return false;
     }
 
-    static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    static bool Pressed(int key) => key > 0 && Raylib.IsKeyPressed((KeyboardKey)key);
 
-    static bool PressedOrRepeated(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    static bool PadPressed(int button) => button > 0 && Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)button);
 
-    static Vector2 KeyMove()
+    static bool PressedOrRepeated(int key) => key > 0 && (Raylib.IsKeyPressed((KeyboardKey)key) || Raylib.IsKeyPressedRepeat((KeyboardKey)key));
+
+    static Vector2 KeyMove(InputBindings keys)
     {
         float x = 0, y = 0;
-        if (PressedOrRepeated(KeyboardKey.Right) || PressedOrRepeated(KeyboardKey.D)) x += 1;
-        if (PressedOrRepeated(KeyboardKey.Left) || PressedOrRepeated(KeyboardKey.A)) x -= 1;
-        if (PressedOrRepeated(KeyboardKey.Up) || PressedOrRepeated(KeyboardKey.W)) y += 1;
-        if (PressedOrRepeated(KeyboardKey.Down) || PressedOrRepeated(KeyboardKey.S)) y -= 1;
+        if (PressedOrRepeated(keys.KeyOf(InputBindings.MenuRight))) x += 1;
+        if (PressedOrRepeated(keys.KeyOf(InputBindings.MenuLeft))) x -= 1;
+        if (PressedOrRepeated(keys.KeyOf(InputBindings.MenuUp))) y += 1;
+        if (PressedOrRepeated(keys.KeyOf(InputBindings.MenuDown))) y -= 1;
         // One axis at a time: the focus moves along rows and columns.
         return x != 0 ? new Vector2(x, 0) : new Vector2(0, y);
     }
 
-    // The D-pad steps once per press; a pushed stick steps, then repeats while it is held.
-    Vector2 PadMove()
+    // The menu buttons step once per press; a pushed stick steps, then repeats while it is held.
+    Vector2 PadMove(InputBindings keys)
     {
-        if (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceRight)) return new Vector2(1, 0);
-        if (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceLeft)) return new Vector2(-1, 0);
-        if (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceUp)) return new Vector2(0, 1);
-        if (Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.LeftFaceDown)) return new Vector2(0, -1);
+        if (PadPressed(keys.ButtonOf(InputBindings.MenuRight))) return new Vector2(1, 0);
+        if (PadPressed(keys.ButtonOf(InputBindings.MenuLeft))) return new Vector2(-1, 0);
+        if (PadPressed(keys.ButtonOf(InputBindings.MenuUp))) return new Vector2(0, 1);
+        if (PadPressed(keys.ButtonOf(InputBindings.MenuDown))) return new Vector2(0, -1);
 
         float sx = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
         float sy = -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);

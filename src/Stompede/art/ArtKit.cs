@@ -91,6 +91,7 @@ public sealed class ArtKit
         // of a decal is worked out on the processor.
         BasicAntSplat = new Model(AntModels.Splat("basic ant splat", new Colour(0.2f, 0.17f, 0.1f, 0.78f)), new Material { Name = "basic ant splat", Transparent = true, Unlit = true });
         RedAntSplat = new Model(AntModels.Splat("red ant splat", new Colour(0.46f, 0.13f, 0.09f, 0.74f)), new Material { Name = "red ant splat", Transparent = true, Unlit = true });
+        RedAntMarkings = Lit(AntMarkings.RedAnt());
 
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
@@ -156,6 +157,9 @@ public sealed class ArtKit
     public Model BasicAntSplat { get; }
 
     public Model RedAntSplat { get; }
+
+    /// <summary>The red ant's bands, spines and mandibles, laid over its body so it differs in shape and pattern, not in colour alone.</summary>
+    public Model RedAntMarkings { get; }
 
     /// <summary>Round bush about 1.3 across and 0.9 tall.</summary>
     public Model Bush { get; }

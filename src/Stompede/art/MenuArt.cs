@@ -7,8 +7,12 @@ public static class MenuArt
 {
     const int AntWidth = 96, AntHeight = 64;
 
-    /// <summary>An ant seen from above, walking right: head, waist and abdomen, six legs and two feelers, softened at the edges.</summary>
-    public static Texture Ant(string name, Colour body)
+    /// <summary>
+    /// An ant seen from above, walking right: head, waist and abdomen, six legs and two feelers,
+    /// softened at the edges. A <paramref name="marked"/> ant (the red one) also has pale bands
+    /// across its abdomen and hooked mandibles, as in play, so it differs in more than its colour.
+    /// </summary>
+    public static Texture Ant(string name, Colour body, bool marked = false)
     {
         var rgba = new byte[AntWidth * AntHeight * 4];
         Colour dark = new(body.R * 0.55f, body.G * 0.55f, body.B * 0.55f);
@@ -21,6 +25,12 @@ public static class MenuArt
                 float limbs = MathF.Max(Legs(px, py), Feelers(px, py));
                 float shine = Blob(px, py, 22, 26, 8, 4) * 0.35f;
                 Colour c = segments > 0 ? Colour.Lerp(dark, body, 0.6f + shine) : dark;
+                if (marked)
+                {
+                    float band = Blob(px, py, 26, 32, 20, 14) * MathF.Max(Segment(px, py, 17, 16, 17, 48, 1.6f), MathF.Max(Segment(px, py, 26, 16, 26, 48, 1.6f), Segment(px, py, 35, 16, 35, 48, 1.6f)));
+                    c = Colour.Lerp(c, Band, band);
+                    limbs = MathF.Max(limbs, Mandibles(px, py));
+                }
                 float alpha = MathF.Max(segments, limbs);
                 int at = (y * AntWidth + x) * 4;
                 rgba[at] = Byte(c.R);
@@ -64,6 +74,12 @@ public static class MenuArt
         }
         return a;
     }
+
+    static readonly Colour Band = Colour.Bytes(252, 232, 160);
+
+    static float Mandibles(float x, float y) => MathF.Max(
+        MathF.Max(Segment(x, y, 81, 29, 89, 27, 1.3f), Segment(x, y, 89, 27, 91, 31, 1.1f)),
+        MathF.Max(Segment(x, y, 81, 35, 89, 37, 1.3f), Segment(x, y, 89, 37, 91, 33, 1.1f)));
 
     static float Feelers(float x, float y) => MathF.Max(
         MathF.Max(Segment(x, y, 80, 28, 86, 16, 1.1f), Segment(x, y, 86, 16, 94, 12, 1.1f)),

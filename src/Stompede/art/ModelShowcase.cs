@@ -48,8 +48,12 @@ public static class ModelShowcase
         Model[] ants = [art.BasicAnt, art.BasicAntStride, art.RedAnt, art.RedAntStride];
         for (int i = 0; i < ants.Length; i++)
         {
-            Place(game, "ant", ants[i], new Vector3(-0.3f + i * 0.4f, 0, 0.4f), GameMath.YawDegrees(-20f + i * 10f));
-            Place(game, "big ant", ants[i], new Vector3(0.2f + i * 1.1f, 0, -1.2f), GameMath.YawDegrees(-30f), new Vector3(3f));
+            SceneObject ant = Place(game, "ant", ants[i], new Vector3(-0.3f + i * 0.4f, 0, 0.4f), GameMath.YawDegrees(-20f + i * 10f));
+            SceneObject big = Place(game, "big ant", ants[i], new Vector3(0.2f + i * 1.1f, 0, -1.2f), GameMath.YawDegrees(-30f), new Vector3(3f));
+            if (i < 2) continue;
+            // Red ants wear their bands and spines, as in the run.
+            Place(game, "markings", art.RedAntMarkings, Vector3.Zero, parent: ant);
+            Place(game, "big markings", art.RedAntMarkings, Vector3.Zero, parent: big);
         }
         // Squished ants lie flattened, as the run shows them.
         Place(game, "squished ant", art.BasicAntSquished, new Vector3(-1.2f, 0, 0.6f), GameMath.YawDegrees(15f), new Vector3(1.5f, 0.25f, 1.5f));

@@ -21,14 +21,14 @@ public sealed class PlaySound : Component
     {
         musicInst = Ports.Audio.Create(soundEventPath);
         musicInst.Set3DAttributes(Owner.Position, Owner.Forward);
-        StartAndRelease();
+        StartAndRelease(Owner);
     }
 
     /// <summary>Plays <see cref="soundEventPath"/> once, non-positional.</summary>
     public void PlayTheSound2D()
     {
         musicInst = Ports.Audio.Create(soundEventPath);
-        StartAndRelease();
+        StartAndRelease(null);
     }
 
     /// <summary>Sets the event path, then plays it positioned for <see cref="SoundMode.ThreeD"/> and non-positional for anything else.</summary>
@@ -41,10 +41,12 @@ public sealed class PlaySound : Component
 
     public void SetSound(string eventPath) => soundEventPath = eventPath;
 
-    void StartAndRelease()
+    void StartAndRelease(SceneObject? placedAt)
     {
         musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
         musicInst.Start();
         musicInst.Release();
+        // A sound that carries meaning is also shown in words, for players who cannot hear it.
+        Accessibility.SoundCuesScript.instance?.Heard(soundEventPath, placedAt);
     }
 }

@@ -22,6 +22,15 @@ public sealed class CameraMovementScript : Component
     /// <summary>Acceleration while running; set in ten-thousandths of a unit per step per second.</summary>
     public float speedAcceleration = 3f;
 
+    /// <summary>
+    /// The late game: once at <see cref="speedCap"/> the camera keeps speeding up, much more gently,
+    /// at <see cref="lateAcceleration"/> (ten-thousandths, like <see cref="speedAcceleration"/>) up to
+    /// this speed (hundredths). 0, the default, keeps the speed at <see cref="speedCap"/>.
+    /// </summary>
+    public float lateSpeedCap;
+
+    public float lateAcceleration;
+
     /// <summary>Deceleration after a lost run; set in hundredths, negative after the first frame.</summary>
     public float speedDeceleration = 3f;
 
@@ -66,6 +75,8 @@ public sealed class CameraMovementScript : Component
         speedCap /= 100f;
         speedAcceleration /= 10000f;
         speedDeceleration /= -100f;
+        lateSpeedCap /= 100f;
+        lateAcceleration /= 10000f;
         currentAcceleration = speedAcceleration;
     }
 
@@ -83,6 +94,10 @@ public sealed class CameraMovementScript : Component
                 {
                     Halt();
                 }
+            }
+            else if (speed < lateSpeedCap)
+            {
+                speed += Time.PhysicsStep * lateAcceleration;
             }
             if (feetPos!.Position.Z - Owner.Position.Z < distanceFeetAway) EventManagerScript.instance?.GameOver();
             Owner.Position += new Vector3(0f, 0f, speed);
@@ -137,7 +152,7 @@ public sealed class CameraMovementScript : Component
     public void CameraShake(float duration, float amplitude, float frequency)
     {
         currentShakeTime = shakeTime = duration;
-        mainCam!.Noise.AmplitudeGain = amplitude;
+        mainCam!.Noise.AmplitudeGain = amplitude * Stompede.Hud.MotionSettings.ShakeFactor;
         mainCam.Noise.FrequencyGain = frequency;
         cameraShaking = true;
     }

@@ -43,6 +43,9 @@ public sealed class EnemyHealthScript : PoolObject
 
     public ScoreEarnScript? scorePopup;
 
+    /// <summary>The splat shown on the lawn under a squished ant (authored; hidden while the ant lives).</summary>
+    public SceneObject? splat;
+
     public EnemyMovementScript? myEMS;
 
     public int currentHP;
@@ -82,6 +85,7 @@ public sealed class EnemyHealthScript : PoolObject
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, deadYSize, s.Z);
         myModelTransform.Get<AntGaitScript>()?.Squish();
+        splat?.SetActive(true);
         Vector3 p = Owner.Position;
         Owner.Position = new Vector3(p.X, deadYHeight, p.Z);
         EnemiesDeathBufferScript.instance?.AddToBuffer(this);
@@ -96,7 +100,8 @@ public sealed class EnemyHealthScript : PoolObject
         {
             scorePopup.Owner.SetActive(true);
             scorePopup.Owner.Rotation = Quaternion.Identity;
-            scorePopup.SetAndStart(scoreValue);
+            // The points the squish earned, the combo's multiplier applied, as the score counts them.
+            scorePopup.SetAndStart(scoreValue * (score?.comboMultiplicator ?? 1));
         }
         if (myType is EnemyType.BasicAnt or EnemyType.RedAnt) score?.IncrEnemySquished(myType == EnemyType.RedAnt ? 1 : 0);
         CallAfter("Vanish", VanishDelay, vanish!);
@@ -128,6 +133,7 @@ public sealed class EnemyHealthScript : PoolObject
         Vector3 s = myModelTransform!.LocalScale;
         myModelTransform.LocalScale = new Vector3(s.X, healthyYSize, s.Z);
         myModelTransform.Get<AntGaitScript>()?.Whole();
+        splat?.SetActive(false);
         Owner.SetParent(SidesEnemySpawnManagerScript.instance?.enemiesHolder);
         EnemyMovementScript movement = myEMS!;
         movement.ClearClimb();

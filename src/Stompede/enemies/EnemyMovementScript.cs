@@ -372,6 +372,7 @@ public sealed class EnemyMovementScript : Component
         isOnLeg = isOnLeftLeg = isOnRightLeg = false;
         currentSpeed = moveSpeed;
         myTransform!.SetParent(enemiesParent);
+        if (SidesEnemySpawnManagerScript.instance is { } spawner) spawner.antsShakenOff++;
     }
 
     void DetectGround()

@@ -40,6 +40,19 @@ public sealed class SidesEnemySpawnManagerScript : Component
 
     public int maxEnemiesOnScreen = 80;
 
+    /// <summary>
+    /// The run's opening: over these seconds the gap between waves shrinks from
+    /// <see cref="warmUpSpawnInterval"/> to <see cref="spawnInterval"/> and the wave size does not grow.
+    /// 0 (the default) starts at the full pace.
+    /// </summary>
+    public float warmUpSeconds;
+
+    /// <summary>Seconds between the waves at the very start of the run.</summary>
+    public float warmUpSpawnInterval = 1f;
+
+    /// <summary>For these first seconds of the run every ant comes from the line ahead, where the player sees it coming.</summary>
+    public float frontOnlySeconds;
+
     /// <summary>Multiplies the three wave frequencies.</summary>
     public float zigzagSpeed = 3f;
 
@@ -65,6 +78,9 @@ public sealed class SidesEnemySpawnManagerScript : Component
     public int i;
     public float currentSpawnCooldown;
     public bool gameStarted;
+
+    /// <summary>Game seconds since the run started.</summary>
+    public float runTime;
 
     /// <summary>Ants about at the last spawn request.</summary>
     public int enemiesOnScreen;
@@ -99,6 +115,12 @@ public sealed class SidesEnemySpawnManagerScript : Component
 
     /// <summary>Every ant of the scene, stored ones too, in creation order (for the autopilot's eyes and the figures).</summary>
     public readonly List<EnemyMovementScript> ants = [];
+
+    /// <summary>The line of the latest spawn: 1 left, 2 right, 3 ahead.</summary>
+    public int lastSpawnLine;
+
+    /// <summary>Ants thrown off a leg by a shake since the scene started (the shake's feedback counts them).</summary>
+    public int antsShakenOff;
 
     /// <summary>Spawn requests dropped because too many ants were about.</summary>
     public int requestsDropped;
@@ -149,6 +171,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
     protected internal override void EachFrame()
     {
         if (!gameStarted) return;
+        runTime += Time.FrameDelta;
         if (currentSpawnCooldown > 0f)
         {
             currentSpawnCooldown -= Time.FrameDelta;
@@ -157,10 +180,20 @@ public sealed class SidesEnemySpawnManagerScript : Component
         {
             EnemiesSpawnBufferScript? queue = EnemiesSpawnBufferScript.instance;
             for (i = 0; currentSpawnNumber > i; i++) queue?.AddSpawnToBuffer();
-            currentSpawnCooldown = spawnInterval;
+            currentSpawnCooldown = CurrentSpawnInterval();
         }
-        UpdateSpawnChances();
+        if (runTime >= warmUpSeconds) UpdateSpawnChances();
     }
+
+    /// <summary>The gap before the next wave: shrinking through the warm-up, then <see cref="spawnInterval"/>.</summary>
+    public float CurrentSpawnInterval() =>
+        runTime >= warmUpSeconds ? spawnInterval : GameMath.Lerp(warmUpSpawnInterval, spawnInterval, runTime / warmUpSeconds);
+
+    /// <summary>Ants in the wave issued now: the wave size rounded up.</summary>
+    public int CurrentWaveSize() => (int)MathF.Ceiling(currentSpawnNumber);
+
+    /// <summary>The red ants' share of the kind draw, 0 to 1.</summary>
+    public float CurrentRedShare() => currentRedAntSpawnChance / currentTotalChances;
 
     void UpdateSpawnChances()
     {
@@ -204,6 +237,8 @@ public sealed class SidesEnemySpawnManagerScript : Component
             return;
         }
         int line = Random.Range(1, 4);
+        if (runTime < frontOnlySeconds) line = 3;
+        lastSpawnLine = line;
         SceneObject a = line == 1 ? leftLimitA! : line == 2 ? rightLimitA! : frontLimitA!;
         Vector3 along = line == 1 ? leftSpawnVector : line == 2 ? rightSpawnVector : frontSpawnVector;
         float length = line == 1 ? leftDistAB : line == 2 ? rightDistAB : frontDistAB;

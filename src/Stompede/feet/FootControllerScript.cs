@@ -129,6 +129,12 @@ public sealed class FootControllerScript : Component
     /// <summary>Margin in pixels that keeps the warning inside the screen.</summary>
     public float dangerZoneWarningOffset = 30f;
 
+    /// <summary>
+    /// Height of the band at the top of the screen that the warning keeps out of, in reference units
+    /// (the score, the combo, the lead and health bars live there). 0, the default, keeps only the margin.
+    /// </summary>
+    public float dangerZoneWarningTopBand;
+
     /// <summary>The warning marker, a screen overlay.</summary>
     public SceneObject? dangerZoneWarning;
 
@@ -389,7 +395,8 @@ public sealed class FootControllerScript : Component
         Vector3 screen = cam.WorldToScreen(dangerZoneWarningWorldPoint!.Position);
         // Max after Min: on a screen narrower than two margins the marker sits at the margin instead of failing.
         float x = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.X, 2f * camHalfResX - dangerZoneWarningOffset));
-        float y = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.Y, 2f * camHalfResY - dangerZoneWarningOffset));
+        float top = MathF.Max(dangerZoneWarningOffset, dangerZoneWarningTopBand * Game.Ui.Scale);
+        float y = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.Y, 2f * camHalfResY - top));
         dangerZoneWarningRect!.SetScreenPosition(new Vector2(x, y));
     }
 }

@@ -15,11 +15,19 @@ public sealed class RunFiguresScript : Component
     public const string CameraZ = "cameraZ";
     public const string GameOvers = "gameOvers";
 
+    /// <summary>Game seconds of the current run from its start, held at the moment the run was lost.</summary>
+    public const string RunSeconds = "runSeconds";
+
+    /// <summary>Game seconds the session's first lost run lasted (tools measure the difficulty with it).</summary>
+    public const string FirstRunSeconds = "firstRunSeconds";
+
     /// <summary>The point that stands for the feet.</summary>
     public SceneObject? feetPos;
 
     float startZ;
     bool runLost;
+    bool runStarted;
+    float runSeconds;
 
     protected internal override void FirstFrame()
     {
@@ -33,6 +41,14 @@ public sealed class RunFiguresScript : Component
         EventManagerScript hub = EventManagerScript.instance!;
         hub.onStep.Subscribe(CountStep);
         hub.onGameOver.Subscribe(CountLostRun);
+        hub.onGameStart.Subscribe(StartRunClock);
+    }
+
+    void StartRunClock()
+    {
+        runStarted = true;
+        runSeconds = 0f;
+        Game.Summary.Set(RunSeconds, 0);
     }
 
     void CountStep(int id) => Game.Summary.Add(Steps, 1);
@@ -42,10 +58,16 @@ public sealed class RunFiguresScript : Component
         if (runLost) return;
         runLost = true;
         Game.Summary.Add(GameOvers, 1);
+        if (runStarted && !Game.Summary.Contains(FirstRunSeconds)) Game.Summary.Set(FirstRunSeconds, runSeconds);
     }
 
     protected internal override void EachPhysicsStep()
     {
+        if (runStarted && !runLost)
+        {
+            runSeconds += Time.PhysicsStep;
+            Game.Summary.Set(RunSeconds, runSeconds);
+        }
         Game.Summary.Set(Distance, MathF.Max(0f, feetPos!.Position.Z - startZ));
         // The camera's figure is where it would stand had the world never moved back.
         if (CameraMovementScript.instance is { } mover) Game.Summary.Set(CameraZ, mover.Owner.Position.Z + Game.WorldOffsetZ);

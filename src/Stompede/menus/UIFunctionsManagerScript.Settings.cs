@@ -1,6 +1,7 @@
 using Stompede.Achievements;
 using Stompede.Audio;
 using Stompede.Flow;
+using Stompede.Hud;
 using Stompede.Platform;
 using Stompede.Save;
 
@@ -83,6 +84,7 @@ public sealed partial class UIFunctionsManagerScript
         manager.musicVol = musicVolSlider?.Value ?? manager.musicVol;
         manager.setRawSfxVol(sfxVolSlider?.Value ?? manager.sfxVol);
         vibration = tempVibration;
+        ApplyReducedMotion();
         MusicManagerScript.instance?.SetVolume(manager.getMusicVol());
         SetPersistentSettings();
         CloseSettings();
@@ -96,6 +98,7 @@ public sealed partial class UIFunctionsManagerScript
         sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
         if (vibration) SetVibrationOn();
         else SetVibrationOff();
+        ShowReducedMotion(MotionSettings.Reduced);
         CloseSettings();
     }
 
@@ -105,6 +108,7 @@ public sealed partial class UIFunctionsManagerScript
         musicVolSlider?.SetValueQuietly(defaultMusicVol);
         sfxVolSlider?.SetValueQuietly(defaultSfxVol);
         SetVibrationOn();
+        ShowReducedMotion(false);
     }
 
     public void OnVibrationToggle()
@@ -165,13 +169,15 @@ public sealed partial class UIFunctionsManagerScript
     void SetSettingsFromPersistentData()
     {
         IPreferenceStore store = Ports.Store;
+        LoadReducedMotion();
         if (store.GetInt(PrefsVariables.persistentDataExist) != 1)
         {
             ResetSettings();
             AchievementsManager.instance?.AchievementSetOrIncrementProgress(1, 1);
             return;
         }
-        Log(store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Said once per session, with what it is: a bare number at every return to the menu told nobody anything.
+        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameplayManagerScript manager = GameplayManagerScript.instance!;
         manager.setRawMusicVol(store.GetFloat(PrefsVariables.musicVol));
         manager.setRawSfxVol(store.GetFloat(PrefsVariables.sfxVol));

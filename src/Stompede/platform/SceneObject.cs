@@ -6,7 +6,7 @@ namespace Stompede.Platform;
 /// A node of a scene: a name, an active flag, a parent and children, a transform and the components
 /// attached to it. Positions are in the game's left-handed world (+x right, +y up, +z forward).
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     readonly List<SceneObject> children = [];
     readonly List<Component> components = [];

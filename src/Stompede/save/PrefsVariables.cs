@@ -6,7 +6,7 @@ namespace Stompede.Save;
 /// pattern "ach" + id + "Progress" / "Unlocked" and are built by <see cref="AchievementProgress"/>
 /// and <see cref="AchievementUnlocked"/>.
 /// </summary>
-public static class PrefsVariables
+public static partial class PrefsVariables
 {
     /// <summary>int: best final score of any run.</summary>
     public static readonly string personalHighscore = nameof(personalHighscore);

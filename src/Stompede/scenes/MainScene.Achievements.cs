@@ -20,8 +20,8 @@ public static partial class MainScene
 
     /// <summary>
     /// Where a shown badge sits in the top right corner, and where it slides in from. That corner is
-    /// free on every screen: the score is at the top middle of the run, the pause button and the
-    /// results' title at the top left.
+    /// free on the menus and the results; during a run the badges come in 140 lower (BadgePlaceScript),
+    /// under the score plate, which on a 4:3 screen reaches into that corner.
     /// </summary>
     static readonly Vector2 BadgeShownAt = new(-36, -36), BadgeHiddenAt = new(800, -36);
 
@@ -65,6 +65,7 @@ public static partial class MainScene
         badgeCanvas.Add<UiCanvas>().SortOrder = BadgeCanvasOrder;
         SceneObject badgeParent = badgeCanvas.CreateChild("Badges");
         badgeParent.Add<UiRect>().Fill();
+        badgeParent.Add<Stompede.Hud.BadgePlaceScript>();
         manager.achNotificationParent = badgeParent;
         manager.achBadgeTemplate = BadgeTemplate(manager.notificationLifetime);
 

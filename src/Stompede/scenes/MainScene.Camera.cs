@@ -6,14 +6,21 @@ namespace Stompede.Scenes;
 
 public static partial class MainScene
 {
+    // The gameplay view: high and a little behind the camera mover, looking down less steeply than
+    // at first (4.8 up, 0.8 ahead, 46 degrees), where the lifted foot walked under the score and ants
+    // ahead showed only in the top strip. Now, as fractions of the view's height from the top: a
+    // lifted sneaker at the furthest lead tops out at 0.26 (the HUD ends at 0.2), the ground 4 units
+    // ahead of it is at 0.33, the line ahead where ants appear at 0.21, and feet about to be caught
+    // stand at the bottom edge.
+
     /// <summary>Height of the gameplay view above the camera mover.</summary>
-    const float ViewHeight = 4.8f;
+    const float ViewHeight = 5.5f;
 
     /// <summary>How far the gameplay view sits ahead of the camera mover (whose z the feet's lead is measured from).</summary>
-    const float ViewAhead = 0.8f;
+    const float ViewAhead = -0.5f;
 
     /// <summary>How far the gameplay view looks down, in degrees.</summary>
-    const float ViewPitch = 46f;
+    const float ViewPitch = 38f;
 
     // The camera mover carries the gameplay view; the opening view looks up at the giant legs from
     // ahead, low enough that the sneakers stand below the start invitation rather than behind it,
@@ -25,11 +32,7 @@ public static partial class MainScene
         SceneObject mover = game.CreateObject("CameraMover");
         mover.Position = Vector3.Zero;
         parts.cameraMover = mover.Add<CameraMovementScript>();
-        // Away from the default of 1: the lead is measured to the feet's point, and these scaled-up
-        // sneakers (1.86 long) stand up to a stride of 2 apart, so the back heel sits about 1.9 behind
-        // that point; a lead of 1 let the camera pass over the back foot before the run was lost,
-        // while 2.8 ends it as the camera reaches the back heel, with a little margin.
-        parts.cameraMover.distanceFeetAway = 2.8f;
+        TuneCamera(parts.cameraMover);
         parts.feetPos = game.CreateObject("FeetPosition");
         parts.cameraMover.feetPos = parts.feetPos;
 

@@ -88,6 +88,7 @@ public static partial class MainScene
 
         SidesEnemySpawnManagerScript spawner = enemies.CreateChild("SidesEnemySpawner").Add<SidesEnemySpawnManagerScript>();
         spawner.maxEnemiesOnScreen = MaxAntsAbout;
+        TuneWaves(spawner);
         spawner.initialBasicAntPoolAmount = BasicAntsInPool;
         spawner.initialRedAntPoolAmount = RedAntsInPool;
         spawner.enemiesHolder = holder;
@@ -166,6 +167,7 @@ public static partial class MainScene
         gait.splat = model.CreateChild("Splat");
         Draw(gait.splat, red ? art.RedAntSplat : art.BasicAntSplat);
         gait.splat.SetActive(false);
+        if (red) Draw(model.CreateChild("Markings"), art.RedAntMarkings);
 
         EnemyMovementScript movement = root.Add<EnemyMovementScript>();
         movement.zigZagAmplitude = AntZigzag;
@@ -186,6 +188,14 @@ public static partial class MainScene
         health.deadYSize = SquishedScaleY;
         health.deadYHeight = SquishedHeight;
         health.myModelTransform = model;
+        // A splat of the ant's juice on the lawn under it once squished, just above the footprints.
+        SceneObject splat = root.CreateChild("Splat");
+        splat.LocalPosition = new Vector3(0, -0.02f, 0);
+        splat.LocalScale = new Vector3(0.95f, 1f, 0.95f);
+        Draw(splat, art.Shadow);
+        splat.Get<MeshRenderer>()!.Tint = red ? new Colour(0.85f, 0.25f, 0.1f, 0.8f) : new Colour(0.55f, 0.65f, 0.12f, 0.8f);
+        splat.SetActive(false);
+        health.splat = splat;
         health.scorePopup = ScorePopup(root);
         // The popup only runs while it shows: the squish switches it on, and it goes off again once
         // it has risen and faded, so the ants lying flat cost nothing for it.

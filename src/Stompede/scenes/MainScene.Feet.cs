@@ -9,9 +9,6 @@ namespace Stompede.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>Where the feet stand when the scene starts: ahead of the camera mover, which starts at z = 0.</summary>
-    const float FeetStartZ = 5.5f;
-
     const float FootStartX = 0.5f;
 
     /// <summary>The sneakers and legs are drawn this much larger than the art's own size: these are giant feet.</summary>
@@ -27,9 +24,8 @@ public static partial class MainScene
         // The sneakers are 0.65 wide and 1.43 long: feet level in z keep a sole's width and a little apart.
         parts.legLimits.minimumXDistanceFromOtherFoot = 0.75f;
         parts.legLimits.minimumZDistanceFromOtherFoot = 1.5f;
-        // The gameplay view is close and steep: a foot further ahead than this would walk under the
-        // score at the top of the screen, and a lifted one out of view altogether.
-        parts.legLimits.zLimits = 5.5f;
+        // The feet's forward limit counts from the rendering camera, which rides ViewAhead ahead of the mover.
+        parts.legLimits.zLimits = FurthestLead - ViewAhead;
 
         Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
         Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);

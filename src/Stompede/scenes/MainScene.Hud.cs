@@ -7,9 +7,9 @@ using Stompede.Scoring;
 
 namespace Stompede.Scenes;
 
-// The run's displays: the score at the top with the combo multiplier beside it (shown from the
-// start of the run), the legs' health with its red border over the whole screen and its flash,
-// and the score manager.
+// The run's displays: the score at the top with the combo multiplier in a pill under it (shown from
+// the start of the run), the legs' health with its red border over the whole screen and its flash,
+// and the score manager. MainScene.HudThreats.cs adds the gauges and call-outs and maps the band.
 public static partial class MainScene
 {
     /// <summary>Full health of the legs.</summary>
@@ -19,10 +19,14 @@ public static partial class MainScene
     static readonly Colour ScoreColour = Colour.Bytes(255, 255, 255);
     static readonly Colour MultiplierColour = Colour.Bytes(255, 214, 64);
 
+    /// <summary>The multiplier's place: under the score plate, centred.</summary>
+    static readonly Vector2 MultiplierAt = new(0, -198);
+
     static partial void AuthorHud(MainSceneParts parts)
     {
         AuthorHealth(parts);
         AuthorScore(parts, parts.distanceBoardTemplate);
+        AuthorTips(parts);
     }
 
     static void AuthorHealth(MainSceneParts parts)
@@ -85,26 +89,28 @@ public static partial class MainScene
         scoreLabel.Colour = ScoreColour;
         scoreLabel.Text = "0";
 
-        // Left-aligned beside the score; the code scales it (0.6, 0.8, 1) as the multiplier grows.
+        // In a dark pill of its own under the score, where no badge reaches and the grass does not
+        // wash it out (beside the score, faint on the grass, a badge hid it); the code scales it
+        // (0.6, 0.8, 1) as the multiplier grows, and the pill shows only while there is a multiplier.
         SceneObject multObject = hud.CreateChild("ScoreMultText");
         UiRect multRect = multObject.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1f));
-        multRect.Pivot = new Vector2(0f, 0.5f);
-        multRect.AnchoredPosition = new Vector2(250, -88);
-        multRect.Size = new Vector2(260, 120);
+        multRect.AnchoredPosition = MultiplierAt;
+        multRect.Size = new Vector2(190, 96);
+        UiImage pill = multObject.AddRoundedImage(new Colour(0.05f, 0.06f, 0.08f, 0.72f), 40f);
         UiLabel multLabel = multObject.Add<UiLabel>();
-        multLabel.FontSize = 110;
+        multLabel.FontSize = 84;
         multLabel.Bold = true;
-        multLabel.Align = TextAlign.Left;
         multLabel.Colour = MultiplierColour;
+        multObject.Add<Stompede.Hud.MultiplierPillScript>().pill = pill;
         AnimationPlayer multAnim = multObject.Add<AnimationPlayer>();
         AnimationState appear = multAnim.AddState("comboAppearAnim", 0.25f);
         appear.Alpha.Key(0f, 0.2f).Key(0.1f, 1f);
-        appear.Position.Key(0f, new Vector3(250, -70, 0)).Key(0.25f, new Vector3(250, -88, 0));
+        appear.Position.Key(0f, new Vector3(MultiplierAt + new Vector2(0, 18), 0)).Key(0.25f, new Vector3(MultiplierAt, 0));
         multAnim.AddState("comboEndAnim", 2f).Alpha.Key(0f, 1f).Key(2f, 0f);
 
         // The score belongs to the run: hidden over the start invitation, shown when the run begins.
         ScoreManagerScript score = parts.game.CreateObject("ScoreManager").Add<ScoreManagerScript>();
-        score.Owner.Add<ShownFromRunStartScript>().ShowAtRunStart(parts.hub, [plate, scoreObject, multObject]);
+        score.Owner.Add<ShownFromRunStartScript>().ShowAtRunStart(parts.hub, [plate, scoreObject, multObject, .. AuthorHudThreats(parts)]);
         score.scoreText = scoreLabel;
         score.scoreMultText = multLabel;
         score.scoreMultAnim = multAnim;

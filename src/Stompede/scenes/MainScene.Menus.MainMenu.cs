@@ -73,7 +73,7 @@ public static partial class MainScene
         ants.initPos = AntPoint(strip, "Start", -AntWalkHalfWidth);
         ants.target = AntPoint(strip, "Target", AntWalkHalfWidth);
         Texture basic = MenuArt.Ant("menu ant", Colour.Bytes(70, 46, 34));
-        Texture red = MenuArt.Ant("menu red ant", Colour.Bytes(200, 52, 36));
+        Texture red = MenuArt.Ant("menu red ant", Colour.Bytes(200, 52, 36), marked: true);
         ants.antsTemplates = [AntTemplate("MenuAnt", basic, 1f), AntTemplate("MenuRedAnt", red, 1.15f)];
     }
 
@@ -130,6 +130,7 @@ public static partial class MainScene
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
         AuthorSettingsControls(menus.menuSettings, kit, menus, mainMenu: true);
+        AuthorSettingsPages(menus.menuSettings, kit, menus.PartiallyCloseMenuOptions);
         menus.menuData = Tab(page, "RecordsTab", "Records");
         AuthorRecords(menus.menuData, menus);
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");
@@ -239,5 +240,12 @@ public static partial class MainScene
         Link("Programming", "Programming", links.Programming, menus.OpenFindMeURLProgramming);
         Link("MusicSfx", "Music and sound", links.MusicAndSound, menus.OpenFindMeURLMusicSFX);
         Link("ProjectManagement", "Project management", links.ProjectManagement, menus.OpenFindMeURLPM);
+        if (GameVersion.Length > 0)
+        {
+            UiLabel version = Widgets.Label(tab, "Version", "Version " + GameVersion, 30f, bold: false);
+            version.Colour = new Colour(0.75f, 0.82f, 0.72f);
+            version.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
+            version.Owner.Get<UiRect>()!.Size = new Vector2(800, 50);
+        }
     }
 }

@@ -11,7 +11,7 @@ public static partial class MainScene
 {
     static readonly string[] InstructionPages =
     [
-        "<size=130%><color=#FFE27A>Walk</color></size>\n\nEach foot has its own joystick: the left half of the screen for the left foot, the right half for the right one.\n\nHold to lift the foot and steer it, let go to bring it down. Only one foot is in the air at a time.\n\n<size=80%>Keys: W A S D and the arrows. Gamepad: a bumper and its stick.</size>",
+        "<size=130%><color=#FFE27A>Walk</color></size>\n\nEach foot has its own joystick: the left half of the screen for the left foot, the right half for the right one.\n\nHold to lift the foot and steer it, let go to bring it down. Only one foot is in the air at a time.\n\n<size=80%>Keys and gamepad buttons: as shown below (change them in Settings, Controls).</size>",
         "<size=130%><color=#FFE27A>Stomp</color></size>\n\nEvery foot that comes down squishes the ants under it.\n\nRed ants join the basic ones as the run goes on.",
         "<size=130%><color=#FFE27A>Build a combo</color></size>\n\nSquish ant after ant without a break to raise the multiplier on every point.\n\nThe longer the combo, the bigger the score.",
         "<size=130%><color=#FFE27A>Shake them off</color></size>\n\nAnts climb the leg whose foot is on the ground, and hurt it at the top.\n\nLift that foot and wiggle it quickly from side to side to throw them off.",
@@ -66,6 +66,7 @@ public static partial class MainScene
         title.Owner.Get<UiRect>()!.Size = new Vector2(600, 90);
         scope.FirstFocus = AuthorSettingsControls(box, kit, menus, mainMenu: false);
         scope.OnBack.Subscribe(menus.CancelSettings);
+        AuthorSettingsPages(box, kit, menus.CancelSettings);
         return panel;
     }
 
@@ -97,6 +98,12 @@ public static partial class MainScene
         Row("Vibration", "Vibration", -390);
         (UiButton toggle, SceneObject on, SceneObject off) = kit.Switch(parent, "VibrationSwitch", menus.OnVibrationToggle);
         Place(toggle.Owner, -390);
+        // The last row fills the room left above Apply: a smaller caption over two lines, a smaller switch.
+        UiRect motionRow = Row("Motion", "Reduced motion", -480);
+        motionRow.Owner.Get<UiLabel>()!.FontSize = 32f;
+        (UiButton motion, SceneObject motionOn, SceneObject motionOff) = kit.Switch(parent, "ReducedMotionSwitch", menus.OnReducedMotionToggle);
+        Place(motion.Owner, -480);
+        motion.Owner.LocalScale = new Vector3(0.85f, 0.85f, 1f);
 
         var size = new Vector2(230, 100);
         UiButton apply = kit.Button(parent, "Apply", "Apply", size, UiTheme.Primary, menus.ApplySettings);
@@ -115,6 +122,7 @@ public static partial class MainScene
             menus.menuSfxVolSlider = effects;
             menus.menuVibrationOn = on;
             menus.menuVibrationOff = off;
+            (menus.menuMotionOn, menus.menuMotionOff) = (motionOn, motionOff);
         }
         else
         {
@@ -122,6 +130,7 @@ public static partial class MainScene
             menus.pauseSfxVolSlider = effects;
             menus.pauseVibrationOn = on;
             menus.pauseVibrationOff = off;
+            (menus.pauseMotionOn, menus.pauseMotionOff) = (motionOn, motionOff);
         }
         return music.Owner.Get<UiRect>()!;
     }
@@ -139,10 +148,14 @@ public static partial class MainScene
             SceneObject page = box.CreateChild("Page" + (i + 1));
             UiRect pageRect = page.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
             pageRect.AnchoredPosition = new Vector2(0, -40);
-            pageRect.Size = new Vector2(1180, 600);
+            pageRect.Size = new Vector2(1180, 560); // room under it for the tips button above the page dots
             UiImage plate = page.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
-            UiLabel text = Widgets.Label(page, "Text", InstructionPages[i], 42f, bold: false);
-            text.Owner.Get<UiRect>()!.Fill(40f);
+            UiLabel text = Widgets.Label(page, "Text", InstructionPages[i], 38f, bold: false);
+            // The words to the right of the page's picture.
+            UiRect textRect = text.Owner.Get<UiRect>()!.Fill(40f);
+            textRect.AnchoredPosition = new Vector2(HowToPictureSize / 2f + 10f, 0);
+            textRect.Size = new Vector2(-80f - HowToPictureSize - 20f, -80f);
+            HowToPicture(page, i);
             pager.instrPages[i] = plate;
             page.SetActive(i == 0);
 
@@ -164,6 +177,10 @@ public static partial class MainScene
         next.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 0)).AnchoredPosition = new Vector2(-50, 40);
         UiButton close = kit.Button(box, "Close", "Close", new Vector2(260, 100), UiTheme.Secondary, menus.CloseInstructions);
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
+        // The first-run tips again, for the next run, when the player asks for them here.
+        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), UiTheme.Secondary,
+            () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 28f);
+        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 215);
         pager.nextPageButton = next;
         pager.previousPageButton = previous;
 

@@ -19,8 +19,13 @@ public static partial class MainScene
     /// <summary>Tiles made in advance: the strip takes eight from the pool, the rest are spare.</summary>
     const int TilesInPool = 12;
 
-    /// <summary>Chance, in percent, that a slot of a tile laid before the run holds an obstacle.</summary>
-    const float StartingObstacleChance = 25f;
+    /// <summary>
+    /// Chance, in percent, that a slot of a tile laid before the run holds an obstacle; it rises
+    /// from the run's start. 0 (25 at first): at the gentle opening pace of the camera a newcomer
+    /// walking straight ahead is held at the forward limit, so a bush in the lane there was landed
+    /// on step after step (five bites of 20 in 13 s); the first tiles are where the walking is learnt.
+    /// </summary>
+    const float StartingObstacleChance = 0f;
 
     /// <summary>The chance stops rising here (it rises by 1 every 5 s of play).</summary>
     const float ObstacleChanceLimit = 55f;

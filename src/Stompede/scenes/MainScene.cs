@@ -36,6 +36,7 @@ public static partial class MainScene
         AuthorMenus(parts);
         AuthorAchievements(parts);
         AuthorRunFigures(parts);
+        AuthorAccessibility(parts);
         if (Autopilot) AuthorAutopilot(parts);
     }
 

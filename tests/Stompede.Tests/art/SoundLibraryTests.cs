@@ -14,6 +14,7 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
         SoundPaths.Music, SoundPaths.Ambient, SoundPaths.Step, SoundPaths.Hurt, SoundPaths.Squish,
         SoundPaths.Bush, SoundPaths.Mud, SoundPaths.GameOver, SoundPaths.CountUp, SoundPaths.Achievement,
         SoundPaths.SlideOpen, SoundPaths.SlideClose, SoundPaths.Click, SoundPaths.Tombstone,
+        SoundPaths.LeadWarning, SoundPaths.ShakeOff, SoundPaths.Combo,
     ];
 
     [Theory]

@@ -20,6 +20,14 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void Version_prints_the_tagged_version_alone()
+    {
+        var (code, stdout, _) = Run(null, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal("Stompede " + Stompede.Desktop.GameVersion.Text, stdout.Trim());
+    }
+
+    [Fact]
     public void Without_a_display_it_names_the_fix_and_exits_with_3()
     {
         string data = Directory.CreateTempSubdirectory("stompede-nodisplay-").FullName;

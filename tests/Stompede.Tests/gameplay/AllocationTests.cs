@@ -26,15 +26,19 @@ public class AllocationTests
         // Steady play: a window in which no pool ran dry (a pool that does makes a whole new ant,
         // as it should; the crowd of a run still peaks now and then after three minutes) and no
         // achievement unlocked (its badge is made then, once).
+        // The window must hold squishes too: with eighty ants about, most on the legs, the bot goes
+        // some seconds at a time without one.
         double perFrame = double.MaxValue;
-        for (int window = 0; window < 8 && perFrame == double.MaxValue; window++)
+        for (int window = 0; window < 12 && perFrame == double.MaxValue; window++)
         {
             int ants = SidesEnemySpawnManagerScript.instance!.ants.Count;
             double badges = host.Game.Summary.Get("badgesShown");
+            double squished = host.Game.Summary.Get("antsSquished");
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (SidesEnemySpawnManagerScript.instance!.ants.Count == ants && host.Game.Summary.Get("badgesShown") == badges) perFrame = bytes / (double)frames;
+            if (SidesEnemySpawnManagerScript.instance!.ants.Count == ants && host.Game.Summary.Get("badgesShown") == badges
+                && host.Game.Summary.Get("antsSquished") > squished) perFrame = bytes / (double)frames;
         }
 
         RunSummary s = host.Game.Summary;
@@ -66,6 +70,10 @@ public class AllocationTests
         // The camera never ends this run, so every frame measured is play; the ants stay away, since
         // what is measured here is the input (the ants' own play is measured above).
         CameraMovementScript.instance!.distanceFeetAway = float.NegativeInfinity;
+        // The straight walk this was made with needs a camera at the brisker pace of the component's
+        // defaults: at the run's gentle opening pace it holds the feet on a bush in their lane.
+        CameraMovementScript.instance.speed = 1f;
+        CameraMovementScript.instance.speedAcceleration = 3f;
         SidesEnemySpawnManagerScript.instance!.Enabled = false;
         var input = new DesktopInput(host.Game);
         var devices = new DeviceState { Width = host.ScreenWidth, Height = host.ScreenHeight };

@@ -310,7 +310,7 @@ public class AntsTests
         int before = EnemiesSpawnBufferScript.instance!.spawnBuffer;
         spawner.EachFrame();
         Assert.Equal(requests, EnemiesSpawnBufferScript.instance.spawnBuffer - before);
-        Assert.Equal(spawner.spawnInterval, spawner.currentSpawnCooldown);
+        Assert.Equal(spawner.CurrentSpawnInterval(), spawner.currentSpawnCooldown);
     }
 
     [Fact]
@@ -320,6 +320,7 @@ public class AntsTests
         SidesEnemySpawnManagerScript spawner = Fixture.Spawner;
         Assert.Equal(EnemyType.RedAnt, spawner.KindFor(spawner.currentRedAntSpawnChance));
         Assert.Equal(EnemyType.BasicAnt, spawner.KindFor(MathF.BitIncrement(spawner.currentRedAntSpawnChance)));
+        spawner.runTime = spawner.warmUpSeconds; // the wave grows (and the red share after it) once the opening is over
         for (int i = 0; i < 100; i++)
         {
             spawner.currentSpawnNumber = spawner.maxSpawnNumber;

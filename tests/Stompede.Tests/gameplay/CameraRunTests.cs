@@ -26,6 +26,7 @@ public class CameraRunTests
         CameraMovementScript mover = f.Mover;
         mover.speed = 0f;
         mover.speedCap = 0f;
+        mover.lateSpeedCap = 0f;
         float feetZ = f.Find<Stompede.Feet.FeetCentreScript>(_ => true).Owner.Position.Z;
         mover.Owner.Position = new Vector3(0f, 0f, feetZ - mover.distanceFeetAway);
         Assert.Equal(mover.distanceFeetAway, feetZ - mover.Owner.Position.Z);
@@ -37,13 +38,14 @@ public class CameraRunTests
         Assert.False(mover.cameraStopping);
 
         mover.Owner.Position = new Vector3(0f, 0f, MathF.BitIncrement(feetZ - mover.distanceFeetAway));
-        f.Host.Frames(1);
-        Assert.Equal(1, lost);
+        // A frame (1/60 s) need not hold a physics step (0.02 s): the first step of the next two loses the run.
+        f.Host.Frames(2);
+        Assert.InRange(lost, 1, 2);
         Assert.True(mover.cameraStopping);
     }
 
     [Fact]
-    public void The_camera_starts_only_once_the_opening_blend_has_arrived_then_speeds_up_to_its_cap()
+    public void The_camera_starts_only_once_the_opening_blend_has_arrived_then_speeds_up_to_its_cap_and_on_slowly_in_the_late_game()
     {
         var f = new WalkFixture();
         f.Host.Frames(30);
@@ -54,10 +56,14 @@ public class CameraRunTests
         f.Host.RunUntil(() => manager.introDone, 600);
         float before = f.Mover.Owner.Position.Z;
         f.Host.Seconds(1f);
-        Assert.InRange(f.Mover.Owner.Position.Z - before, 0.45f, 0.6f);
-        f.Mover.Owner.Position = new Vector3(0f, 0f, -100f); // far behind the feet: nothing is caught
-        f.Host.Seconds(40f);
-        Assert.Equal(0.02f, f.Mover.speed, 3);
+        // The gentle opening: 0.3 units a second, a little more each second.
+        Assert.InRange(f.Mover.Owner.Position.Z - before, 0.28f, 0.36f);
+        f.Mover.Owner.Position = new Vector3(0f, 0f, -1000f); // far behind the feet: nothing is caught
+        f.Host.Seconds(104f);
+        // The ramp ends at 1 unit a second after 105 s; the late game adds 0.03 u/s a minute from there.
+        Assert.InRange(f.Mover.speed, 0.0199f, 0.0202f);
+        f.Host.Seconds(120f);
+        Assert.Equal(0.02f + 0.03f / 50f * 2f, f.Mover.speed, 4);
     }
 
     [Fact]

@@ -172,7 +172,8 @@ public class FeetMovementTests
         f.Host.Frames(1);
         centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
         Assert.Equal(1280f - foot.dangerZoneWarningOffset, centre.X, 2);
-        Assert.Equal(720f - foot.dangerZoneWarningOffset, centre.Y, 2);
+        // At the top it keeps out of the band of the score, the combo and the gauges too.
+        Assert.Equal(720f - foot.dangerZoneWarningTopBand * 720f / 1080f, centre.Y, 2);
 
         foot.DecrAntsOnDangerZone();
         Assert.False(foot.dangerZoneWarning.ActiveSelf);

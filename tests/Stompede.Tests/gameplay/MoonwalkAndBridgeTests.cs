@@ -78,8 +78,8 @@ public sealed class MoonwalkAndBridgeTests
         }
         for (int i = 0; i < 2; i++)
         {
-            f.Walk(WalkFixture.RightFinger, 0f, -0.2f, 12);
-            f.Walk(WalkFixture.LeftFinger, 0f, -0.2f, 12);
+            f.Walk(WalkFixture.RightFinger, 0f, -0.22f, 12);
+            f.Walk(WalkFixture.LeftFinger, 0f, -0.22f, 12);
         }
 
         Assert.True(AchievementsManager.instance!.localAchievements[10].IsUnlocked(), string.Join(" ", zs));

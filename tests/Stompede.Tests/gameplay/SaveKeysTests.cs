@@ -12,6 +12,7 @@ public class SaveKeysTests
         "currentEnemiesSquished", "currentMaxCombo", "persistentDataExist", "musicVol", "sfxVol",
         "maxEnemiesSquished", "maxCombo", "currentDistance", "maxDistance", "totalDistance", "totalScore",
         "totalEnemiesSquished", "totalSteps", "totalRuns", "goToMenu", "vibration",
+        "firstRunTipsDone", "reducedMotion",
     ];
 
     [Fact]

@@ -33,16 +33,20 @@ public class WalkAutopilotTests
     {
         RunSummary s = Run(autopilot: true, start: false, frames: 3600, seed);
 
-        Assert.True(s.Get(RunFiguresScript.Steps) >= 60, $"steps {s.Get(RunFiguresScript.Steps)}");
-        Assert.True(s.Get(RunFiguresScript.Distance) >= 40, $"distance {s.Get(RunFiguresScript.Distance)}");
-        Assert.True(s.Get(RunFiguresScript.CameraZ) > 30, $"camera {s.Get(RunFiguresScript.CameraZ)}");
+        // The first minute is the gentle one: the camera goes about 28 units.
+        Assert.True(s.Get(RunFiguresScript.Steps) >= 40, $"steps {s.Get(RunFiguresScript.Steps)}");
+        Assert.True(s.Get(RunFiguresScript.Distance) >= 24, $"distance {s.Get(RunFiguresScript.Distance)}");
+        Assert.True(s.Get(RunFiguresScript.CameraZ) > 22, $"camera {s.Get(RunFiguresScript.CameraZ)}");
         Assert.Equal(0, s.Get(RunFiguresScript.GameOvers));
     }
 
     [Fact]
-    public void A_run_started_at_once_that_nobody_walks_is_caught_by_the_camera_and_counted_once()
+    public void A_run_started_at_once_that_nobody_walks_lasts_over_ten_seconds_then_is_caught_by_the_camera_and_counted_once()
     {
-        RunSummary s = Run(autopilot: false, start: true, frames: 600);
+        RunSummary early = Run(autopilot: false, start: true, frames: 600);
+        Assert.Equal(0, early.Get(RunFiguresScript.GameOvers));
+        RunSummary s = Run(autopilot: false, start: true, frames: 1200);
+        Assert.InRange(s.Get(RunFiguresScript.FirstRunSeconds), 10, 14);
 
         Assert.Equal(1, s.Get(RunFiguresScript.GameOvers));
         Assert.Equal(0, s.Get(RunFiguresScript.Steps));

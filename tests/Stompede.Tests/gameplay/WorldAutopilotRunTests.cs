@@ -5,7 +5,7 @@ using Stompede.Tests.Platform;
 
 namespace Stompede.Tests.Gameplay;
 
-/// <summary>Two minutes of the autopilot on the real scene with the store on disk, as the headless command line runs it.</summary>
+/// <summary>Three minutes of the autopilot on the real scene with the store on disk, as the headless command line runs it.</summary>
 public sealed class WorldAutopilotRunTests : IDisposable
 {
     readonly DataFolderFixture data = new();
@@ -13,7 +13,7 @@ public sealed class WorldAutopilotRunTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void Two_minutes_of_walking_exchange_tiles_earn_distance_plant_a_board_and_quitting_stores_the_menu_request()
+    public void Three_minutes_of_walking_exchange_tiles_earn_distance_plant_a_board_and_quitting_stores_the_menu_request()
     {
         var store = new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart);
         MainScene.Autopilot = true;
@@ -23,7 +23,7 @@ public sealed class WorldAutopilotRunTests : IDisposable
             var host = new HeadlessHost(seed: 3, store);
             GameScenes.RegisterAll(host.Game);
             host.Load(GameScenes.Main);
-            host.Frames(7200);
+            host.Frames(10800);
             host.Game.Quit();
             s = host.Game.Summary;
         }
@@ -33,7 +33,7 @@ public sealed class WorldAutopilotRunTests : IDisposable
         }
 
         Assert.True(s.Get("tilesExchanged") >= 1, $"tiles {s.Get("tilesExchanged")}");
-        Assert.True(s.Get("distancePoints") >= 80, $"distance {s.Get("distancePoints")}");
+        Assert.True(s.Get("distancePoints") >= 120, $"distance {s.Get("distancePoints")}");
         Assert.True(s.Get("boards") >= 1, $"boards {s.Get("boards")}");
         Assert.True(s.Contains("obstacles") && s.Contains("health") && s.Contains("score"));
         Assert.Equal(1, new FilePreferenceStore(data.Folder, new RecordingLog(), data.Clock, data.SinceStart).GetInt(PrefsVariables.goToMenu));

@@ -112,7 +112,7 @@ public class SettingsTests
         Assert.Equal(2f, music.Volume, 4); // 0.2 × the music factor of 10
         Assert.Equal(0.3f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume, 4);
         Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol());
-        Assert.Contains("0.2", f.Host.Log.Lines);
+        Assert.Contains("Saved settings: music volume 0.2", f.Host.Log.Lines);
     }
 
     [Fact]
@@ -228,5 +228,26 @@ public class SettingsTests
         f.Click(Menus.deleteAllConfirmation!, "Yes", 2);
         Assert.Equal(1f, f.Game.Clock.TimeScale);
         Assert.True(Menus.mainMenuCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reduced_motion_is_pending_until_applied_is_saved_and_shrinks_the_camera_shake()
+    {
+        MenuFixture f = OpenSettingsTab();
+        Assert.False(Stompede.Hud.MotionSettings.Reduced);
+        f.Click(Menus.menuSettings!, "ReducedMotionSwitch", 1);
+        Assert.True(Menus.menuMotionOn!.ActiveSelf);
+        Assert.False(Stompede.Hud.MotionSettings.Reduced);
+        f.Click(Menus.menuSettings!, "Apply", 1);
+        Assert.True(Stompede.Hud.MotionSettings.Reduced);
+        Assert.Equal(1, f.Store.GetInt(PrefsVariables.reducedMotion));
+
+        Stompede.Camera.CameraMovementScript.instance!.CameraShake(0.15f, 0.3f, 0.2f);
+        Assert.Equal(0.3f * Stompede.Hud.MotionSettings.ReducedShake, Stompede.Camera.CameraMovementScript.instance.mainCam!.Noise.AmplitudeGain, 4);
+
+        // A delete-all forgets it with the rest.
+        f.Store.DeleteAll();
+        _ = new MenuFixture(f.Store);
+        Assert.False(Stompede.Hud.MotionSettings.Reduced);
     }
 }

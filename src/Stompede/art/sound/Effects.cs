@@ -1,7 +1,7 @@
 namespace Stompede.Art.Sound;
 
 /// <summary>The one-shot sound effects and jingles, each rendered raw; <see cref="SoundLibrary"/> fades and levels them.</summary>
-internal static class Effects
+internal static partial class Effects
 {
     /// <summary>A giant's footfall: a sine that drops into the ground, a muffled impact and a little grit.</summary>
     public static float[] Step()

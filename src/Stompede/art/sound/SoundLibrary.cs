@@ -74,6 +74,9 @@ public static class SoundLibrary
         bank.Add(Flat(SoundPaths.SlideOpen, OneShot("slide open", Effects.Slide(opening: true), -8f)));
         bank.Add(Flat(SoundPaths.SlideClose, OneShot("slide close", Effects.Slide(opening: false), -8f)));
         bank.Add(Flat(SoundPaths.Click, OneShot("click", Effects.Click(), -10f)));
+        bank.Add(Flat(SoundPaths.LeadWarning, OneShot("lead warning", Effects.LeadWarning(), -6f)));
+        bank.Add(Flat(SoundPaths.ShakeOff, OneShot("shake off", Effects.ShakeOff(), -5f)));
+        bank.Add(Flat(SoundPaths.Combo, OneShot("combo", Room.AddToClip(Effects.Combo(), 0.15f, 0.4f), -6f)));
 
         var ticks = Effects.CountUpTicks();
         Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));

@@ -37,4 +37,13 @@ public static class SoundPaths
     public const string Click = "event:/ui/click";
 
     public const string Tombstone = "event:/sfx/tombstone";
+
+    /// <summary>The lead gauge's beep while the camera is about to catch the feet.</summary>
+    public const string LeadWarning = "event:/ui/lead_warning";
+
+    /// <summary>Ants thrown off a shaken leg.</summary>
+    public const string ShakeOff = "event:/sfx/shake_off";
+
+    /// <summary>A combo's new multiplier called out.</summary>
+    public const string Combo = "event:/ui/combo";
 }

@@ -9,7 +9,7 @@ namespace Stompede.Platform;
 /// entries of <see cref="Positions"/>, <see cref="Sizes"/> and <see cref="Colours"/>
 /// (world space, or the emitter's local space when <see cref="WorldSpace"/> is false).
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed partial class ParticleEmitter : Component
 {
     Vector3[] positions = [];
     Vector3[] velocities = [];

@@ -22,6 +22,12 @@ public sealed class Ports
 
     public ILog Log { get; set; } = null!;
 
+    /// <summary>The window: window mode and size, vsync, frame cap, edge smoothing, UI scale.</summary>
+    public Stompede.Settings.IDisplay Display { get; set; } = new Stompede.Settings.RecordingDisplay();
+
+    /// <summary>The keys and gamepad buttons in force, shared by the controls tab, the prompts and the host's input.</summary>
+    public Stompede.Settings.InputBindings Bindings { get; set; } = new();
+
     /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
     public IPauseRequests Pause { get; set; } = null!;
 

@@ -68,8 +68,11 @@ public sealed class UiSystem
 
     public int ScreenHeight { get; private set; } = 1080;
 
-    /// <summary>Pixels per reference unit: the screen height over 1080.</summary>
-    public float Scale => ScreenHeight / UiCanvas.ReferenceSize.Y;
+    /// <summary>Pixels per reference unit: the screen height over 1080, times the player's <see cref="UserScale"/>.</summary>
+    public float Scale => ScreenHeight / UiCanvas.ReferenceSize.Y * UserScale;
+
+    /// <summary>The player's UI scale (the video tab's), 1 = as laid out.</summary>
+    public float UserScale { get; set; } = 1f;
 
     public PixelRect ScreenPixelRect => new(0, 0, ScreenWidth, ScreenHeight);
 
@@ -216,12 +219,16 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The pointer of the latest touch that began (the first-run tips read the device in use from it); -1 before any.</summary>
+    public int LastPointerId { get; private set; } = -1;
+
     /// <summary>Whether a handler holds the pointer with this id.</summary>
     public bool IsPointerHeld(int pointerId) => IndexOfHeld(pointerId) >= 0;
 
     /// <summary>A touch began at a screen point (pixels, origin bottom-left).</summary>
     public void TouchBegin(int pointerId, Vector2 screenPoint)
     {
+        LastPointerId = pointerId;
         // A pointer that begins again without having ended first lets go of what it held.
         if (IndexOfHeld(pointerId) >= 0) Release(pointerId, screenPoint);
         IPointerHandler? handler = HandlerAt(screenPoint);

@@ -1,0 +1,93 @@
+using Stompede.Platform;
+
+namespace Stompede.Settings;
+
+/// <summary>How the window is shown.</summary>
+public enum WindowMode
+{
+    Window = 0,
+
+    /// <summary>A window without borders over the whole screen (quick to switch, kind to other windows).</summary>
+    Borderless = 1,
+
+    /// <summary>The screen given over to the game.</summary>
+    Fullscreen = 2,
+}
+
+/// <summary>The video tab's settings, as saved under <see cref="SettingsKeys"/>.</summary>
+public sealed record VideoSettings
+{
+    public static readonly (int width, int height)[] WindowSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    /// <summary>The UI scale's steps. At the smallest, in a 720-pixel window, the smallest text of the menus (24 units) is still 13 pixels high.</summary>
+    public static readonly float[] UiScales = [0.85f, 1f, 1.15f, 1.3f];
+
+    public WindowMode Mode { get; init; } = WindowMode.Window;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Vsync { get; init; } = true;
+    public FrameCap Cap { get; init; } = FrameCap.Display;
+    public bool Msaa { get; init; } = true;
+    public float UiScale { get; init; } = 1f;
+
+    public static readonly VideoSettings Defaults = new();
+
+    /// <summary>The saved settings; the defaults until they were first applied. Values out of range read as their default.</summary>
+    public static VideoSettings Load(IPreferenceStore store)
+    {
+        if (store.GetInt(SettingsKeys.videoSaved) != 1) return Defaults;
+        int mode = store.GetInt(SettingsKeys.windowMode), cap = store.GetInt(SettingsKeys.frameCap);
+        int width = store.GetInt(SettingsKeys.windowWidth), height = store.GetInt(SettingsKeys.windowHeight);
+        float scale = store.GetFloat(SettingsKeys.uiScale);
+        bool sized = width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+        return new VideoSettings
+        {
+            Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : Defaults.Mode,
+            Width = sized ? width : Defaults.Width,
+            Height = sized ? height : Defaults.Height,
+            Vsync = store.GetInt(SettingsKeys.vsync) != 0,
+            Cap = Enum.IsDefined((FrameCap)cap) ? (FrameCap)cap : Defaults.Cap,
+            Msaa = store.GetInt(SettingsKeys.msaa) != 0,
+            UiScale = Array.IndexOf(UiScales, scale) >= 0 ? scale : Defaults.UiScale,
+        };
+    }
+
+    public void Save(IPreferenceStore store)
+    {
+        store.SetInt(SettingsKeys.windowMode, (int)Mode);
+        store.SetInt(SettingsKeys.windowWidth, Width);
+        store.SetInt(SettingsKeys.windowHeight, Height);
+        store.SetInt(SettingsKeys.vsync, Vsync ? 1 : 0);
+        store.SetInt(SettingsKeys.frameCap, (int)Cap);
+        store.SetInt(SettingsKeys.msaa, Msaa ? 1 : 0);
+        store.SetFloat(SettingsKeys.uiScale, UiScale);
+        store.SetInt(SettingsKeys.videoSaved, 1);
+    }
+
+    public static string ModeName(WindowMode mode) => mode switch
+    {
+        WindowMode.Borderless => "Borderless",
+        WindowMode.Fullscreen => "Fullscreen",
+        _ => "Window",
+    };
+}
+
+/// <summary>The window the game is shown in: the video tab hands it the settings to use.</summary>
+public interface IDisplay
+{
+    /// <summary>Uses these settings from now on (edge smoothing from the next start, where the window cannot change it).</summary>
+    void Apply(VideoSettings settings);
+
+    /// <summary>Whether edge smoothing takes a new start to change.</summary>
+    bool SmoothingNeedsRestart { get; }
+}
+
+/// <summary>A display that only remembers what it was asked (headless runs and tests).</summary>
+public sealed class RecordingDisplay : IDisplay
+{
+    public List<VideoSettings> Applied { get; } = [];
+
+    public bool SmoothingNeedsRestart => true;
+
+    public void Apply(VideoSettings settings) => Applied.Add(settings);
+}
