@@ -101,17 +101,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Vector2 fog = FogRange(cam);
             decals.Begin(cam.Owner.Position, fog.X, fog.Y);
-            for (int i = 0; i < transparent.Count; i++)
+            // The small decals first, back to front among themselves: the plain ones (prints, splats,
+            // puddles: flat on the ground, under whatever else is see-through) in one batch, then the
+            // textured ones (shadows, puffs), so a few textured decals between many plain ones do not
+            // split the batch at every turn.
+            for (int pass = 0; pass < 2; pass++)
             {
-                MeshRenderer r = transparent[i];
-                if (DecalBatch.Takes(r)) decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
-                else
+                for (int i = 0; i < transparent.Count; i++)
                 {
-                    decals.Flush();
-                    DrawRenderer(r);
+                    MeshRenderer r = transparent[i];
+                    if (!DecalBatch.Takes(r) || (r.Material?.Texture != null) != (pass == 1)) continue;
+                    decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
                 }
             }
             decals.Flush();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                MeshRenderer r = transparent[i];
+                if (!DecalBatch.Takes(r)) DrawRenderer(r);
+            }
             DrawCalls += decals.Batches;
             Rlgl.EnableDepthMask();
         }
