@@ -11,9 +11,11 @@ echo 'pcm.!default { type null }' > "$alsa_conf"
 export ALSA_CONFIG_PATH="$alsa_conf"
 dotnet build Stompede.sln -c Release
 results="$(mktemp -d)"
-trap 'rm -rf "$results" "$(dirname "$alsa_conf")"' EXIT
+# The leaderboard server's tests run against a real PostgreSQL too: a throwaway one on a loopback port.
+eval "$(scripts/test-postgres.sh start)"
+trap 'scripts/test-postgres.sh stop "$STOMPEDE_TEST_PGDIR"; rm -rf "$results" "$(dirname "$alsa_conf")"' EXIT
 status=0
-dotnet test Stompede.sln -c Release --no-build --logger "trx;LogFileName=tests.trx" --results-directory "$results" || status=$?
+dotnet test Stompede.sln -c Release --no-build --logger trx --results-directory "$results" || status=$?
 python3 - "$results" <<'PY' || true
 import collections, glob, sys, xml.etree.ElementTree as ET
 ns = "{http://microsoft.com/schemas/VisualStudio/TeamTest/2010}"

@@ -43,6 +43,14 @@ public sealed record GameOptions
     /// <summary>The scene to open instead of the gameplay scene; null for the usual start.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The leaderboard server to use from now on ("local" for the services on this machine); null keeps the remembered choice.</summary>
+    public string? Services { get; init; }
+
+    /// <summary>The name to show on the online board; null keeps the one the server has.</summary>
+    public string? PlayerName { get; init; }
+    /// <summary>A replay to watch (or, headless, to check); null for none.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Draws per second for this launch (over the saved setting); null for the saved one.</summary>
     public FrameCap? FrameCap { get; init; }
 
@@ -65,6 +73,9 @@ public static class CommandLine
 {
     public const int ExitUsage = 2;
 
+    /// <summary>A replay that does not match this build, is damaged, or went another way.</summary>
+    public const int ExitReplayRefused = 5;
+
     public const int MinWidth = 320, MinHeight = 240, MaxWidth = 7680, MaxHeight = 4320;
 
     public const string Usage =
@@ -73,9 +84,8 @@ public static class CommandLine
 
           --help             show this text and quit
           --version          show the game's version and quit
-          --data-dir DIR     keep preferences and game services data in DIR
-                             (default: $XDG_DATA_HOME/stompede,
-                             or else ~/.local/share/stompede)
+          --data-dir DIR     keep preferences and game services data in DIR (default:
+                             $XDG_DATA_HOME/stompede, or else ~/.local/share/stompede)
           --seed N           random seed, a whole number from 0 up (default: the clock)
           --window WxH       window size, 320x240 to 7680x4320 (for example 1280x720)
           --fullscreen       start in fullscreen (F11 or Alt+Enter toggles it)
@@ -88,8 +98,10 @@ public static class CommandLine
           --offline          the game services start signed out
           --scene NAME       open the scene NAME instead of the main menu (for tools:
                              GameOverScene shows the results stored in --data-dir)
-          --frame-cap CAP    draws per second for this launch: display (the screen's
-                             rate), 60, 120, 144 or none (as fast as it goes, no vsync)
+          --services URL     online board at URL ("local": off); --name NAME: your name
+          --replay FILE      watch the run in FILE; with --headless, check it by playing
+                             it (JSON summary; exit 5: damaged, other build, diverged)
+          --frame-cap CAP    draws per second: display, 60, 120, 144 or none (no vsync)
           --write-icon FILE  save the game's icon to FILE (.png) and quit
 
         """;
@@ -116,7 +128,7 @@ public static class CommandLine
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
             string? error = null;
-            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--frame-cap" or "--write-icon";
+            bool takesValue = name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--scene" or "--replay" or "--services" or "--name" or "--frame-cap" or "--write-icon";
             string value = "";
             if (takesValue)
             {
@@ -141,6 +153,12 @@ public static class CommandLine
                 case "--offline": options = options with { Offline = true }; break;
                 case "--data-dir": options = options with { DataDir = value }; break;
                 case "--scene": options = options with { Scene = value }; break;
+                case "--services":
+                    error = Services.ServicesChoice.Problem(value);
+                    if (error == null) options = options with { Services = value };
+                    break;
+                case "--name": options = options with { PlayerName = value }; break;
+                case "--replay": options = options with { Replay = value }; break;
                 case "--seed":
                     if (!IsDigits(value) || !ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
                         error = $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
@@ -179,7 +197,9 @@ public static class CommandLine
         }
 
         if (options.Help || options.Version || options.WriteIcon != null) return new CommandLineResult(options, null);
-        if (options.Headless && options.Frames == null) return Fail("--headless needs --frames N (a headless game has no window to close)");
+        if (options.Replay != null && (options.Scene != null || options.Start || options.Autopilot))
+            return Fail("--replay plays the recorded run; it cannot be used with --scene, --start or --autopilot");
+        if (options.Headless && options.Frames == null && options.Replay == null) return Fail("--headless needs --frames N (a headless game has no window to close)");
         if (options.Headless && options.Screenshot != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
         return new CommandLineResult(options, null);
     }

@@ -50,6 +50,7 @@ public static class Program
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
             return CommandLine.ExitUsage;
         }
+        if (options.Headless && options.Replay != null) return ReplayCommand.CheckHeadless(options.Replay);
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -69,6 +70,8 @@ public static class Program
 
     static int RunWindowed(GameOptions options, ulong seed, CrashContext crash)
     {
+        Stompede.Replay.ReplayFile? replay = null;
+        if (options.Replay != null && (replay = ReplayKeeping.ReadForWatching(options.Replay)) == null) return CommandLine.ExitReplayRefused;
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplayText(Environment.GetEnvironmentVariable));
@@ -101,6 +104,7 @@ public static class Program
         crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
+        ReplayKeeping.Attach(game, folder, log);
         var video = Stompede.Settings.VideoSettings.Load(ports.Store!);
         bool windowAsked = options.WindowWidth != null || options.Fullscreen;
         var window = new WindowOptions(options.WindowWidth ?? video.Width, options.WindowHeight ?? video.Height, options.Fullscreen, options.Frames ?? 0, options.Screenshot)
@@ -131,6 +135,9 @@ public static class Program
             return NoWindow(sceneBuilt);
         }
         HoldWrites(ports, false);
+        host.Watch = ReplayKeeping.Watch;
+        if (ReplayKeeping.Ghost is { } ghost) host.DrawInWorld(ghost.Draw);
+        if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
@@ -166,6 +173,7 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, ports.Log);
         if (folder == null) return ExitDataFolderInUse;
         var game = new Game(seed, ports);
+        ReplayKeeping.Attach(game, folder, ports.Log);
         crash.Game = game;
         var wall = Stopwatch.StartNew();
         LoadFirstScene(game, options);
@@ -188,7 +196,7 @@ public static class Program
         if (folder.Note != null) log.Line(folder.Note);
         if (folder.InUse) return null;
         ports.Store = folder.OpenPreferences(log);
-        ports.Services = folder.OpenGameServices(log, options.Offline);
+        ports.Services = Services.ServicesSetup.Choose(folder.Path, options, log, folder.OpenGameServices(log, options.Offline));
         return folder;
     }
 

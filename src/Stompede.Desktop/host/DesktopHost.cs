@@ -67,6 +67,14 @@ public sealed partial class DesktopHost : IDisposable
 
     public DesktopInput Input { get; }
 
+    /// <summary>Watching a kept run instead of playing, when one is asked for (null: never).</summary>
+    public ReplayWatch? Watch { get; set; }
+
+    ReplayWatchHud? watchHud;
+
+    /// <summary>Something drawn in the 3D scene that the game does not hold (the ghost of the best run).</summary>
+    public void DrawInWorld(Action<SceneRenderer> overlay) => scene!.WorldOverlay = overlay;
+
     /// <summary>How evenly the drawn frames reached the screen, and how soon the first one did.</summary>
     public FramePacing Pacing => pacing;
 
@@ -154,11 +162,19 @@ public sealed partial class DesktopHost : IDisposable
             last = now;
 
             HandleWindowKeys();
-            TrackScreenSize();
-            Input.Poll(width, height);
+            Watch?.BeginIfAsked();
+            bool watching = Watch is { Active: true };
+            if (watching) WatchPass();
+            else
+            {
+                RestoreWindowAfterWatch();
+                TrackScreenSize();
+                Input.Poll(width, height);
+            }
             for (int i = 0; i < due && !game.QuitRequested; i++)
             {
-                game.RunFrame();
+                if (watching) Watch!.RunDueFrame();
+                else game.RunFrame();
                 poses.Record(game);
                 if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
             }
@@ -205,8 +221,9 @@ public sealed partial class DesktopHost : IDisposable
         poses.Blend(game, (float)timer.Blend);
         scene!.Draw(game, width, height);
         poses.Restore();
-        ui!.Draw(game, width, height);
-        LastDrawCalls = scene.DrawCalls + ui.DrawCalls;
+        if (Watch is { Active: true }) DrawWatchedUi();
+        else ui!.Draw(game, width, height);
+        LastDrawCalls = scene.DrawCalls + ui!.DrawCalls;
         LastAntDrawCalls = scene.BatchedDrawCalls;
         LastAntsDrawn = scene.BatchedInstances;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
@@ -261,6 +278,68 @@ public sealed partial class DesktopHost : IDisposable
         }
     }
 
+    RenderTexture2D watchedUi;
+
+    // A watched replay's UI is laid out at the size the run was recorded at (where its touches
+    // landed). The window takes that size while the replay plays (see WatchPass); in fullscreen the
+    // UI is drawn at that size and stretched over the screen (a clipped label may then lose a strip).
+    void DrawWatchedUi()
+    {
+        int w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
+        if (w == width && h == height) ui!.Draw(game, width, height);
+        else
+        {
+            if (watchedUi.Texture.Width != w || watchedUi.Texture.Height != h)
+            {
+                if (watchedUi.Id != 0) Raylib.UnloadRenderTexture(watchedUi);
+                watchedUi = Raylib.LoadRenderTexture(w, h);
+            }
+            Raylib.BeginTextureMode(watchedUi);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            ui!.Draw(game, w, h);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(watchedUi.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Color.White);
+        }
+        watchHud?.Draw(ui!.Font, width, height);
+    }
+
+    // A watched replay keeps the screen size it was recorded at; the window's own input is not the game's meanwhile.
+    void WatchPass()
+    {
+        width = Math.Max(1, Raylib.GetScreenWidth());
+        height = Math.Max(1, Raylib.GetScreenHeight());
+        watchHud ??= new ReplayWatchHud(Watch!);
+        FitWindowToWatchedRun();
+        watchHud.Poll(width, height);
+        if (!Raylib.IsCursorHidden()) return;
+        Raylib.ShowCursor();
+    }
+
+    int sizeBeforeWatchWidth, sizeBeforeWatchHeight;
+
+    void FitWindowToWatchedRun()
+    {
+        int w = game.Ui.ScreenWidth, h = game.Ui.ScreenHeight;
+        if ((w == width && h == height) || Raylib.IsWindowFullscreen()) return;
+        if (sizeBeforeWatchWidth == 0)
+        {
+            sizeBeforeWatchWidth = width;
+            sizeBeforeWatchHeight = height;
+        }
+        Raylib.SetWindowSize(w, h);
+        // Kept on its monitor, centred.
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+    }
+
+    /// <summary>After a watch: the window goes back to the size it had before.</summary>
+    void RestoreWindowAfterWatch()
+    {
+        if (sizeBeforeWatchWidth == 0) return;
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(sizeBeforeWatchWidth, sizeBeforeWatchHeight);
+        sizeBeforeWatchWidth = sizeBeforeWatchHeight = 0;
+    }
+
     // Every pass, so that a camera made after the scene was loaded gets the window's size too.
     void TrackScreenSize()
     {
@@ -284,6 +363,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Dispose()
     {
         game.SceneLoaded.Unsubscribe(ApplyScreenSize);
+        if (watchedUi.Id != 0) Raylib.UnloadRenderTexture(watchedUi);
         ui?.Dispose();
         scene?.Dispose();
         gpu?.Dispose();

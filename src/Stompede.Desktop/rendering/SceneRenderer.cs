@@ -123,10 +123,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += decals.Batches;
             Rlgl.EnableDepthMask();
         }
+        if (WorldOverlay != null)
+        {
+            Rlgl.DisableDepthMask();
+            WorldOverlay(this);
+            Rlgl.EnableDepthMask();
+        }
         DrawParticles(all, Handedness.Direction(cam.Owner.Right), Handedness.Direction(cam.Owner.Up));
         DrawDebugLines(game.Ports.Log as DesktopLog);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    /// <summary>Drawn after the transparent meshes, lit and fogged like them, depth read but not written (the ghost of the best run).</summary>
+    public Action<SceneRenderer>? WorldOverlay { get; set; }
+
+    /// <summary>Draws a mesh (already uploaded with its scene) at a world pose in a see-through colour; for <see cref="WorldOverlay"/>.</summary>
+    public void DrawSeeThrough(Platform.Mesh mesh, Matrix4x4 world, Colour colour)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(GpuResources.ToByte(colour.R), GpuResources.ToByte(colour.G), GpuResources.ToByte(colour.B), GpuResources.ToByte(colour.A));
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+        shader.SetSurface(false, true);
+        Raylib.DrawMesh(gpu.MeshFor(mesh), material, Handedness.ForGraphics(world));
+        DrawCalls++;
     }
 
     void DrawRenderer(MeshRenderer r)

@@ -17,6 +17,9 @@ public sealed class UiRenderer : IDisposable
     readonly GpuResources gpu;
     readonly Font font;
     readonly bool ownsFont;
+
+    /// <summary>The UI's font, for what the window draws over the game (a replay's HUD).</summary>
+    public Font Font => font;
     readonly Dictionary<UiLabel, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<UiLabel> staleLayouts = [];
     int screenHeight;

@@ -62,6 +62,33 @@ public sealed class Game
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True while <see cref="RunFrame"/> runs: input handed over then comes from the game itself (the autopilot), not a host.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Hears the input hosts hand the game between frames (the replay recorder), or null.</summary>
+    public IHostInputListener? HostInputListener { get; set; }
+
+    /// <summary>Raised when the game starts to quit, before any component hears it (a run under way is recorded as it stands).</summary>
+    public EventList Quitting { get; } = new();
+
+    /// <summary>Raised at the very start of every frame, before its clock moves.</summary>
+    public EventList FrameStarting { get; } = new();
+
+    /// <summary>Raised at the very end of every frame (the replay's checkpoints and ghost samples).</summary>
+    public EventList FrameEnded { get; } = new();
+
+    /// <summary>Raised at the start of a scene load, the old scene still whole, with the name of the scene to come.</summary>
+    public EventList<string> SceneChanging { get; } = new();
+
+    /// <summary>Raised during a scene load once the old scene is gone and before the new one is built, with its name.</summary>
+    public EventList<string> SceneBuilding { get; } = new();
+
+    /// <summary>Passes input a host handed over to the listener; input the game makes itself during a frame is not passed.</summary>
+    internal void HeardFromHost(in HostInput input)
+    {
+        if (!InFrame) HostInputListener?.Heard(input);
+    }
+
     /// <summary>Raised after a new scene has been built and its components created.</summary>
     public EventList SceneLoaded { get; } = new();
 
@@ -135,10 +162,12 @@ public sealed class Game
     /// <summary>Loads a scene at once (hosts use it for the first scene).</summary>
     public void LoadSceneNow(string name)
     {
+        SceneChanging.Raise(name);
         pendingScene = null;
         pendingWorldMove = 0f;
         WorldOffsetZ = 0;
         Objects.DestroyScene();
+        SceneBuilding.Raise(name);
         SceneName = name;
         SceneIndex = Scenes.IndexOf(name);
         SceneLoads++;
@@ -159,6 +188,21 @@ public sealed class Game
 
     /// <summary>Runs one frame of the game.</summary>
     public void RunFrame()
+    {
+        InFrame = true;
+        try
+        {
+            FrameStarting.Raise();
+            RunFrameSteps();
+            FrameEnded.Raise();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    void RunFrameSteps()
     {
         Clock.BeginFrame();
         Objects.RunFirstFrames();
@@ -200,6 +244,7 @@ public sealed class Game
     public void Quit()
     {
         if (QuitRequested) return;
+        Quitting.Raise();
         QuitRequested = true;
         Objects.Quit();
         Ports.Store.FlushNow();

@@ -38,6 +38,18 @@ public sealed class GameClock
 
     internal double PhysicsTime { get; private set; }
 
+    /// <summary>Sets the whole timeline at once: a replay starts from the clock its recording started from.</summary>
+    internal void Restore(long frame, long physicsSteps, double realTime, double gameTime, double physicsTime, float scale)
+    {
+        Frame = frame;
+        PhysicsSteps = physicsSteps;
+        RealTime = realTime;
+        GameTime = gameTime;
+        PhysicsTime = physicsTime;
+        TimeScale = scale;
+        FrameDelta = 0f;
+    }
+
     internal void BeginFrame()
     {
         Frame++;

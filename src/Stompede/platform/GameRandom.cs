@@ -23,6 +23,16 @@ public sealed class GameRandom
         Draws = 0;
     }
 
+    /// <summary>The generator's whole state: with <see cref="Draws"/>, what a replay needs to draw the same numbers again.</summary>
+    public ulong State => state;
+
+    /// <summary>Puts the generator back to a state read from <see cref="State"/> (a replay's start).</summary>
+    public void Restore(ulong savedState, long draws)
+    {
+        state = savedState == 0 ? 0x2545F4914F6CDD1DUL : savedState;
+        Draws = draws;
+    }
+
     ulong Next()
     {
         // xorshift64*: small, fast and the same on every machine.

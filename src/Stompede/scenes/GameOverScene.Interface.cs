@@ -90,6 +90,7 @@ public static partial class GameOverScene
         // where a key's virtual touch begins (the middle of each half of the screen).
         Vector2 corner = new(1f, 0f);
         var small = new Vector2(300, 80);
+        kit.Button(canvas, "WatchReplayButton", "WATCH REPLAY", corner, new Vector2(-190, 390), small, SmallButtonColour, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun), 34f);
         kit.Button(canvas, "LeaderboardButton", "LEADERBOARD", corner, new Vector2(-190, 290), small, SmallButtonColour, manager.Highscores, 34f);
         kit.Button(canvas, "FeedbackButton", "FEEDBACK", corner, new Vector2(-190, 190), small, SmallButtonColour, manager.Feedback, 34f);
         kit.Button(canvas, "StoreButton", "RATE US", corner, new Vector2(-190, 90), small, SmallButtonColour, manager.OpenStorePage, 34f);

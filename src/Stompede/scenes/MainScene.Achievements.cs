@@ -72,6 +72,7 @@ public static partial class MainScene
         SceneObject bridge = game.CreateObject("GameServicesManager");
         bridge.Add<GameServicesManagerScript>();
         bridge.Add<LocalGameServicesScreens>();
+        bridge.Add<OnlineServicesNotice>();
 
         game.CreateObject("AchievementsEventSystem").Add<AchievementsEventSystemScript>();
         return manager;

@@ -133,6 +133,7 @@ public static partial class MainScene
         AuthorSettingsPages(menus.menuSettings, kit, menus.PartiallyCloseMenuOptions);
         menus.menuData = Tab(page, "RecordsTab", "Records");
         AuthorRecords(menus.menuData, menus);
+        AuthorRecordsReplays(menus.menuData, kit);
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");
         AuthorCredits(menus.menuCredits, kit, menus);
         // Filled by the achievements: the list of the nineteen achievements.

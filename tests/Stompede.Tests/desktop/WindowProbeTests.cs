@@ -74,9 +74,9 @@ public sealed class WindowProbeTests
     public void When_the_display_goes_away_during_play_the_quit_is_saved_and_the_game_exits_with_3()
     {
         string xvfb = WindowSmokeTest.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing (package xvfb).");
-        // A display killed outright leaves its lock behind: a lock whose server is gone is free too.
-        int number = Enumerable.Range(300, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") || LockIsStale($"/tmp/.X{n}-lock"));
-        if (File.Exists($"/tmp/.X{number}-lock")) File.Delete($"/tmp/.X{number}-lock");
+        // A display killed outright leaves its lock and socket behind: a wide range of numbers, and this
+        // test's own leftovers removed, so earlier runs never use the numbers up.
+        int number = Enumerable.Range(300, 600).First(n => !File.Exists($"/tmp/.X{n}-lock"));
         string data = Directory.CreateTempSubdirectory("stompede-lost-").FullName;
         using Process server = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, RedirectStandardError = true, UseShellExecute = false })!;
         _ = server.StandardError.ReadToEndAsync();
@@ -106,24 +106,9 @@ public sealed class WindowProbeTests
         {
             if (!server.HasExited) server.Kill();
             server.WaitForExit();
-            // Killed, the server leaves its lock and socket: take them away, so the numbers do not run out.
-            foreach (string left in (string[])[$"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}"])
-                if (File.Exists(left)) File.Delete(left);
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
             Directory.Delete(data, recursive: true);
-        }
-    }
-
-    // A display lock names its server's process; the lock is stale once no such process is left.
-    static bool LockIsStale(string path)
-    {
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(path).Trim(), out int pid)) return false;
-            return !Directory.Exists("/proc/" + pid);
-        }
-        catch (IOException)
-        {
-            return false;
         }
     }
 

@@ -11,12 +11,13 @@ namespace Stompede.Platform;
 /// by Esc. It does nothing unless the game's services are <see cref="LocalGameServices"/>; put it on
 /// an object that survives scene changes, so the screens can be asked for from any scene.
 /// </summary>
-public sealed class LocalGameServicesScreens : Component
+public sealed partial class LocalGameServicesScreens : Component
 {
     /// <summary>Above the game's menus and its fade, below the unlock badges.</summary>
     public const int CanvasOrder = 1050;
 
     static readonly Colour Accent = UiTheme.Primary;
+    static readonly Colour RowColour = UiTheme.Row;
     static readonly Colour Muted = UiTheme.MutedText;
     static readonly Colour Done = UiTheme.Success;
 
@@ -32,8 +33,9 @@ public sealed class LocalGameServicesScreens : Component
 
     protected internal override void FirstFrame()
     {
-        services = Ports.Services as LocalGameServices;
+        services = Ports.Services as LocalGameServices ?? (Ports.Services as IOnlineServices)?.Local;
         if (services == null) return;
+        WatchOnlineBoard();
         showAchievements ??= ShowAchievements;
         showLeaderboard ??= ShowLeaderboard;
         closeFromKey ??= Close;
@@ -43,6 +45,7 @@ public sealed class LocalGameServicesScreens : Component
 
     protected internal override void Destroyed()
     {
+        StopWatchingOnlineBoard();
         if (services == null) return;
         services.AchievementsShown.Unsubscribe(showAchievements!);
         services.LeaderboardShown.Unsubscribe(showLeaderboard!);
@@ -85,6 +88,7 @@ public sealed class LocalGameServicesScreens : Component
 
     void ShowLeaderboard()
     {
+        if (ShowOnlineBoard()) return;
         SceneObject list = Open("High scores", out SceneObject panel);
         services!.Leaderboards.TryGetValue(LeaderboardId, out LocalLeaderboard? board);
         int latest = board?.LatestIndex ?? -1;
@@ -127,6 +131,14 @@ public sealed class LocalGameServicesScreens : Component
 
         (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, 30), spacing: 12);
         return content;
+    }
+
+    /// <summary>A list row of the theme in a colour of its own (<see cref="Colour.Clear"/> for a bare line).</summary>
+    static SceneObject Row(SceneObject list, float height, Colour colour)
+    {
+        SceneObject row = Widgets.Row(list, height);
+        row.Get<UiImage>()!.Colour = colour;
+        return row;
     }
 
     void Mark(SceneObject row, bool unlocked)

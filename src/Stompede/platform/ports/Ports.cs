@@ -31,6 +31,9 @@ public sealed class Ports
     /// <summary>Pause requests from keys and buttons outside the touch UI.</summary>
     public IPauseRequests Pause { get; set; } = null!;
 
+    /// <summary>The runs kept for watching again (none unless the host keeps them).</summary>
+    public IReplays Replays { get; set; } = new NoReplays();
+
     /// <summary>Every port a stand-in that records what the game asked for (tests and the headless host).</summary>
     public static Ports Recording() => new()
     {

@@ -58,6 +58,7 @@ public sealed class UiNavigation
     /// <summary>Moves the focus one step (x right, y up), or a focused slider for left and right; false when no panel takes keys.</summary>
     public bool Move(Vector2 direction)
     {
+        ui.Game.HeardFromHost(new HostInput(HostInputKind.NavigateMove, 0, direction));
         if (!Ready(out UiFocusScope? scope, out UiRect? from)) return scope != null;
         if (MathF.Abs(direction.X) > MathF.Abs(direction.Y) && from.Owner.Get<UiSlider>() is { } slider)
         {
@@ -72,6 +73,7 @@ public sealed class UiNavigation
     /// <summary>Clicks the focused button (the first press only shows the focus); false when no panel takes keys.</summary>
     public bool Press()
     {
+        ui.Game.HeardFromHost(new HostInput(HostInputKind.NavigatePress, 0, default));
         if (!Ready(out UiFocusScope? scope, out UiRect? target)) return scope != null;
         target.Owner.Get<UiButton>()?.Click();
         return true;
@@ -95,6 +97,7 @@ public sealed class UiNavigation
     /// <summary>Goes back on the navigated panel; false when no panel takes keys.</summary>
     public bool Back()
     {
+        ui.Game.HeardFromHost(new HostInput(HostInputKind.NavigateBack, 0, default));
         ui.Layout();
         UiFocusScope? scope = ActiveScope;
         if (scope == null) return false;

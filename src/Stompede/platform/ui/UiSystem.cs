@@ -56,6 +56,7 @@ public sealed class UiSystem
     /// <summary>The mouse is over a screen point with no button held (hosts call it when it moves); the button under it shows its hover look.</summary>
     public void Hover(Vector2 screenPoint)
     {
+        game.HeardFromHost(new HostInput(HostInputKind.Hover, 0, screenPoint));
         Navigation.PointerMoved();
         Hovered = HandlerAt(screenPoint) as UiButton;
     }
@@ -79,8 +80,12 @@ public sealed class UiSystem
     /// <summary>Hosts call this when the window or screen size is known or changes (pixels; at least 1 each way).</summary>
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        // Hosts report the size every pass; only a change is news.
+        if (width != ScreenWidth || height != ScreenHeight) game.HeardFromHost(new HostInput(HostInputKind.ScreenSize, width, default, 0f, height));
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
     /// <summary>Whether the system's own pointer (mouse cursor) is shown.</summary>
@@ -96,7 +101,11 @@ public sealed class UiSystem
     public bool AnyButtonPressedThisFrame { get; private set; }
 
     /// <summary>A key or gamepad button went down (for screens that any button moves on, like the results' count).</summary>
-    public void ButtonPressed() => AnyButtonPressedThisFrame = true;
+    public void ButtonPressed()
+    {
+        game.HeardFromHost(new HostInput(HostInputKind.ButtonPressed, 0, default));
+        AnyButtonPressedThisFrame = true;
+    }
 
     internal void EndFrame()
     {
@@ -229,6 +238,7 @@ public sealed class UiSystem
     public void TouchBegin(int pointerId, Vector2 screenPoint)
     {
         LastPointerId = pointerId;
+        game.HeardFromHost(new HostInput(HostInputKind.TouchBegin, pointerId, screenPoint));
         // A pointer that begins again without having ended first lets go of what it held.
         if (IndexOfHeld(pointerId) >= 0) Release(pointerId, screenPoint);
         IPointerHandler? handler = HandlerAt(screenPoint);
@@ -240,6 +250,7 @@ public sealed class UiSystem
     /// <summary>A pointer that is down moved to a screen point.</summary>
     public void TouchMove(int pointerId, Vector2 screenPoint)
     {
+        game.HeardFromHost(new HostInput(HostInputKind.TouchMove, pointerId, screenPoint));
         int index = IndexOfHeld(pointerId);
         if (index < 0) return;
         Held h = held[index];
@@ -268,6 +279,7 @@ public sealed class UiSystem
     /// <summary>A pointer was lifted at a screen point.</summary>
     public void TouchEnd(int pointerId, Vector2 screenPoint)
     {
+        game.HeardFromHost(new HostInput(HostInputKind.TouchEnd, pointerId, screenPoint));
         if (pointerId == PrimaryPointer) PrimaryPointerReleasedThisFrame = true;
         Release(pointerId, screenPoint);
     }
@@ -275,6 +287,7 @@ public sealed class UiSystem
     /// <summary>Scrolls the topmost scrolling list under the point by <paramref name="pixels"/> (positive moves the content up, as a drag upward does). For mouse wheels.</summary>
     public void Scroll(Vector2 screenPoint, float pixels)
     {
+        game.HeardFromHost(new HostInput(HostInputKind.Scroll, 0, screenPoint, pixels));
         Layout();
         for (int i = items.Count - 1; i >= 0; i--)
         {

@@ -1,0 +1,197 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+// The leaderboard server's load run: uploading clients send real replays (each client one player)
+// while reading clients ask for boards, for a bounded time, against a server on this machine only.
+// A lost connection (the server killed and started again) is retried, bounded in count and time.
+// Prints one JSON line of figures and writes the hashes answered "accepted" to a file, so the rows
+// can be counted afterwards.
+
+var options = Options.Parse(args);
+if (!options.Server.IsLoopback)
+{
+    Console.Error.WriteLine($"load run: {options.Server} is not on this machine; the load run only talks to loopback addresses");
+    return 2;
+}
+string[] files = Directory.GetFiles(options.Replays, "*.replay").Order(StringComparer.Ordinal).Take(options.Count).ToArray();
+if (files.Length == 0)
+{
+    Console.Error.WriteLine($"load run: no replays in {options.Replays}");
+    return 2;
+}
+byte[][] replays = files.Select(File.ReadAllBytes).ToArray();
+
+using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+{
+    BaseAddress = options.Server,
+    Timeout = TimeSpan.FromSeconds(60),
+};
+var deadline = Stopwatch.StartNew();
+TimeSpan limit = TimeSpan.FromSeconds(options.MaxSeconds);
+
+// Players first, one per uploading client.
+var players = new (string Id, string Secret)[options.Uploaders];
+for (int i = 0; i < players.Length; i++)
+{
+    using HttpResponseMessage made = await Retry(() => http.PostAsync("v1/players",
+        new StringContent($"{{\"name\":\"Load {i:00}\"}}", Encoding.UTF8, "application/json")));
+    using JsonDocument doc = JsonDocument.Parse(await made.Content.ReadAsStringAsync());
+    players[i] = (doc.RootElement.GetProperty("playerId").GetString()!, doc.RootElement.GetProperty("secret").GetString()!);
+}
+
+var uploadTimes = new ConcurrentBag<double>();
+var readTimes = new ConcurrentBag<double>();
+var accepted = new ConcurrentDictionary<string, string>();
+var refused = new ConcurrentDictionary<string, string>();
+long retries = 0, reads = 0, readFailures = 0, busy = 0;
+int next = -1;
+var readStop = new CancellationTokenSource(TimeSpan.FromSeconds(options.ReadSeconds));
+var clock = Stopwatch.StartNew();
+double uploadsEndedAt = 0;
+
+Task[] uploaders = Enumerable.Range(0, options.Uploaders).Select(c => Task.Run(async () =>
+{
+    (string id, string secret) = players[c];
+    while (deadline.Elapsed < limit)
+    {
+        int index = Interlocked.Increment(ref next);
+        if (index >= replays.Length) break;
+        byte[] replay = replays[index];
+        string hash = Convert.ToHexStringLower(SHA256.HashData(replay));
+        for (int attempt = 0; attempt < 400 && deadline.Elapsed < limit; attempt++)
+        {
+            var watch = Stopwatch.StartNew();
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, $"v1/players/{id}/runs") { Content = new ByteArrayContent(replay) };
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", id + "." + secret);
+                request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+                using HttpResponseMessage r = await http.SendAsync(request);
+                if (r.IsSuccessStatusCode)
+                {
+                    uploadTimes.Add(watch.Elapsed.TotalMilliseconds);
+                    accepted[hash] = id;
+                    break;
+                }
+                if (r.StatusCode == HttpStatusCode.ServiceUnavailable || r.StatusCode == HttpStatusCode.TooManyRequests)
+                {
+                    Interlocked.Increment(ref busy);
+                    await Task.Delay(250);
+                    continue;
+                }
+                if ((int)r.StatusCode >= 500) throw new HttpRequestException("server error " + (int)r.StatusCode);
+                uploadTimes.Add(watch.Elapsed.TotalMilliseconds);
+                refused[hash] = (int)r.StatusCode + " " + await r.Content.ReadAsStringAsync();
+                break;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                // The server went away (killed): the same replay goes again, and its hash keeps it from counting twice.
+                Interlocked.Increment(ref retries);
+                await Task.Delay(Math.Min(2000, 100 * (attempt + 1)));
+            }
+        }
+    }
+})).ToArray();
+
+Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async () =>
+{
+    int i = 0;
+    while (!readStop.IsCancellationRequested && deadline.Elapsed < limit)
+    {
+        string path = (i++ % 2 == 0) ? "v1/board/top" : $"v1/board/around/{players[(c + i) % players.Length].Id}";
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            using HttpResponseMessage r = await http.GetAsync(path, readStop.Token);
+            await r.Content.ReadAsByteArrayAsync(readStop.Token);
+            if (r.IsSuccessStatusCode)
+            {
+                readTimes.Add(watch.Elapsed.TotalMilliseconds);
+                Interlocked.Increment(ref reads);
+            }
+            else Interlocked.Increment(ref readFailures);
+        }
+        catch (OperationCanceledException) when (readStop.IsCancellationRequested)
+        {
+            break;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            Interlocked.Increment(ref readFailures);
+            await Task.Delay(100);
+        }
+    }
+})).ToArray();
+
+Task allUploads = Task.WhenAll(uploaders).ContinueWith(_ => uploadsEndedAt = clock.Elapsed.TotalSeconds, TaskScheduler.Default);
+await Task.WhenAll(readers);
+double readSeconds = clock.Elapsed.TotalSeconds;
+await allUploads;
+
+File.WriteAllLines(options.AcceptedFile, accepted.Keys.Order(StringComparer.Ordinal));
+var figures = new Dictionary<string, object>
+{
+    ["replays"] = replays.Length,
+    ["uploaders"] = options.Uploaders,
+    ["readers"] = options.Readers,
+    ["answered"] = accepted.Count + refused.Count,
+    ["accepted"] = accepted.Count,
+    ["refused"] = refused.Count,
+    ["retries"] = retries,
+    ["busyAnswers"] = busy,
+    ["uploadSeconds"] = Math.Round(uploadsEndedAt, 2),
+    ["checkedPerSecond"] = Math.Round((accepted.Count + refused.Count) / Math.Max(uploadsEndedAt, 0.001), 1),
+    ["uploadP50Ms"] = Percentile(uploadTimes, 0.50),
+    ["uploadP99Ms"] = Percentile(uploadTimes, 0.99),
+    ["reads"] = reads,
+    ["readFailures"] = readFailures,
+    ["readsPerSecond"] = Math.Round(reads / readSeconds, 0),
+    ["readP50Ms"] = Percentile(readTimes, 0.50),
+    ["readP99Ms"] = Percentile(readTimes, 0.99),
+};
+Console.WriteLine(JsonSerializer.Serialize(figures));
+if (!refused.IsEmpty) Console.Error.WriteLine("load run: first refusal: " + refused.First().Value);
+return 0;
+
+static double Percentile(ConcurrentBag<double> values, double q)
+{
+    double[] sorted = values.Order().ToArray();
+    return sorted.Length == 0 ? 0 : Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))], 2);
+}
+
+async Task<HttpResponseMessage> Retry(Func<Task<HttpResponseMessage>> send)
+{
+    for (int attempt = 0; ; attempt++)
+    {
+        try
+        {
+            HttpResponseMessage r = await send();
+            if (r.IsSuccessStatusCode || attempt >= 50) return r.EnsureSuccessStatusCode();
+            r.Dispose();
+        }
+        catch (HttpRequestException) when (attempt < 50)
+        {
+        }
+        await Task.Delay(200);
+    }
+}
+
+sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int Readers, int ReadSeconds, int MaxSeconds, string AcceptedFile)
+{
+    public static Options Parse(string[] args)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i += 2) map[args[i]] = args[i + 1];
+        string Get(string name, string fallback) => map.TryGetValue(name, out string? v) ? v : fallback;
+        int Int(string name, int fallback) => int.Parse(Get(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+        return new Options(new Uri(Get("--server", "http://127.0.0.1:5080/")), Get("--replays", "replays"), Int("--count", 2000),
+            Int("--uploaders", 50), Int("--readers", 50), Int("--read-seconds", 60), Int("--max-seconds", 600), Get("--accepted", "accepted.txt"));
+    }
+}

@@ -1,0 +1,20 @@
+using Stompede.Server;
+using Stompede.Server.Checking;
+
+// "--check-worker": this process is one of the server's checking workers, reading replays from
+// its standard input and writing what their playback showed to its standard output.
+if (args.Length > 0 && args[0] == CheckWorker.Switch) return CheckWorker.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
+
+// "--print-build": the build identity whose replays this server checks (for scripts).
+if (args.Length > 0 && args[0] == "--print-build")
+{
+    Console.WriteLine(GameRunChecker.CurrentBuild);
+    return 0;
+}
+
+using WebApplication app = ServerApp.Build(args);
+app.Run();
+return 0;
+
+/// <summary>The server's entry point (public so the tests can start it in process).</summary>
+public partial class Program;

@@ -1,0 +1,47 @@
+namespace Stompede.Server;
+
+/// <summary>
+/// The server's settings, read from the configuration (appsettings, environment variables
+/// STOMPEDE_..., or the command line as --Name=value or the short forms in <see cref="ServerApp"/>).
+/// </summary>
+public sealed class ServerSettings
+{
+    /// <summary>Where the SQLite file lives when no PostgreSQL connection string is given.</summary>
+    public string DataFolder { get; set; } = "server-data";
+
+    /// <summary>A PostgreSQL connection string; when set, the server keeps everything there.</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>Largest replay accepted, in bytes. A three-minute run is far smaller.</summary>
+    public int MaxReplayBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Playbacks at once (0: one per core).</summary>
+    public int CheckWorkers { get; set; }
+
+    /// <summary>Uploads that may wait for a playback beyond those being checked.</summary>
+    public int CheckQueue { get; set; } = 256;
+
+    /// <summary>How long one playback may take before the run is refused as too long to check.</summary>
+    public double CheckSeconds { get; set; } = 20;
+
+    /// <summary>Checks in processes of their own ("process") or one at a time in the server ("in-process").</summary>
+    public string CheckMode { get; set; } = "process";
+
+    /// <summary>Requests per second from one address (all requests), with a burst of twice that.</summary>
+    public int PerAddressPerSecond { get; set; } = 50;
+
+    /// <summary>Writes (uploads, renames) per minute by one player, with a burst of a quarter of that.</summary>
+    public int PerPlayerWritesPerMinute { get; set; } = 60;
+
+    /// <summary>New players per hour from one address.</summary>
+    public int RegistrationsPerHour { get; set; } = 20;
+
+    /// <summary>
+    /// Also count verified runs that were left before their game over. Off: the game reports only
+    /// finished runs. The load script turns it on to replay three-minute runs cut at a set length.
+    /// </summary>
+    public bool AcceptUnfinished { get; set; }
+
+    /// <summary>Seconds a board answer may be cached by the game or a proxy in between.</summary>
+    public int BoardCacheSeconds { get; set; } = 5;
+}

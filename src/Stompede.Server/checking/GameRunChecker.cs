@@ -1,0 +1,81 @@
+using System.Globalization;
+using Stompede.Replay;
+
+namespace Stompede.Server.Checking;
+
+/// <summary>
+/// Plays a replay back with the game's own simulation in this process and says whether it came to
+/// its recorded end with its recorded summary and final state. The game's managers live in static
+/// instances, so one playback at a time per process (the replay check takes a lock for it): a pool
+/// over this checker has one slot, and parallel checking runs it in worker processes.
+/// </summary>
+public sealed class GameRunChecker : IRunChecker, ILockedChecker
+{
+    /// <summary>The longest run the server plays back: an hour of play, far beyond any real run.</summary>
+    public const long MaxFrames = 60L * 60 * 60;
+
+    /// <summary>The build identity of the game code this server runs, as replays carry it.</summary>
+    public static string CurrentBuild { get; } = Describe(ThisBuild.Identity);
+
+    public string Build => CurrentBuild;
+
+    public static string Describe(BuildIdentity build) => build.Version + "/" + build.SimulationHash;
+
+    public Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        if (!ReplayFile.TryRead(replay.Span, out ReplayFile? file, out ReplayProblem? problem))
+            return Task.FromResult(Refusal(problem!, null));
+        if (Describe(file!.Build) != CurrentBuild)
+            return Task.FromResult(RunCheck.Rejected(RunRejection.WrongBuild, "recorded by another build", Describe(file.Build)));
+        if (file.Frames > MaxFrames)
+            return Task.FromResult(RunCheck.Rejected(RunRejection.Unreadable, $"the replay claims {file.Frames} frames, more than a run can last", CurrentBuild));
+        ReplayCheckResult result = ReplayCheck.Run(file, MaxFrames);
+        if (!result.Verified || result.Summary is not { } summary)
+            return Task.FromResult(Refusal(result.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", result.Frames), file.Build));
+        var figures = new Dictionary<string, double>
+        {
+            ["score"] = summary.Score,
+            ["ants"] = summary.Ants,
+            ["basicAnts"] = summary.BasicAnts,
+            ["redAnts"] = summary.RedAnts,
+            ["distance"] = summary.Distance,
+            ["maxCombo"] = summary.MaxCombo,
+            ["seconds"] = summary.DurationSeconds,
+            ["frames"] = result.Frames,
+        };
+        string checksum = (result.StateChecksum ?? 0).ToString("x16", CultureInfo.InvariantCulture);
+        return Task.FromResult(RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary), figures, file.GameOver));
+    }
+
+    static RunCheck Refusal(ReplayProblem problem, BuildIdentity? build) => problem.Kind switch
+    {
+        ReplayProblemKind.OtherBuild => RunCheck.Rejected(RunRejection.WrongBuild, problem.Message, build is { } b ? Describe(b) : ""),
+        ReplayProblemKind.Diverged => RunCheck.Rejected(RunRejection.Mismatch, problem.Message, CurrentBuild),
+        _ => RunCheck.Rejected(RunRejection.Unreadable, problem.Message, CurrentBuild),
+    };
+}
+
+/// <summary>
+/// The achievements a run's checked figures prove on their own: those the results screen grants for
+/// a run's squishes, red ants and score. The ones earned in the middle of a run (a combo, a crowd,
+/// a moonwalk) and those that count runs are not in the figures, so the server does not claim them.
+/// </summary>
+public static class ProvenAchievements
+{
+    // The results screen's ladders: at least this many ants squished, or this score, in one run.
+    static readonly (int Least, int Id)[] Squishes = [(1, 3), (100, 4), (260, 5), (350, 6)];
+    static readonly (int Least, int Id)[] Scores = [(3000, 15), (8000, 16), (13000, 17), (35000, 18)];
+    const int RedAntsForAntcommunism = 50, Antcommunism = 14, Speedrun = 12;
+
+    public static IReadOnlyList<int> Of(ReplaySummary run)
+    {
+        var ids = new List<int>();
+        foreach ((int least, int id) in Squishes) if (run.Ants >= least) ids.Add(id);
+        if (run.Score <= 0) ids.Add(Speedrun);
+        if (run.RedAnts >= RedAntsForAntcommunism) ids.Add(Antcommunism);
+        foreach ((int least, int id) in Scores) if (run.Score >= least) ids.Add(id);
+        ids.Sort();
+        return ids;
+    }
+}

@@ -1,0 +1,74 @@
+using Stompede.Platform;
+using Stompede.Scenes;
+
+namespace Stompede.Replay;
+
+/// <summary>The outcome of checking a replay: whether it verified, its figures, its state checksum and build, or the problem and its frame.</summary>
+public sealed record ReplayCheckResult(
+    bool Verified,
+    ReplaySummary? Summary,
+    ulong? StateChecksum,
+    BuildIdentity? Build,
+    long Frames,
+    ReplayProblem? Problem)
+{
+    /// <summary>The one line that says what was wrong, or null when verified.</summary>
+    public string? Error => Problem?.Message;
+}
+
+/// <summary>
+/// Checks a replay by simulating it: reads the bytes (any bytes: damage is a problem, never an
+/// exception), plays the run headless as fast as it goes, and says whether it came to its recorded
+/// end with its recorded summary and final state. The game's managers live in static fields, so
+/// only one check (or game) may run in a process at a time: <see cref="Run"/> takes a lock for it.
+/// </summary>
+public static class ReplayCheck
+{
+    static readonly Lock OneAtATime = new();
+
+    /// <summary>
+    /// Reads and checks a replay; <paramref name="maxFrames"/> caps the frames simulated (the file's
+    /// own cap applies anyway). A replay whose scene's tuned values differ from this build's is
+    /// refused unless <paramref name="allowTunedValues"/> (tools and tests that change them on purpose):
+    /// a run with, say, its ants turned off must not pass as a score.
+    /// </summary>
+    public static ReplayCheckResult Run(ReadOnlySpan<byte> replayBytes, long maxFrames = ReplayFile.MaxFrames, bool allowTunedValues = false)
+    {
+        if (!ReplayFile.TryRead(replayBytes, out ReplayFile? replay, out ReplayProblem? problem))
+            return new ReplayCheckResult(false, null, null, null, 0, problem);
+        return Run(replay!, maxFrames, allowTunedValues);
+    }
+
+    /// <summary>Checks a replay already read.</summary>
+    public static ReplayCheckResult Run(ReplayFile replay, long maxFrames = ReplayFile.MaxFrames, bool allowTunedValues = false)
+    {
+        if (replay.Frames > maxFrames)
+        {
+            return new ReplayCheckResult(false, null, null, replay.Build, 0,
+                new ReplayProblem(ReplayProblemKind.Damaged, $"the replay holds {replay.Frames} frames, more than the {maxFrames} this check allows", -1));
+        }
+        lock (OneAtATime)
+        {
+            Game game = NewGame();
+            var player = new ReplayPlayer(game, replay, onlyAsBuilt: !allowTunedValues);
+            player.Start();
+            player.Run();
+            game.Quit();
+            return new ReplayCheckResult(player.Verified, player.Summary, player.FinalChecksum, replay.Build, player.FramesPlayed,
+                player.Verified ? null : player.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", player.FramesPlayed));
+        }
+    }
+
+    /// <summary>A game with no window, sound or data of its own; the results scene it ends in is left empty, as nothing of it counts.</summary>
+    static Game NewGame()
+    {
+        // Every port must be set: the recording stand-ins, with silent sound and vibration (a long run would pile up their calls).
+        Ports ports = Ports.Recording();
+        ports.Audio = new SilentAudioEvents();
+        ports.Vibration = new SilentVibration();
+        var game = new Game(1, ports);
+        game.Scenes.Register(GameScenes.Main, MainScene.Build);
+        game.Scenes.Register(GameScenes.GameOver, static _ => { });
+        return game;
+    }
+}
