@@ -24,7 +24,7 @@ public class AntCrowdBenchmarks
 {
     HeadlessHost host = null!;
 
-    [Params(80, 1000, 10000)]
+    [Params(80, 1000, 10000, 50000)]
     public int Ants { get; set; }
 
     [GlobalSetup]

@@ -78,24 +78,28 @@ public static class Program
             return ExitNoDisplay;
         }
         // The window library ends the process without a word when it cannot make its window, so a
-        // probe asks the display first. It loads the graphics driver, a good part of the start: the
-        // sound, the store and the first scene get going meanwhile.
+        // probe asks the display first. It loads the graphics driver, a good part of the start; the
+        // window opens as soon as it answers. Meanwhile the sound device opens on a worker (and
+        // renders the sound effects), this thread opens the store and makes the game, and a worker
+        // builds the first scene.
         Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
-        UiFont.StartPreparing();
-        Stompede.Art.AchievementArt.StartDrawing();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
+        Task<DesktopAudio> audioOpened = Task.Run(() => DesktopAudio.Open(log));
+        UiFont.StartPreparing();
+        Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        using DesktopAudio audio = DesktopAudio.Open(log);
         var pauseRequests = new ManualPauseRequests();
         var ports = new Ports
         {
-            Log = log, System = new DesktopSystem(log), Audio = audio.Events, Vibration = new GamepadVibration(),
+            Log = log, System = new DesktopSystem(log), Vibration = new GamepadVibration(),
             Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
         };
         using DataFolder? folder = AttachStore(ports, options, log);
+        using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
         if (folder == null) return ExitDataFolderInUse;
+        ports.Audio = audio.Events;
         if (!ports.Bindings.Load(ports.Store)) log.Line("The saved controls gave one key to two actions; the default controls are used.");
         // Nothing is saved until the window is open: a start that fails leaves the data as it was
         // (the first scene, built meanwhile, reports the welcome achievement).
@@ -115,11 +119,12 @@ public static class Program
         };
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
-        // on this thread alone.
+        // on this thread alone. The scene is built while the sound effects are still being
+        // rendered; they are in before its first frame.
         Task sceneBuilt = Task.Run(() =>
         {
-            audio.WaitForEffects();
             LoadFirstScene(game, options);
+            audio.WaitForEffects();
             DesktopHost.RunFirstFrame(game, window);
         });
         WindowProbe.Finding found = probe.GetAwaiter().GetResult();
@@ -141,7 +146,7 @@ public static class Program
         host.Run();
         game.Quit();
         if (host.DrawsPerSecond > 0)
-            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants), "
+            Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants of {host.LastAntTriangles} triangles; {host.LastCulled} meshes outside the view left out), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
                 + $"{host.Pacing.StartToFirstFrameMilliseconds:0} ms from start to the first frame");
         return 0;
@@ -163,6 +168,8 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed, CrashContext crash)
     {
+        // The achievements' pictures are drawn on workers while the store opens and the scene is built.
+        Stompede.Art.AchievementArt.StartDrawing();
         // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var log = new DesktopLog(Console.Error);
         var ports = new Ports

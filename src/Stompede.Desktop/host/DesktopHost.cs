@@ -59,6 +59,11 @@ public sealed partial class DesktopHost : IDisposable
 
     public int LastAntsDrawn { get; private set; }
 
+    /// <summary>Triangles the ants of the last frame took, and the renderers it left out as outside the picture.</summary>
+    public long LastAntTriangles { get; private set; }
+
+    public int LastCulled { get; private set; }
+
     /// <summary>Average time one draw took (the scene, the UI and presenting it), after the first second.</summary>
     public double DrawMilliseconds { get; private set; }
 
@@ -97,6 +102,8 @@ public sealed partial class DesktopHost : IDisposable
         LinuxDesktop.OnDisplayLost(game.Quit);
         var host = new DesktopHost(game, options, audio, input);
         host.SetUpDrawing();
+        // While the game is still building, the shaders are compiled for the first draw.
+        host.scene!.WarmUp();
         gameReady?.GetAwaiter().GetResult();
         host.Start();
         return host;
@@ -226,6 +233,8 @@ public sealed partial class DesktopHost : IDisposable
         LastDrawCalls = scene.DrawCalls + ui!.DrawCalls;
         LastAntDrawCalls = scene.BatchedDrawCalls;
         LastAntsDrawn = scene.BatchedInstances;
+        LastAntTriangles = scene.BatchedTriangles;
+        LastCulled = scene.Culled;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
         Raylib.EndDrawing();
         if (!saveScreenshot) pacing.Presented(Stopwatch.GetTimestamp());

@@ -89,8 +89,14 @@ public sealed unsafe class GpuResources : IDisposable
             switch (components[i])
             {
                 case MeshRenderer { Mesh: { } mesh } r:
-                    MeshFor(mesh);
+                    MeshWithLooks(mesh);
                     if (r.Material?.Texture is { } texture) TextureFor(texture);
+                    break;
+                case Stompede.Enemies.AntGaitScript gait:
+                    // The poses an ant changes to in play, each with its cheaper looks.
+                    if (gait.stance != null) MeshWithLooks(gait.stance);
+                    if (gait.stride != null) MeshWithLooks(gait.stride);
+                    if (gait.squished != null) MeshWithLooks(gait.squished);
                     break;
                 case UiImage { Sprite: { } sprite }:
                     TextureFor(sprite);
@@ -99,6 +105,12 @@ public sealed unsafe class GpuResources : IDisposable
         }
         IReadOnlyList<SceneObject> children = obj.Children;
         for (int i = 0; i < children.Count; i++) PrepareTree(children[i]);
+    }
+
+    // A mesh and every cheaper look of it, which the size of a copy on the screen may pick at any frame.
+    void MeshWithLooks(GameMesh mesh)
+    {
+        for (GameMesh? look = mesh; look != null; look = look.LessDetail) MeshFor(look);
     }
 
     static RayMesh Upload(GameMesh source)

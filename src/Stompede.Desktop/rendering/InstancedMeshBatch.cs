@@ -40,15 +40,18 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    public long Triangles { get; private set; }
+
     /// <summary>Light and fog of this frame, as the world's shader has them.</summary>
     public void SetScene(Vector3 towardSun, Vector3 sunColour, Vector3 ambient, Vector3 fogColour, Vector2 fogRange, Vector3 viewPosition) =>
         shader.SetScene(towardSun, sunColour, ambient, fogColour, fogRange, viewPosition);
 
-    public void Add(MeshRenderer r)
+    /// <summary>Adds one copy of <paramref name="mesh"/> (the look its renderer's size on the screen chose) placed by <paramref name="toWorld"/>.</summary>
+    public void Add(GameMesh mesh, in Matrix4x4 toWorld)
     {
-        Group group = GroupFor(r.Mesh!);
+        Group group = GroupFor(mesh);
         if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-        group.Transforms[group.Count++] = Handedness.ForGraphics(r.Owner.LocalToWorld);
+        group.Transforms[group.Count++] = Handedness.ForGraphics(toWorld);
     }
 
     Group GroupFor(GameMesh mesh)
@@ -67,6 +70,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     {
         Instances = 0;
         DrawCalls = 0;
+        Triangles = 0;
         shader.SetSurface(unlit: false, fogged: true);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
@@ -79,6 +83,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
                 Raylib.DrawMeshInstanced(gpu.MeshFor(g.Mesh), material, transforms, g.Count);
             }
             Instances += g.Count;
+            Triangles += (long)g.Count * g.Mesh.TriangleCount;
             DrawCalls++;
             g.Count = 0;
         }

@@ -90,14 +90,77 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The same light for see-through decals sent through the graphics library's batch: their
+    // corners and normals come already placed in the world, so no model matrix is applied. Decals
+    // are flat and few-cornered but can cover much of the window, so they are lit and fogged at
+    // their corners and the pixels only take the texture: where OpenGL draws on the processor a
+    // per-pixel light over a 1080-line window of footprints cost more than it saved.
+    const string WorldPlacedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 ambientColour;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform vec2 surface;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 colour = vertexColor.rgb;
+            if (surface.x < 0.5)
+            {
+                float len = length(vertexNormal);
+                float sun = len > 0.0001 ? max(dot(vertexNormal / len, sunDirection), 0.0) : 0.5;
+                colour *= ambientColour + sunColour * sun;
+            }
+            float dist = length(vertexPosition - viewPosition);
+            float fog = surface.y * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(colour, fogColour, fog), vertexColor.a);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string WorldPlacedFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>Where a shader's vertices are placed: by a model matrix, by each copy's own matrix, or already in the world.</summary>
+    public enum Placement { ModelMatrix, PerInstance, InWorld }
+
     readonly int sunDirectionLoc, sunColourLoc, ambientLoc, fogColourLoc, fogRangeLoc, viewPositionLoc, surfaceLoc;
     Vector2 lastSurface = new(-1);
 
     /// <param name="instanced">For <see cref="Raylib.DrawMeshInstanced(Mesh, Material, Matrix4x4[], int)"/>: the model matrix is a per-instance attribute.</param>
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false) : this(instanced ? Placement.PerInstance : Placement.ModelMatrix)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
-        if (instanced)
+    }
+
+    public LitShader(Placement placement)
+    {
+        string vertex = placement switch
+        {
+            Placement.PerInstance => InstancedVertexSource,
+            Placement.InWorld => WorldPlacedVertexSource,
+            _ => VertexSource,
+        };
+        Shader = Raylib.LoadShaderFromMemory(vertex, placement == Placement.InWorld ? WorldPlacedFragmentSource : FragmentSource);
+        if (placement == Placement.PerInstance)
         {
             // The graphics library feeds the instances' matrices to the attribute at the model matrix's slot.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

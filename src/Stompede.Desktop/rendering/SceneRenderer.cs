@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
-    readonly DecalBatch decals = new(TowardSunWorld, SunColour, Ambient, FogColour);
+    readonly DecalBatch decals = new();
     readonly InstancedMeshBatch instanced;
 
     public SceneRenderer(GpuResources gpu)
@@ -50,8 +50,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchedInstances => instanced.Instances;
 
     public int BatchedDrawCalls => instanced.DrawCalls;
+
+    /// <summary>Triangles the batched copies of the last <see cref="Draw"/> took (each copy in the look its size chose).</summary>
+    public long BatchedTriangles => instanced.Triangles;
+
     /// <summary>Uploads what the scene can show, and the renderer's own shadow and particle textures.</summary>
     public void Prepare(Game game) => gpu.Prepare(game, [ArtKit.Shared.SoftDisc, ArtKit.Shared.DustPuff]);
+
+    /// <summary>Renderers of the last <see cref="Draw"/> left out because they lay outside the picture.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>
+    /// Before the first frame (while the game is still building on a worker): uploads the art kit's
+    /// models (the ants in every look) and pictures, and draws each kind of draw once into a corner of the back buffer
+    /// (lit mesh, instanced copies, the shadow and particle batch), so the graphics driver has made
+    /// its shader programs when the first frame comes. The first frame clears what this drew.
+    /// </summary>
+    public void WarmUp()
+    {
+        ArtKit art = ArtKit.Shared;
+        // The art kit's models and pictures are most of what the first scene shows.
+        foreach (System.Reflection.PropertyInfo property in typeof(ArtKit).GetProperties())
+        {
+            switch (property.GetValue(art))
+            {
+                case Stompede.Art.Model model:
+                    for (Platform.Mesh? look = model.Mesh; look != null; look = look.LessDetail) gpu.MeshFor(look);
+                    if (model.Material.Texture is { } texture) gpu.TextureFor(texture);
+                    break;
+                case Platform.Texture picture:
+                    gpu.TextureFor(picture);
+                    break;
+            }
+        }
+        var camera = new Camera3D { Position = new Vector3(0, 0.5f, -1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(camera);
+        shader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        instanced.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+        shader.SetSurface(unlit: false, fogged: true);
+        Raylib.DrawMesh(gpu.MeshFor(art.BasicAnt.Mesh), material, Matrix4x4.Identity);
+        instanced.Add(art.BasicAnt.Mesh, Matrix4x4.Identity);
+        instanced.Draw();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.SoftDisc).Id);
+        Corner(-0.1f, -0.1f, 0, 0);
+        Corner(-0.1f, 0.1f, 0, 1);
+        Corner(0.1f, 0.1f, 1, 1);
+        Corner(0.1f, -0.1f, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
 
     /// <summary>Draw calls sent by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -79,13 +133,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         shadowCasters.Clear();
+        var view = new ViewVolume(cam);
+        Culled = 0;
         IReadOnlyList<Component> all = game.Objects.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer r || !r.IsRunning || !r.Visible || r.Mesh == null) continue;
+            // A shadow can reach into the picture from a caster just outside it.
             if (r.CastsShadow) shadowCasters.Add(r);
+            Matrix4x4 toWorld = r.Owner.LocalToWorld;
+            (Vector3 centre, float radius) = ViewVolume.BoundsOf(r.Mesh, toWorld);
+            if (!view.Sees(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
             if (r.Material is { Transparent: true } || r.Tint.A < 0.999f) transparent.Add(r);
-            else if (r.Mesh.Batched) instanced.Add(r);
+            else if (r.Mesh.Batched) instanced.Add(r.Mesh.ForScreenSize(view.PixelsAcross(centre, radius)), toWorld);
             else DrawRenderer(r);
         }
         instanced.Draw();
@@ -99,8 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             order.Forward = cam.Owner.Forward;
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            Vector2 fog = FogRange(cam);
-            decals.Begin(cam.Owner.Position, fog.X, fog.Y);
+            decals.Begin(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
             // The small decals first, back to front among themselves: the plain ones (prints, splats,
             // puddles: flat on the ground, under whatever else is see-through) in one batch, then the
             // textured ones (shadows, puffs), so a few textured decals between many plain ones do not
@@ -310,6 +373,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shader.Dispose();
         instanced.Dispose();
+        decals.Dispose();
     }
 
     /// <summary>Back to front along the camera's view direction (farthest first).</summary>

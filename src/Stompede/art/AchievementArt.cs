@@ -51,14 +51,15 @@ public static class AchievementArt
     static Texture[] DrawIcons()
     {
         var drawn = new Texture[19];
-        for (int id = 0; id < drawn.Length; id++)
+        // Each icon is drawn on its own, so they are drawn side by side (a scene that shows them waits for all).
+        Parallel.For(0, drawn.Length, id =>
         {
             var icon = new IconPainter(IconSize);
             icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), DiscColour(id));
             icon.Paint(Sdf.Ring(0.5f, 0.5f, 0.455f, 0.025f), new Colour(1f, 1f, 1f, 0.35f));
             DrawFigure(icon, id);
             drawn[id] = icon.ToTexture("achievement icon " + id);
-        }
+        });
         return drawn;
     }
 

@@ -87,10 +87,9 @@ public sealed class ArtKit
         RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
         BasicAntSquished = Lit(AntModels.Squished("basic ant squished", AntModels.BasicBody, AntModels.BasicLegs));
         RedAntSquished = Lit(AntModels.Squished("red ant squished", AntModels.RedBody, AntModels.RedLegs));
-        // Unlit, in the colours they show in the sun: the splats lying about are many, and every corner
-        // of a decal is worked out on the processor.
-        BasicAntSplat = new Model(AntModels.Splat("basic ant splat", new Colour(0.2f, 0.17f, 0.1f, 0.78f)), new Material { Name = "basic ant splat", Transparent = true, Unlit = true });
-        RedAntSplat = new Model(AntModels.Splat("red ant splat", new Colour(0.46f, 0.13f, 0.09f, 0.74f)), new Material { Name = "red ant splat", Transparent = true, Unlit = true });
+        // Lit like the prints, so the splats and the prints go in one batch of decals.
+        BasicAntSplat = Decal(AntModels.Splat("basic ant splat", new Colour(0.2f, 0.17f, 0.1f, 0.78f)));
+        RedAntSplat = Decal(AntModels.Splat("red ant splat", new Colour(0.42f, 0.12f, 0.08f, 0.74f)));
         RedAntMarkings = Lit(AntMarkings.RedAnt());
 
         Bush = Lit(WorldModels.Bush());

@@ -182,10 +182,14 @@ public sealed class MeshBuilder
     }
 
     /// <summary>The upper half of an ellipsoid, open at the bottom (domes, caps, rounded tops).</summary>
-    public MeshBuilder Dome(Vector3 centre, Vector3 radii, int segments, int rings, Colour colour)
+    public MeshBuilder Dome(Vector3 centre, Vector3 radii, int segments, int rings, Colour colour) =>
+        Dome(centre, radii, segments, rings, colour, colour);
+
+    /// <summary>The upper half of an ellipsoid shading as the whole one would from its bottom colour to its top colour (the rim is halfway between).</summary>
+    public MeshBuilder Dome(Vector3 centre, Vector3 radii, int segments, int rings, Colour bottomColour, Colour topColour)
     {
         rings = Math.Max(rings, 1);
-        SphereBand(centre, radii, segments, rings * 2, rings, rings * 2, colour, colour);
+        SphereBand(centre, radii, segments, rings * 2, rings, rings * 2, bottomColour, topColour);
         return this;
     }
 
@@ -259,10 +263,11 @@ public sealed class MeshBuilder
     public MeshBuilder Rod(Vector3 from, Vector3 to, float radius, int sides, Colour colour) =>
         Rod(from, to, radius, radius, sides, colour);
 
-    public MeshBuilder Rod(Vector3 from, Vector3 to, float fromRadius, float toRadius, int sides, Colour colour)
+    /// <summary>A rod that tapers; without <paramref name="caps"/> its ends are open (parts too thin for their ends to show).</summary>
+    public MeshBuilder Rod(Vector3 from, Vector3 to, float fromRadius, float toRadius, int sides, Colour colour, bool caps = true)
     {
         using (Placed(AlongY(from, to)))
-            Cylinder(Vector3.Zero, fromRadius, toRadius, Vector3.Distance(from, to), sides, colour);
+            Cylinder(Vector3.Zero, fromRadius, toRadius, Vector3.Distance(from, to), sides, colour, caps);
         return this;
     }
 

@@ -27,6 +27,9 @@ public sealed class EnemiesDeathBufferScript : Component
         emptyBuffer = deathBuffer.Count == 0;
     }
 
+    /// <summary>Room for every ant the pools hold, so that a stomp on the biggest crowd queues its deaths without growing the queue.</summary>
+    public void MakeRoomFor(int ants) => (deathBuffer ??= new Queue<EnemyHealthScript>(128)).EnsureCapacity(ants);
+
     public void AddToBuffer(EnemyHealthScript element)
     {
         (deathBuffer ??= new Queue<EnemyHealthScript>(128)).Enqueue(element);

@@ -33,6 +33,9 @@ public sealed class EnemiesImediateDeathBufferScript : Component
         emptyBuffer = imdDeathBuffer.Count == 0;
     }
 
+    /// <summary>Room for every ant the pools hold, so that a stomp on the biggest crowd queues its deaths without growing the queue.</summary>
+    public void MakeRoomFor(int ants) => (imdDeathBuffer ??= new Queue<EnemyHealthScript>(128)).EnsureCapacity(ants);
+
     public void AddToBuffer(EnemyHealthScript element)
     {
         (imdDeathBuffer ??= new Queue<EnemyHealthScript>(128)).Enqueue(element);

@@ -142,6 +142,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
         GameplayManagerScript manager = GameplayManagerScript.instance!;
         manager.basicAntPoolingManager!.CreatePool(initialBasicAntPoolAmount);
         manager.redAntPoolingManager!.CreatePool(initialRedAntPoolAmount);
+        SizeForCrowd(initialBasicAntPoolAmount + initialRedAntPoolAmount);
         leftDistAB = Vector3.Distance(leftLimitA!.Position, leftLimitB!.Position);
         rightDistAB = Vector3.Distance(rightLimitA!.Position, rightLimitB!.Position);
         frontDistAB = Vector3.Distance(frontLimitA!.Position, frontLimitB!.Position);
@@ -150,6 +151,35 @@ public sealed class SidesEnemySpawnManagerScript : Component
         frontSpawnVector = Direction(frontLimitA, frontLimitB);
         for (int k = 0; k < sinFuncArgs.Length; k++) sinFuncArgs[k] *= zigzagSpeed;
     }
+
+    /// <summary>
+    /// Everything that holds ants is given room, once, for every ant the pools hold (the biggest crowd
+    /// there can be without a pool making a fresh ant): the death queues, the list of ants, the
+    /// parents an ant moves between (its holder on the ground, the pools, the legs' entry nodes it
+    /// climbs under), the scheduler's entries (each ant can have its re-choice after a step and
+    /// its return to the pool pending) and the interface's canvases (each ant's score popup). So a
+    /// growing crowd never grows a list in the middle of play.
+    /// </summary>
+    void SizeForCrowd(int crowd)
+    {
+        EnemiesImediateDeathBufferScript.instance?.MakeRoomFor(crowd);
+        EnemiesDeathBufferScript.instance?.MakeRoomFor(crowd);
+        ants.EnsureCapacity(crowd);
+        enemiesHolder?.ReserveChildren(crowd);
+        GameplayManagerScript manager = GameplayManagerScript.instance!;
+        manager.basicAntPoolingManager!.MakeRoomFor(crowd);
+        manager.redAntPoolingManager!.MakeRoomFor(crowd);
+        foreach (Waypoint[] nodes in (Waypoint[][])[initialLeftLegWaypoints, initialRightLegWaypoints, underLegWaypoint])
+        {
+            foreach (Waypoint node in nodes) node.Owner.ReserveChildren(crowd);
+        }
+        Game.Scheduler.MakeEntriesAhead(SchedulerEntriesBesideAnts + 2 * crowd);
+        // Each ant's score popup is a canvas of its own, made when it first shows.
+        Game.Ui.MakeRoomForCanvases(crowd);
+    }
+
+    /// <summary>Calls the rest of the scene keeps pending (combo timers, fades, menus, achievements).</summary>
+    const int SchedulerEntriesBesideAnts = 512;
 
     static Vector3 Direction(SceneObject a, SceneObject b)
     {

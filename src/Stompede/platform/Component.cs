@@ -29,7 +29,17 @@ public abstract class Component
     public Ports Ports => Owner.Game.Ports;
 
     /// <summary>A disabled component gets no frame, physics-step or first-frame callbacks.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (value && !enabled) owner?.Game.Objects.ComponentEnabled();
+            enabled = value;
+        }
+    }
+
+    bool enabled = true;
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsRemoved => removed;

@@ -218,7 +218,7 @@ public sealed partial class SceneObject
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
         Vector3 oldScale = WorldScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         MarkWorldStale();
@@ -348,9 +348,22 @@ public sealed partial class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
         MarkWorldStale();
+    }
+
+    // A parent of tens of thousands of children (the ants' holder in a big crowd) is searched from
+    // its newest child, which is the likeliest to leave soon, by reference and without a comparer.
+    void RemoveChild(SceneObject child)
+    {
+        Span<SceneObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = all.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(all[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
     }
 
     public override string ToString() => Name;

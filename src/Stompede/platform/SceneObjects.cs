@@ -110,18 +110,21 @@ public sealed class SceneObjects
         {
             c.queuedForFirstFrame = true;
             firstFrameQueue.Add(c);
+            firstFramesMayRun = true;
         }
         c.Created();
     }
 
     internal void ActivationChanged(SceneObject obj)
     {
+        firstFramesMayRun = true;
         obj.RefreshActiveInTree();
         CreateDormant(obj);
     }
 
     internal void ParentChanged(SceneObject obj)
     {
+        firstFramesMayRun = true;
         if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
         obj.RefreshActiveInTree();
@@ -142,21 +145,32 @@ public sealed class SceneObjects
         for (int i = 0; i < obj.Children.Count; i++) CreateDormant(obj.Children[i]);
     }
 
+    // The queue holds every pooled copy stored away before its first activation (hundreds of them):
+    // it is looked through again only after something that can make a first frame due (a component
+    // queued or enabled, an object activated or moved under another), not every frame and step.
+    bool firstFramesMayRun;
+
+    /// <summary>A component was enabled: one waiting for its first frame may run it now.</summary>
+    internal void ComponentEnabled() => firstFramesMayRun = true;
+
     /// <summary>Runs the first frame of every component that is waiting for it and can run.</summary>
     internal void RunFirstFrames()
     {
-        if (firstFrameQueue.Count == 0) return;
+        if (firstFrameQueue.Count == 0 || !firstFramesMayRun) return;
+        firstFramesMayRun = false;
+        bool ran = false;
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
             Component c = firstFrameQueue[i];
             if (c == null) continue;
-            if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; continue; }
+            if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; ran = true; continue; }
             if (!c.Enabled || !c.owner!.ActiveInTree) continue; // waits for its activation
             firstFrameQueue[i] = null!;
+            ran = true;
             c.firstFrameDone = true;
             c.FirstFrame();
         }
-        firstFrameQueue.RemoveAll(static c => c == null);
+        if (ran) firstFrameQueue.RemoveAll(static c => c == null);
     }
 
     internal void RunPhysicsStep()

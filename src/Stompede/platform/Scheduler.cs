@@ -32,12 +32,25 @@ public sealed class Scheduler
 
     readonly List<Entry> entries = new(EntriesInAdvance);
     readonly Stack<Entry> spare = new(EntriesInAdvance);
+    int made;
     bool anyDead;
 
     internal Scheduler(GameClock clock)
     {
         this.clock = clock;
-        for (int i = 0; i < EntriesInAdvance; i++) spare.Push(new Entry());
+        MakeEntriesAhead(EntriesInAdvance);
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> entries exist, pending or spare, and that the lists have
+    /// room for all of them, so that as many calls pending at once allocate nothing (a big crowd of
+    /// ants, each with its return to the pool and its re-choice after a step).
+    /// </summary>
+    public void MakeEntriesAhead(int count)
+    {
+        entries.EnsureCapacity(count);
+        spare.EnsureCapacity(count);
+        for (; made < count; made++) spare.Push(new Entry());
     }
 
     /// <summary>Pending calls and running sequences (for tests and benchmarks).</summary>
@@ -53,7 +66,13 @@ public sealed class Scheduler
 
     Entry Rent(Component owner, string name)
     {
-        Entry e = spare.Count > 0 ? spare.Pop() : new Entry();
+        Entry e;
+        if (spare.Count > 0) e = spare.Pop();
+        else
+        {
+            e = new Entry();
+            made++;
+        }
         e.owner = owner;
         e.name = name;
         e.dead = false;

@@ -35,6 +35,13 @@ public sealed class PoolingManagerScript : Component
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> stored objects, in the queue and among this object's children, so taking them back allocates nothing.</summary>
+    public void MakeRoomFor(int count)
+    {
+        pool.EnsureCapacity(count);
+        Owner.ReserveChildren(count);
+    }
+
     /// <summary>Takes an object back: queues it, parents it here keeping its world position, deactivates it.</summary>
     public void StoreObject(SceneObject obj)
     {

@@ -168,3 +168,71 @@ public class ModelShowcaseTests
         Assert.True(screen.Z > 0);
     }
 }
+
+public class AntLooksTests
+{
+    static readonly ArtKit Kit = ArtKit.Shared;
+
+    static List<Mesh> Looks(Mesh mesh)
+    {
+        var looks = new List<Mesh>();
+        for (Mesh? m = mesh; m != null; m = m.LessDetail) looks.Add(m);
+        return looks;
+    }
+
+    public static TheoryData<string> Poses() => ["BasicAnt", "BasicAntStride", "RedAnt", "RedAntStride"];
+
+    static Mesh Pose(string name) => name switch
+    {
+        "BasicAnt" => Kit.BasicAnt.Mesh,
+        "BasicAntStride" => Kit.BasicAntStride.Mesh,
+        "RedAnt" => Kit.RedAnt.Mesh,
+        _ => Kit.RedAntStride.Mesh,
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Each_pose_has_a_middle_and_a_far_look_each_cheaper_and_the_far_one_a_few_dozen_triangles(string pose)
+    {
+        List<Mesh> looks = Looks(Pose(pose));
+        Assert.Equal(3, looks.Count);
+        Assert.True(looks[1].TriangleCount * 3 <= looks[0].TriangleCount * 2, $"middle {looks[1].TriangleCount} of {looks[0].TriangleCount}");
+        Assert.InRange(looks[2].TriangleCount, 12, 72);
+        Assert.True(looks[1].LessDetailBelowPixels < looks[0].LessDetailBelowPixels);
+        Assert.All(looks, l => Assert.True(l.Batched));
+    }
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Every_look_is_the_same_ant_the_same_size_in_the_same_colours(string pose)
+    {
+        List<Mesh> looks = Looks(Pose(pose));
+        Mesh close = looks[0];
+        var colours = new HashSet<Colour>(close.Colours);
+        foreach (Mesh look in looks)
+        {
+            Assert.Equal(close.BoundsRadius, look.BoundsRadius, close.BoundsRadius * 0.05f);
+            Assert.Equal(close.BoundsMax.Z, look.BoundsMax.Z, 0.01f); // the antennae still reach as far forward
+            // No new colour (a coarser body blends its shading at other heights, so near one of the
+            // close look's colours is the rule), and the eyes' white is kept down to the far look.
+            Assert.All(look.Colours, c => Assert.True(colours.Min(k => Distance(k, c)) < 0.08f, $"{look.Name}: {c}"));
+            Assert.All(colours, k => Assert.True(look.Colours.Min(c => Distance(k, c)) < 0.08f || k == Colour.Black, $"{look.Name} lost {k}"));
+            Assert.Contains(look.Colours, c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f);
+        }
+    }
+
+    static float Distance(Colour a, Colour b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+
+    [Fact]
+    public void A_squished_ant_is_the_cheapest_ant_at_each_distance()
+    {
+        foreach (Mesh squished in (Mesh[])[Kit.BasicAntSquished.Mesh, Kit.RedAntSquished.Mesh])
+        {
+            List<Mesh> flat = Looks(squished), walking = Looks(Kit.BasicAnt.Mesh);
+            Assert.Equal(2, flat.Count);
+            Assert.True(flat[0].TriangleCount < walking[1].TriangleCount, $"squished {flat[0].TriangleCount}");
+            Assert.True(flat[1].TriangleCount < walking[2].TriangleCount, $"far squished {flat[1].TriangleCount}");
+            Assert.Equal(flat[0].BoundsRadius, flat[1].BoundsRadius, flat[0].BoundsRadius * 0.05f);
+        }
+    }
+}

@@ -264,6 +264,20 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
     }
 
+    [Fact]
+    public void Children_leaving_a_parent_keep_the_order_of_those_that_stay()
+    {
+        var g = new Game();
+        SceneObject holder = g.CreateObject("Holder"), leg = g.CreateObject("Leg");
+        SceneObject[] ants = new SceneObject[6];
+        for (int i = 0; i < ants.Length; i++) ants[i] = g.CreateObject("Ant" + i, holder);
+        ants[1].SetParent(leg);
+        ants[5].SetParent(leg);
+        g.Objects.DestroyImmediately(ants[3]);
+        Assert.Equal(["Ant0", "Ant2", "Ant4"], holder.Children.Select(c => c.Name));
+        Assert.Equal(["Ant1", "Ant5"], leg.Children.Select(c => c.Name));
+    }
+
     // The world pose worked out from the local values alone, with no kept results.
     static Matrix4x4 Reference(SceneObject o)
     {

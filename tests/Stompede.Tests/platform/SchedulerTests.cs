@@ -144,6 +144,20 @@ public class SchedulerTests
         Assert.Equal(2, calls);
         Assert.Equal(0, host.Game.Scheduler.PendingCount);
     }
+
+    [Fact]
+    public void Entries_made_ahead_for_a_crowd_take_that_many_pending_calls_without_allocating()
+    {
+        var (host, t) = Host();
+        host.Game.Scheduler.MakeEntriesAhead(3000);
+        Action nothing = static () => { };
+        for (int i = 0; i < 100; i++) t.CallAfter("warm", 0f, nothing);
+        host.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2900; i++) t.CallAfter("crowd", 10f, nothing);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2900, host.Game.Scheduler.PendingCount);
+    }
 }
 
 public class EventListTests

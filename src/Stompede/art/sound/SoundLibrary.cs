@@ -58,31 +58,57 @@ public static class SoundLibrary
     /// <summary>Every one-shot and the interface sounds: the events a player may hear from the first frame.</summary>
     public static SoundBank BuildEffects()
     {
+        // Every sound is rendered on its own, so they are rendered side by side (the start waits for them).
+        Func<SoundClip>[] render =
+        [
+            () => OneShot("step", Effects.Step(), -1f),
+            () => OneShot("hurt", Effects.Hurt(), -1f),
+            () => OneShot("squish", Effects.Squish(), -3f),
+            () => OneShot("bush", Effects.Bush(), -2f),
+            () => OneShot("mud", Effects.Mud(), -2f),
+            () => OneShot("tombstone", Effects.Tombstone(), -1f),
+            () => OneShot("gameover", Room.AddToClip(Effects.GameOver(), 0.25f, 0.6f), -3f),
+            () => OneShot("achievement", Room.AddToClip(Effects.Achievement(), 0.2f, 0.5f), -4f),
+            () => OneShot("slide open", Effects.Slide(opening: true), -8f),
+            () => OneShot("slide close", Effects.Slide(opening: false), -8f),
+            () => OneShot("click", Effects.Click(), -10f),
+            () =>
+            {
+                float[] ticks = Effects.CountUpTicks();
+                Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));
+                return new SoundClip("countup ticks", ticks);
+            },
+            () => OneShot("countup ding", Room.AddToClip(Effects.Ding(), 0.2f, 0.5f), -4f),
+            () => OneShot("lead warning", Effects.LeadWarning(), -6f),
+            () => OneShot("shake off", Effects.ShakeOff(), -5f),
+            () => OneShot("combo", Room.AddToClip(Effects.Combo(), 0.15f, 0.4f), -6f),
+        ];
+        var clips = new SoundClip[render.Length];
+        Parallel.For(0, render.Length, i => clips[i] = render[i]());
+
         var bank = new SoundBank();
         // Sounds of the play field, heard from where they happen. One stomp can squish a crowd of
         // ants at once, so few squishes sound together.
-        bank.Add(InWorld(SoundPaths.Step, OneShot("step", Effects.Step(), -1f), maxVoices: 4));
-        bank.Add(InWorld(SoundPaths.Hurt, OneShot("hurt", Effects.Hurt(), -1f), maxVoices: 2));
-        bank.Add(InWorld(SoundPaths.Squish, OneShot("squish", Effects.Squish(), -3f), maxVoices: 3));
-        bank.Add(InWorld(SoundPaths.Bush, OneShot("bush", Effects.Bush(), -2f), maxVoices: 3));
-        bank.Add(InWorld(SoundPaths.Mud, OneShot("mud", Effects.Mud(), -2f), maxVoices: 3));
-        bank.Add(InWorld(SoundPaths.Tombstone, OneShot("tombstone", Effects.Tombstone(), -1f), maxVoices: 2));
+        bank.Add(InWorld(SoundPaths.Step, clips[0], maxVoices: 4));
+        bank.Add(InWorld(SoundPaths.Hurt, clips[1], maxVoices: 2));
+        bank.Add(InWorld(SoundPaths.Squish, clips[2], maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Bush, clips[3], maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Mud, clips[4], maxVoices: 3));
+        bank.Add(InWorld(SoundPaths.Tombstone, clips[5], maxVoices: 2));
 
         // Jingles and interface sounds, heard the same wherever their player sits.
-        bank.Add(Flat(SoundPaths.GameOver, OneShot("gameover", Room.AddToClip(Effects.GameOver(), 0.25f, 0.6f), -3f)));
-        bank.Add(Flat(SoundPaths.Achievement, OneShot("achievement", Room.AddToClip(Effects.Achievement(), 0.2f, 0.5f), -4f)));
-        bank.Add(Flat(SoundPaths.SlideOpen, OneShot("slide open", Effects.Slide(opening: true), -8f)));
-        bank.Add(Flat(SoundPaths.SlideClose, OneShot("slide close", Effects.Slide(opening: false), -8f)));
-        bank.Add(Flat(SoundPaths.Click, OneShot("click", Effects.Click(), -10f)));
-        bank.Add(Flat(SoundPaths.LeadWarning, OneShot("lead warning", Effects.LeadWarning(), -6f)));
-        bank.Add(Flat(SoundPaths.ShakeOff, OneShot("shake off", Effects.ShakeOff(), -5f)));
-        bank.Add(Flat(SoundPaths.Combo, OneShot("combo", Room.AddToClip(Effects.Combo(), 0.15f, 0.4f), -6f)));
+        bank.Add(Flat(SoundPaths.GameOver, clips[6]));
+        bank.Add(Flat(SoundPaths.Achievement, clips[7]));
+        bank.Add(Flat(SoundPaths.SlideOpen, clips[8]));
+        bank.Add(Flat(SoundPaths.SlideClose, clips[9]));
+        bank.Add(Flat(SoundPaths.Click, clips[10]));
+        bank.Add(Flat(SoundPaths.LeadWarning, clips[13]));
+        bank.Add(Flat(SoundPaths.ShakeOff, clips[14]));
+        bank.Add(Flat(SoundPaths.Combo, clips[15]));
 
-        var ticks = Effects.CountUpTicks();
-        Samples.Level(ticks, OneShotRms * Samples.DecibelsToGain(-10f));
         bank.Add(new AudioEventDefinition(SoundPaths.CountUp,
-            new AudioLayer(new SoundClip("countup ticks", ticks)) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },
-            new AudioLayer(OneShot("countup ding", Room.AddToClip(Effects.Ding(), 0.2f, 0.5f), -4f)) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
+            new AudioLayer(clips[11]) { Loops = true, ParameterMax = 0.5f, FadeSeconds = 0.01f },
+            new AudioLayer(clips[12]) { ParameterMin = 0.5f, FadeSeconds = 0.002f })
         { Parameter = SoundPaths.CountUpParameter, Positional = false });
 
         return bank;

@@ -53,6 +53,38 @@ public sealed class Mesh
     public bool Batched { get; set; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// A cheaper look of the same thing, drawn instead of this mesh where a copy covers fewer than
+    /// <see cref="LessDetailBelowPixels"/> pixels of the window's height (its bounding sphere's
+    /// diameter): far away, the legs' joints and the eyes' pupils are too small to see. It may have
+    /// a cheaper mesh of its own.
+    /// </summary>
+    public Mesh? LessDetail { get; private set; }
+
+    public float LessDetailBelowPixels { get; private set; }
+
+    /// <summary>Sets <paramref name="simpler"/> as the look of this mesh below <paramref name="belowPixels"/> pixels; returns this mesh.</summary>
+    public Mesh WithLessDetail(Mesh simpler, float belowPixels)
+    {
+        if (simpler == this) throw new ArgumentException("A mesh cannot be its own cheaper look.");
+        LessDetail = simpler;
+        LessDetailBelowPixels = belowPixels;
+        return this;
+    }
+
+    /// <summary>The look to draw for a copy covering <paramref name="pixels"/> pixels: this mesh, or the cheapest of its cheaper looks that is still detailed enough.</summary>
+    public Mesh ForScreenSize(float pixels)
+    {
+        Mesh m = this;
+        while (m.LessDetail is { } simpler && pixels < m.LessDetailBelowPixels) m = simpler;
+        return m;
+    }
+
+    /// <summary>The centre and radius of a sphere round every vertex (in the mesh's own space), for culling and detail choice.</summary>
+    public Vector3 BoundsCentre => (BoundsMin + BoundsMax) * 0.5f;
+
+    public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
 }
 
 /// <summary>An RGBA image made in code (8 bits a channel, rows from the top).</summary>

@@ -123,6 +123,12 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(UiCanvas canvas) => canvases.Remove(canvas);
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more canvases than there are, so canvases made later (each
+    /// pooled ant's score popup, made the first time it shows) are added without growing the list.
+    /// </summary>
+    public void MakeRoomForCanvases(int count) => canvases.EnsureCapacity(canvases.Count + count);
+
     internal void CanvasOrderChanged() => canvasOrderDirty = true;
 
     /// <summary>How many layouts have been made (what was worked out from the draw list holds until it changes).</summary>
