@@ -113,8 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Game game, int width, int height)
     {
         DrawCalls = 0;
-        DrawSky(width, height);
         RenderCamera? cam = game.MainCamera;
+        DrawSky(width, height, cam is { IsRunning: true } && SeesOnlyGround(cam));
         if (cam == null || !cam.IsRunning) return;
 
         Vector3 eye = Handedness.Point(cam.Owner.Position);
@@ -164,17 +164,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
             decals.Begin(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
-            for (int i = 0; i < transparent.Count; i++)
+            // The small decals first, back to front among themselves: the plain ones (prints, splats,
+            // puddles: flat on the ground, under whatever else is see-through) in one batch, then the
+            // textured ones (shadows, puffs), so a few textured decals between many plain ones do not
+            // split the batch at every turn.
+            for (int pass = 0; pass < 2; pass++)
             {
-                MeshRenderer r = transparent[i];
-                if (DecalBatch.Takes(r)) decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
-                else
+                for (int i = 0; i < transparent.Count; i++)
                 {
-                    decals.Flush();
-                    DrawRenderer(r);
+                    MeshRenderer r = transparent[i];
+                    if (!DecalBatch.Takes(r) || (r.Material?.Texture != null) != (pass == 1)) continue;
+                    decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
                 }
             }
             decals.Flush();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                MeshRenderer r = transparent[i];
+                if (!DecalBatch.Takes(r)) DrawRenderer(r);
+            }
             DrawCalls += decals.Batches;
             Rlgl.EnableDepthMask();
         }
@@ -334,12 +342,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new Vector2(MathF.Min(ArtKit.FogStart, end * 0.9f), end);
     }
 
-    void DrawSky(int width, int height)
+    void DrawSky(int width, int height, bool groundOnly)
     {
         Raylib.ClearBackground(ToColor(ArtKit.SkyHorizon));
+        // Looking down at the strip (the run's view) the ground fills the whole picture: the sky's
+        // gradient would only be painted over, which costs a fill of most of the screen where
+        // OpenGL draws on the processor.
+        if (groundOnly) return;
         Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, ToColor(ArtKit.SkyTop), ToColor(ArtKit.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// Whether even the top edge of the view looks below the horizon, with a margin for the camera's
+    /// shake: then no sky can be in the picture.
+    /// </summary>
+    public static bool SeesOnlyGround(RenderCamera cam)
+    {
+        float half = cam.FieldOfView * 0.5f * MathF.PI / 180f;
+        float topEdgeRise = cam.Owner.Forward.Y * MathF.Cos(half) + cam.Owner.Up.Y * MathF.Sin(half);
+        return topEdgeRise < -0.08f;
     }
 
     public static Color ToColor(Colour c) => new(GpuResources.ToByte(c.R), GpuResources.ToByte(c.G), GpuResources.ToByte(c.B), GpuResources.ToByte(c.A));

@@ -3,8 +3,8 @@ using Stompede.Platform;
 namespace Stompede.Desktop;
 
 /// <summary>
-/// Where each character of a label goes: lines broken between words to fit the element's width,
-/// each glyph with its run (for its colour), size and offset along its line. Kept per label and
+/// Where each character of a label goes: lines broken between words to fit the element's width and
+/// balanced so that no paragraph ends on a lone word where a better break exists, each glyph with its run (for its colour), size and offset along its line. Kept per label and
 /// worked out again only when the text, the size or the width changed.
 /// </summary>
 public sealed class TextLayout
@@ -80,42 +80,22 @@ public sealed class TextLayout
         BreakLines(maxWidth);
     }
 
+    /// <summary>Steps of the search for a paragraph's balanced width: the width is found to within 1/2^14 of the line's.</summary>
+    const int BalanceSteps = 14;
+
+    // Each paragraph (the text between line breaks) is broken between words to fit, then balanced:
+    // laid again at the narrowest width that still needs no more lines, so its lines come out
+    // about as long as each other and no last line is left holding a lone short word.
     void BreakLines(float maxWidth)
     {
         LineCount = 0;
-        int lineStart = 0;
-        float x = 0;
-        int lastSpace = -1;
-        for (int i = 0; i < Count; i++)
+        int start = 0;
+        for (int i = 0; i <= Count; i++)
         {
-            ref Glyph g = ref Glyphs[i];
-            if (g.Codepoint == '\n')
-            {
-                EndLine(lineStart, i);
-                lineStart = i + 1;
-                x = 0;
-                lastSpace = -1;
-                continue;
-            }
-            if (g.Codepoint == ' ') lastSpace = i;
-            if (x + g.Advance > maxWidth && i > lineStart && g.Codepoint != ' ')
-            {
-                // Break after the last space on this line, or (one long word) before this glyph.
-                int breakAt = lastSpace > lineStart ? lastSpace : i;
-                EndLine(lineStart, breakAt);
-                lineStart = lastSpace > lineStart ? lastSpace + 1 : i;
-                lastSpace = -1;
-                x = 0;
-                for (int k = lineStart; k < i; k++)
-                {
-                    Glyphs[k].X = x;
-                    x += Glyphs[k].Advance;
-                }
-            }
-            g.X = x;
-            x += g.Advance;
+            if (i < Count && Glyphs[i].Codepoint != '\n') continue;
+            Paragraph(start, i, maxWidth);
+            start = i + 1;
         }
-        EndLine(lineStart, Count);
 
         float top = 0;
         for (int l = 0; l < LineCount; l++)
@@ -124,6 +104,58 @@ public sealed class TextLayout
             top += Lines[l].Size * LineSpacing;
         }
         Height = LineCount > 0 ? top - Lines[LineCount - 1].Size * (LineSpacing - 1f) : 0;
+    }
+
+    // Lays the glyphs [start, end) of one paragraph at its balanced width.
+    void Paragraph(int start, int end, float maxWidth)
+    {
+        int lines = Wrap(start, end, maxWidth, write: false);
+        float width = maxWidth;
+        if (lines >= 2 && float.IsFinite(maxWidth))
+        {
+            float narrow = 0f;
+            for (int step = 0; step < BalanceSteps; step++)
+            {
+                float middle = (narrow + width) * 0.5f;
+                if (Wrap(start, end, middle, write: false) <= lines) width = middle;
+                else narrow = middle;
+            }
+        }
+        Wrap(start, end, width, write: true);
+    }
+
+    // Breaks [start, end) into lines no wider than maxWidth, after the last space that fits (or,
+    // for one word longer than the line, inside it). Counts the lines; with write, places the
+    // glyphs and closes the lines.
+    int Wrap(int start, int end, float maxWidth, bool write)
+    {
+        int lines = 0;
+        int lineStart = start;
+        float x = 0;
+        int lastSpace = -1;
+        for (int i = start; i < end; i++)
+        {
+            ref Glyph g = ref Glyphs[i];
+            if (g.Codepoint == ' ') lastSpace = i;
+            if (x + g.Advance > maxWidth && i > lineStart && g.Codepoint != ' ')
+            {
+                int breakAt = lastSpace > lineStart ? lastSpace : i;
+                if (write) EndLine(lineStart, breakAt);
+                lines++;
+                lineStart = lastSpace > lineStart ? lastSpace + 1 : i;
+                lastSpace = -1;
+                x = 0;
+                for (int k = lineStart; k < i; k++)
+                {
+                    if (write) Glyphs[k].X = x;
+                    x += Glyphs[k].Advance;
+                }
+            }
+            if (write) g.X = x;
+            x += g.Advance;
+        }
+        if (write) EndLine(lineStart, end);
+        return lines + 1;
     }
 
     // Closes the line of glyphs [start, end): trailing spaces do not count toward its width.

@@ -134,7 +134,7 @@ internal static class AntModels
         var b = new MeshBuilder();
         Colour dark = Lighten(body, 0.6f);
         int around = far ? 5 : 8;
-        b.Dome(new Vector3(0, 0.01f, -0.01f), new Vector3(0.15f, 0.01f, 0.17f), far ? 6 : 10, 1, SplatColour);      // the splat
+        // The splat it leaves on the lawn is a decal of its own (Splat), drawn with the footprints.
         b.Dome(new Vector3(0, 0.05f, -0.09f), new Vector3(0.075f, 0.04f, 0.08f), around, far ? 1 : 2, dark, body); // abdomen, burst wide
         b.Dome(new Vector3(0, 0.05f, 0.03f), new Vector3(0.04f, 0.025f, 0.05f), around, 1, dark, body);        // thorax
         b.Dome(new Vector3(0.01f, 0.055f, 0.11f), new Vector3(0.045f, 0.03f, 0.04f), around, 1, dark, body);   // head, knocked askew
@@ -154,6 +154,41 @@ internal static class AntModels
         return mesh;
     }
 
+    /// <summary>
+    /// What a squished ant leaves on the lawn, in the ant model's own frame and size, lying on y = 0:
+    /// a dark irregular blot with a soft edge and a few droplets thrown around it.
+    /// </summary>
+    public static Mesh Splat(string name, Colour colour)
+    {
+        var b = new MeshBuilder();
+        // Few points: the splats of the squished ants lying about are drawn with the other decals,
+        // each of their corners worked out on the processor.
+        const int points = 11;
+        var random = new Random(name.Length * 7 + 3);
+        var outline = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float angle = i / (float)points * MathF.Tau;
+            float radius = 0.14f * (1f + 0.22f * MathF.Sin(angle * 3f + 0.5f) + 0.12f * MathF.Sin(angle * 5f + 1.7f));
+            outline[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 1.1f);
+        }
+        b.RingedShape(outline, 0f, [1f, 1.15f], [colour.WithAlpha(colour.A * 0.9f), colour.WithAlpha(0f)], colour);
+        for (int i = 0; i < 3; i++)
+        {
+            float angle = i / 3f * MathF.Tau + (float)random.NextDouble() * 1.5f;
+            float distance = 0.2f + (float)random.NextDouble() * 0.1f;
+            float r = 0.02f + (float)random.NextDouble() * 0.02f;
+            var drop = new Vector2[5];
+            for (int k = 0; k < drop.Length; k++)
+            {
+                float a = k / (float)drop.Length * MathF.Tau;
+                drop[k] = new Vector2(MathF.Cos(angle) * distance + MathF.Cos(a) * r, MathF.Sin(angle) * distance + MathF.Sin(a) * r);
+            }
+            b.FlatShape(drop, 0f, colour, colour.WithAlpha(colour.A * 0.6f));
+        }
+        return b.Build(name);
+    }
+
     /// <summary>A flat ribbon <paramref name="width"/> wide from one point to another, facing up as much as it can: two triangles for a leg seen from afar.</summary>
     static void Stroke(MeshBuilder b, Vector3 from, Vector3 to, float width, Colour colour)
     {
@@ -170,7 +205,6 @@ internal static class AntModels
         b.Quad(a, c, d, e);
     }
 
-    static readonly Colour SplatColour = Colour.Bytes(96, 112, 40);
 
     static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f + 0.04f, 1f), MathF.Min(c.G * f + 0.04f, 1f), MathF.Min(c.B * f + 0.04f, 1f), c.A);
 }

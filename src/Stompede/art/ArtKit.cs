@@ -84,11 +84,22 @@ public sealed class ArtKit
         RedAntStride = Lit(AntModels.Ant("red ant stride", AntModels.RedBody, AntModels.RedLegs, 1));
         BasicAntSquished = Lit(AntModels.Squished("basic ant squished", AntModels.BasicBody, AntModels.BasicLegs));
         RedAntSquished = Lit(AntModels.Squished("red ant squished", AntModels.RedBody, AntModels.RedLegs));
+        // Lit like the prints, so the splats and the prints go in one batch of decals.
+        BasicAntSplat = Decal(AntModels.Splat("basic ant splat", new Colour(0.2f, 0.17f, 0.1f, 0.78f)));
+        RedAntSplat = Decal(AntModels.Splat("red ant splat", new Colour(0.42f, 0.12f, 0.08f, 0.74f)));
         RedAntMarkings = Lit(AntMarkings.RedAnt());
 
         Bush = Lit(WorldModels.Bush());
         MudPuddle = Decal(WorldModels.MudPuddle());
         GrassTile = new Model(WorldModels.GrassTile(), new Material { Name = "grass", Texture = GrassTexture });
+        var gardenTiles = new Model[GardenModels.Stretches];
+        for (int i = 0; i < gardenTiles.Length; i++) gardenTiles[i] = new Model(GardenModels.GardenTile(i), new Material { Name = "garden tile " + i, Texture = GrassTexture });
+        GardenTiles = gardenTiles;
+        var distant = new Model[GardenModels.Stretches];
+        for (int i = 0; i < distant.Length; i++) distant[i] = new Model(GardenModels.DistantGardenTile(i), new Material { Name = "distant garden tile " + i, Texture = GrassTexture });
+        DistantGardenTiles = distant;
+        ParkLawn = Lit(GardenModels.BackdropGround());
+        ParkHorizon = new Model(GardenModels.BackdropFar(FogColour), new Material { Name = "park horizon", Unlit = true, NoFog = true });
         DistanceSign = Lit(WorldModels.DistanceSign());
         Tombstone = Lit(WorldModels.Tombstone());
 
@@ -138,6 +149,11 @@ public sealed class ArtKit
 
     public Model RedAntSquished { get; }
 
+    /// <summary>The blot a squished basic ant leaves on the lawn, in the ant model's frame (a child of the ant's model at its origin).</summary>
+    public Model BasicAntSplat { get; }
+
+    public Model RedAntSplat { get; }
+
     /// <summary>The red ant's bands, spines and mandibles, laid over its body so it differs in shape and pattern, not in colour alone.</summary>
     public Model RedAntMarkings { get; }
 
@@ -149,6 +165,21 @@ public sealed class ArtKit
 
     /// <summary>Ground tile 8 wide (x) and 10 long (z), pivot at the centre of its top face.</summary>
     public Model GrassTile { get; }
+
+    /// <summary>
+    /// Ground tiles with their stretch of park on both sides (path, flower bed, hedge, lawn, trees),
+    /// the same size and pivot as <see cref="GrassTile"/>; one per kind of stretch.
+    /// </summary>
+    public IReadOnlyList<Model> GardenTiles { get; }
+
+    /// <summary>The same stretches with only their path, bare beds and hedge blocks, for tiles far off in the haze.</summary>
+    public IReadOnlyList<Model> DistantGardenTiles { get; }
+
+    /// <summary>Lawn around its pivot out to the horizon, just below the tiles: keep it under the camera.</summary>
+    public Model ParkLawn { get; }
+
+    /// <summary>The wooded ridge, hills and clouds far off, hazed in their colours: keep it around the camera.</summary>
+    public Model ParkHorizon { get; }
 
     /// <summary>Wooden sign on two posts; the label goes on <see cref="DistanceSignLabelCentre"/>.</summary>
     public Model DistanceSign { get; }

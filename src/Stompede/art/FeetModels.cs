@@ -90,21 +90,77 @@ internal static class FeetModels
     public static readonly Vector3 Ankle = new(0, 0.33f, -0.26f);
 
     /// <summary>
-    /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh,
-    /// with a lighter turned-up hem and a darker seam down each side.
+    /// A jeans leg standing on its hem at the origin and rising 8 units, widening toward the thigh:
+    /// a lighter turned-up cuff, denim stacked in soft folds above the ankle and creased behind the
+    /// knee, worn paler down the front and darker round the back, with a darker seam down each side.
+    /// Smoothly shaded, so the light rolls round the leg and over the folds.
     /// </summary>
     public static Mesh JeansLeg()
     {
         var b = new MeshBuilder();
-        const int sides = 12;
-        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, DenimHem);
-        b.Cylinder(new Vector3(0, 0.15f, 0), 0.2f, 0.29f, 2.61f, sides, Denim, Denim, caps: false);
-        b.Cylinder(new Vector3(0, 2.76f, 0), 0.29f, 0.46f, 5.24f, sides, Denim, DenimDark);
+        const int sides = 14;
+        b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, Lighten(DenimHem, 1.06f));
+        Lathe(b, 0.15f, JeansLegTop, 30, sides);
         // Side seams.
-        b.Rod(new Vector3(0.212f, 0.15f, 0), new Vector3(0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
-        b.Rod(new Vector3(-0.212f, 0.15f, 0), new Vector3(-0.3f, 2.76f, 0), 0.018f, 4, DenimDark);
-        return b.Build("jeans leg", flatShading: true);
+        b.Rod(new Vector3(LegRadius(0.3f) + 0.004f, 0.3f, 0), new Vector3(LegRadius(2.76f) + 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
+        b.Rod(new Vector3(-LegRadius(0.3f) - 0.004f, 0.3f, 0), new Vector3(-LegRadius(2.76f) - 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
+        return b.Build("jeans leg");
     }
+
+    const float JeansLegTop = 8f;
+
+    /// <summary>The leg's plain width at a height: narrow over the ankle, wider at the knee, widest at the thigh.</summary>
+    static float BaseRadius(float y) => y < 2.76f ? GameMath.Lerp(0.2f, 0.29f, (y - 0.15f) / 2.61f) : GameMath.Lerp(0.29f, 0.46f, (y - 2.76f) / 5.24f);
+
+    /// <summary>How far the folds push the cloth out (+) or pull it in (-) at a height.</summary>
+    static float Fold(float y)
+    {
+        // Denim stacked over the ankle: three soft rolls, fading out going up.
+        float stack = y > 0.15f && y < 1.25f ? 0.03f * MathF.Sin((y - 0.15f) / 1.1f * MathF.PI * 3f) * (1.25f - y) / 1.1f : 0f;
+        // Creases round the knee.
+        float knee = MathF.Abs(y - 2.8f) < 0.45f ? -0.012f * MathF.Sin((y - 2.35f) / 0.9f * MathF.PI * 4f) * MathF.Cos((y - 2.8f) / 0.45f * MathF.PI * 0.5f) : 0f;
+        return stack + knee;
+    }
+
+    static float LegRadius(float y) => BaseRadius(y) + MathF.Max(Fold(y), 0f);
+
+    // The leg's cloth as rings up its height, each ring's normal tilted by the profile's slope so
+    // the folds catch the light; valleys of the folds are darker, the front paler.
+    static void Lathe(MeshBuilder b, float from, float to, int rings, int sides)
+    {
+        int first = b.VertexCount;
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            // Rings closer together low down, where the folds are.
+            float t = ring / (float)rings;
+            float y = from + (to - from) * t * t;
+            float r = BaseRadius(y) + Fold(y);
+            float slope = (BaseRadius(y + 0.01f) + Fold(y + 0.01f) - BaseRadius(y - 0.01f) - Fold(y - 0.01f)) / 0.02f;
+            float fold = Fold(y) / 0.03f;
+            Colour along = y < 2.76f ? Denim : Colour.Lerp(Denim, DenimDark, (y - 2.76f) / 5.24f * 0.6f);
+            along = fold < 0f ? Colour.Lerp(along, DenimDark, MathF.Min(-fold * 1.4f, 1f)) : Colour.Lerp(along, DenimHem, MathF.Min(fold * 0.5f, 0.5f));
+            for (int i = 0; i <= sides; i++)
+            {
+                float angle = i / (float)sides * MathF.Tau;
+                var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                // The front (+z, over the shin and the thigh) is worn paler; the back is in shade.
+                float front = dir.Z;
+                Colour c = front > 0f ? Colour.Lerp(along, DenimHem, front * 0.35f) : Colour.Lerp(along, DenimDark, -front * 0.3f);
+                b.Vertex(new Vector3(dir.X * r, y, dir.Z * r), Vector3.Normalize(dir - new Vector3(0f, slope, 0f)), c, new Vector2(i / (float)sides, t));
+            }
+        }
+        int row = sides + 1;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                int a = first + ring * row + i;
+                b.Quad(a, a + 1, a + row + 1, a + row);
+            }
+        }
+    }
+
+    static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f, 1f), MathF.Min(c.G * f, 1f), MathF.Min(c.B * f, 1f), c.A);
 
     /// <summary>Brown lumps of mud stuck to the sneaker, placed in the sneaker's own frame.</summary>
     public static Mesh MudLumps()
@@ -133,29 +189,68 @@ internal static class FeetModels
     }
 
     /// <summary>
-    /// A flat print of the sneaker's sole lying on y = 0: the ball and toes in front, the heel
-    /// behind, a gap under the arch, each with a soft rim.
+    /// A flat print of the sneaker's sole pressed into the lawn, lying on y = 0 with the toes toward
+    /// +z: the sole's outline as a firm rim with a soft outer edge, the pressed grass inside it a
+    /// little darker, and the tread across it in chevrons (ball and toes) and bars (heel), the arch
+    /// left bare. <paramref name="colour"/> is the tread's; the rest is drawn paler from it.
     /// </summary>
     public static Mesh Footprint(string name, Colour colour)
     {
         var b = new MeshBuilder();
-        float[] rings = [0.6f, 0.88f, 1f];
-        Colour[] ringColours = [colour, colour.WithAlpha(colour.A * 0.8f), colour.WithAlpha(0f)];
-        b.RingedShape(RoundedOutline(new Vector2(0, 0.2f), new Vector2(0.245f, 0.34f), 20), 0f, rings, ringColours, colour);
-        b.RingedShape(RoundedOutline(new Vector2(0, -0.36f), new Vector2(0.19f, 0.18f), 16), 0f, rings, ringColours, colour);
+        Colour pressed = colour.WithAlpha(colour.A * 0.35f);
+        Colour rim = colour.WithAlpha(colour.A * 0.85f);
+        // Few points for a soft shape: every corner of every print on the lawn is worked out on the processor.
+        b.RingedShape(SoleOutline(20), 0f, [0.86f, 1f, 1.07f], [pressed, rim, colour.WithAlpha(0f)], pressed);
+        // Drawn after the print's plate in the same flat plane (the decals keep their order).
+        const float lift = 0f;
+        // Chevrons across the ball and toes, pointing toward the toes.
+        for (int i = 0; i < 6; i++)
+        {
+            float z = 0.07f + i * 0.068f;
+            float half = SoleHalfWidthAt(z) * 0.74f;
+            Chevron(b, z, half, 0.024f, 0.05f, lift, colour);
+        }
+        // Straight bars under the heel.
+        for (int i = 0; i < 3; i++)
+        {
+            float z = -0.42f + i * 0.085f;
+            float half = SoleHalfWidthAt(z) * 0.7f;
+            Bar(b, new Vector2(-half, z), new Vector2(half, z), 0.022f, lift, colour);
+        }
         return b.Build(name);
     }
 
-    // A rounded rectangle-ish outline (superellipse) in the x-z plane.
-    static Vector2[] RoundedOutline(Vector2 centre, Vector2 halfSize, int points)
+    /// <summary>Half the sole's width at a point along its length (the widest point of its outline there).</summary>
+    static float SoleHalfWidthAt(float z)
     {
-        var outline = new Vector2[points];
-        for (int i = 0; i < points; i++)
+        Vector2[] outline = SoleOutline(28);
+        float best = 0f;
+        for (int i = 0; i < outline.Length; i++)
         {
-            float angle = i / (float)points * MathF.Tau;
-            float s = MathF.Sin(angle), c = MathF.Cos(angle);
-            outline[i] = centre + new Vector2(MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.8f) * halfSize.X, MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.8f) * halfSize.Y);
+            Vector2 p = outline[i], q = outline[(i + 1) % outline.Length];
+            if ((p.Y - z) * (q.Y - z) > 0f || MathF.Abs(q.Y - p.Y) < 1e-6f) continue;
+            float t = (z - p.Y) / (q.Y - p.Y);
+            best = MathF.Max(best, MathF.Abs(p.X + (q.X - p.X) * t));
         }
-        return outline;
+        return best;
+    }
+
+    // Two bars meeting in the middle, their point <paramref name="rise"/> toward the toes.
+    static void Chevron(MeshBuilder b, float z, float half, float thickness, float rise, float y, Colour colour)
+    {
+        Bar(b, new Vector2(-half, z), new Vector2(0f, z + rise), thickness, y, colour);
+        Bar(b, new Vector2(0f, z + rise), new Vector2(half, z), thickness, y, colour);
+    }
+
+    // A flat strip of the given thickness from one point to another (x, z), facing up.
+    static void Bar(MeshBuilder b, Vector2 from, Vector2 to, float thickness, float y, Colour colour)
+    {
+        Vector2 along = Vector2.Normalize(to - from);
+        Vector2 side = new Vector2(-along.Y, along.X) * thickness * 0.5f;
+        int p = b.Vertex(new Vector3(from.X - side.X, y, from.Y - side.Y), GameMath.Up, colour, Vector2.Zero);
+        int q = b.Vertex(new Vector3(to.X - side.X, y, to.Y - side.Y), GameMath.Up, colour, Vector2.Zero);
+        int r = b.Vertex(new Vector3(to.X + side.X, y, to.Y + side.Y), GameMath.Up, colour, Vector2.Zero);
+        int s = b.Vertex(new Vector3(from.X + side.X, y, from.Y + side.Y), GameMath.Up, colour, Vector2.Zero);
+        b.Quad(p, q, r, s);
     }
 }

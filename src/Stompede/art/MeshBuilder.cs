@@ -403,6 +403,12 @@ public sealed class MeshBuilder
         for (int i = firstVertex; i < positions.Count; i++) positions[i] = move(positions[i]);
     }
 
+    /// <summary>Recolours every vertex added since <paramref name="firstVertex"/> from its position.</summary>
+    public void Recolour(int firstVertex, Func<Vector3, Colour, Colour> colour)
+    {
+        for (int i = firstVertex; i < colours.Count; i++) colours[i] = colour(positions[i], colours[i]);
+    }
+
     /// <summary>
     /// Gives each triangle from <paramref name="firstTriangle"/> up to (not including)
     /// <paramref name="endTriangle"/> one colour, chosen from its

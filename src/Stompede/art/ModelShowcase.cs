@@ -22,7 +22,11 @@ public static class ModelShowcase
     {
         ArtKit art = ArtKit.Shared;
 
-        for (int i = -1; i <= 2; i++) Place(game, "grass tile", art.GrassTile, new Vector3(0, 0, i * ArtKit.TileLength));
+        for (int i = -1; i <= 2; i++) Place(game, "garden tile", art.GardenTiles[(i + 1) % art.GardenTiles.Count], new Vector3(0, 0, i * ArtKit.TileLength));
+        Place(game, "grass tile", art.GrassTile, new Vector3(0, -0.02f, 3f * ArtKit.TileLength));
+        for (int i = 0; i < art.DistantGardenTiles.Count; i++) Place(game, "distant garden tile", art.DistantGardenTiles[i], new Vector3(0, -0.02f, (4 + i) * ArtKit.TileLength));
+        Place(game, "park lawn", art.ParkLawn, Vector3.Zero);
+        Place(game, "park horizon", art.ParkHorizon, Vector3.Zero);
 
         // A planted foot: jeans leg on a muddy sneaker over its shadow, and a lifted clean foot.
         SceneObject left = Place(game, "left sneaker", art.Sneaker, new Vector3(-2.6f, 0, 1.2f));
@@ -54,6 +58,8 @@ public static class ModelShowcase
         // Squished ants lie flattened, as the run shows them.
         Place(game, "squished ant", art.BasicAntSquished, new Vector3(-1.2f, 0, 0.6f), GameMath.YawDegrees(15f), new Vector3(1.5f, 0.25f, 1.5f));
         Place(game, "squished red ant", art.RedAntSquished, new Vector3(-0.7f, 0, 1.1f), GameMath.YawDegrees(-25f), new Vector3(1.5f, 0.25f, 1.5f));
+        Place(game, "splat", art.BasicAntSplat, new Vector3(-1.2f, 0.002f, 0.6f), GameMath.YawDegrees(15f), new Vector3(1.5f, 1f, 1.5f));
+        Place(game, "red splat", art.RedAntSplat, new Vector3(-0.7f, 0.002f, 1.1f), GameMath.YawDegrees(-25f), new Vector3(1.5f, 1f, 1.5f));
 
         Place(game, "cube", art.Cube, new Vector3(1.4f, 0.5f, 6f), GameMath.YawDegrees(30f), new Vector3(0.8f));
         Place(game, "sphere", art.Sphere, new Vector3(2.4f, 0.5f, 5.5f));

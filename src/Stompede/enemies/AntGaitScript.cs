@@ -18,6 +18,9 @@ public sealed class AntGaitScript : Component
     /// <summary>The pose of a squished ant.</summary>
     public Mesh? squished;
 
+    /// <summary>The blot left on the lawn, shown while the ant lies squished.</summary>
+    public SceneObject? splat;
+
     MeshRenderer? body;
     float travelled;
 
@@ -27,12 +30,14 @@ public sealed class AntGaitScript : Component
     public void Squish()
     {
         if (body != null && squished != null) body.Mesh = squished;
+        splat?.SetActive(true);
     }
 
     /// <summary>The ant is whole again (handed out by its pool).</summary>
     public void Whole()
     {
         if (body != null) body.Mesh = stance;
+        splat?.SetActive(false);
         travelled = 0f;
     }
 

@@ -4,13 +4,17 @@ using Stompede.Platform;
 namespace Stompede.Feet;
 
 /// <summary>
-/// The footprints one foot leaves on its landings. Each is shown for the same time; once that has
-/// passed it is hidden and kept, and a later landing that leaves the same kind of print takes it
-/// again. A long walk so makes new prints only until the trail has its full length.
+/// The footprints one foot leaves on its landings. Each is shown for the same time, at full strength
+/// at first and then fading out as the lawn springs back; once its time has passed it is hidden and
+/// kept, and a later landing that leaves the same kind of print takes it again. A long walk so makes
+/// new prints only until the trail has its full length.
 /// </summary>
 public sealed class FootprintTrail(float lifetime)
 {
-    readonly Queue<(SceneObject print, double hideAt)> shown = new(64);
+    /// <summary>Share of a print's life at the end over which it fades out.</summary>
+    public const float FadingShare = 0.6f;
+
+    readonly Queue<(SceneObject print, MeshRenderer? look, double hideAt)> shown = new(64);
     readonly List<SceneObject> kept = new(64);
 
     /// <summary>
@@ -42,11 +46,16 @@ public sealed class FootprintTrail(float lifetime)
             print.PlaceLastAmongSiblings();
             print.SetActive(true);
         }
-        shown.Enqueue((print, game.Clock.GameTime + lifetime));
+        MeshRenderer? look = print.Get<MeshRenderer>();
+        if (look != null) look.Tint = Colour.White;
+        shown.Enqueue((print, look, game.Clock.GameTime + lifetime));
         return print;
     }
 
-    /// <summary>Hides every print whose time is over (they all last as long, so the oldest go first).</summary>
+    /// <summary>
+    /// Hides every print whose time is over (they all last as long, so the oldest go first) and
+    /// fades the others by the time they have left.
+    /// </summary>
     public void HideExpired(double gameTime)
     {
         while (shown.Count > 0 && shown.Peek().hideAt <= gameTime)
@@ -56,7 +65,16 @@ public sealed class FootprintTrail(float lifetime)
             print.SetActive(false);
             kept.Add(print);
         }
+        foreach ((SceneObject print, MeshRenderer? look, double hideAt) in shown)
+        {
+            if (look == null || print.IsDestroyed) continue;
+            look.Tint = Colour.White.WithAlpha(Strength((float)(hideAt - gameTime), lifetime));
+        }
     }
+
+    /// <summary>How strongly a print shows with <paramref name="remaining"/> seconds of its life left: 1 until it starts fading, then down to 0.</summary>
+    public static float Strength(float remaining, float lifetime) =>
+        Math.Clamp(remaining / MathF.Max(lifetime * FadingShare, 1e-3f), 0f, 1f);
 
     SceneObject? TakeKept(Template template)
     {

@@ -62,13 +62,13 @@ public sealed class NoticeScript : Component
         UiRect rect = strip.Add<UiRect>().AnchorAt(new System.Numerics.Vector2(0.5f, 0f));
         rect.AnchoredPosition = new System.Numerics.Vector2(0, 120);
         rect.Size = new System.Numerics.Vector2(1100, 130);
-        strip.AddRoundedImage(new Colour(0.05f, 0.06f, 0.06f, 0.92f), 30f);
+        strip.AddRoundedImage(Theme.UiTheme.Panel, Theme.UiTheme.PanelRadius);
         SceneObject text = strip.CreateChild("Text");
         text.Add<UiRect>().Fill(12f);
         UiLabel label = text.Add<UiLabel>();
         label.FontSize = 38f;
         label.Bold = true;
-        label.Colour = Colour.Bytes(255, 226, 122);
+        label.Colour = Theme.UiTheme.Title;
         notice.label = label;
         strip.SetActive(false);
         return notice;

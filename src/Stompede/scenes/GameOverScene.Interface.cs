@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 using Stompede.Results;
 
@@ -21,12 +22,11 @@ public static partial class GameOverScene
         "<size=120%>Not signed in</size>\n\n" +
         "Sign in to the game services to see\nthe online leaderboard.";
 
-    static readonly Colour PanelColour = new(0.05f, 0.08f, 0.1f, 0.72f);
-    static readonly Colour Gold = Colour.Bytes(255, 214, 64);
-    static readonly Colour Caption = Colour.Bytes(200, 214, 220);
-    static readonly Colour RetryColour = Colour.Bytes(76, 176, 80);
-    static readonly Colour MenuColour = Colour.Bytes(70, 110, 170);
-    static readonly Colour SmallButtonColour = Colour.Bytes(44, 58, 70).WithAlpha(0.9f);
+    static readonly Colour Gold = UiTheme.Primary;
+    static readonly Colour Caption = UiTheme.MutedText;
+    static readonly Colour RetryColour = UiTheme.Primary;
+    static readonly Colour MenuColour = UiTheme.Secondary;
+    static readonly Colour SmallButtonColour = UiTheme.Quiet;
 
     /// <summary>How much the score swells each time its count-up step grows.</summary>
     const float ScorePopScale = 1.25f;
@@ -51,9 +51,10 @@ public static partial class GameOverScene
         panelRect.Pivot = new Vector2(0f, 0.5f);
         panelRect.AnchoredPosition = new Vector2(70, 0);
         panelRect.Size = new Vector2(PanelWidth, 960);
-        UiImage panelImage = panel.AddRoundedImage(PanelColour, 44f);
+        panel.AddRoundedImage(UiTheme.Panel, UiTheme.PanelRadius).BlocksPointer = true;
+        var kit = new Widgets();
 
-        UiLabel title = Text(panel, "Title", new Vector2(0, -80), new Vector2(PanelWidth, 120), 92f, Colour.Bytes(255, 104, 80));
+        UiLabel title = Text(panel, "Title", new Vector2(0, -80), new Vector2(PanelWidth, 120), 92f, UiTheme.Alarm);
         title.Text = "GAME OVER";
         Text(panel, "ScoreCaption", new Vector2(0, -170), new Vector2(PanelWidth, 50), 34f, Caption).Text = "SCORE";
 
@@ -81,23 +82,23 @@ public static partial class GameOverScene
         manager.distanceText = Row(panel, "Distance", "Distance (m)", ref y);
         manager.maxComboText = Row(panel, "BestCombo", "Best combo", ref y);
 
-        parts.retryButton = Button(panel, "RetryButton", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, "RETRY", 54f, manager.Retry);
+        parts.retryButton = kit.Button(panel, "RetryButton", "RETRY", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, manager.Retry, 54f);
         scope.FirstFocus = parts.retryButton.Owner.Get<UiRect>();
-        Button(panel, "MenuButton", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, "MENU", 54f, manager.Menu);
+        kit.Button(panel, "MenuButton", "MENU", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, manager.Menu, 54f);
 
         // The small buttons stack in the lower right corner: clear of the panel on a 4:3 screen too, and of
         // where a key's virtual touch begins (the middle of each half of the screen).
         Vector2 corner = new(1f, 0f);
         var small = new Vector2(300, 80);
-        Button(canvas, "WatchReplayButton", corner, new Vector2(-190, 390), small, SmallButtonColour, "WATCH REPLAY", 34f, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun));
-        Button(canvas, "LeaderboardButton", corner, new Vector2(-190, 290), small, SmallButtonColour, "LEADERBOARD", 34f, manager.Highscores);
-        Button(canvas, "FeedbackButton", corner, new Vector2(-190, 190), small, SmallButtonColour, "FEEDBACK", 34f, manager.Feedback);
-        Button(canvas, "StoreButton", corner, new Vector2(-190, 90), small, SmallButtonColour, "RATE US", 34f, manager.OpenStorePage);
+        kit.Button(canvas, "WatchReplayButton", "WATCH REPLAY", corner, new Vector2(-190, 390), small, SmallButtonColour, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun), 34f);
+        kit.Button(canvas, "LeaderboardButton", "LEADERBOARD", corner, new Vector2(-190, 290), small, SmallButtonColour, manager.Highscores, 34f);
+        kit.Button(canvas, "FeedbackButton", "FEEDBACK", corner, new Vector2(-190, 190), small, SmallButtonColour, manager.Feedback, 34f);
+        kit.Button(canvas, "StoreButton", "RATE US", corner, new Vector2(-190, 90), small, SmallButtonColour, manager.OpenStorePage, 34f);
 
         // The notice comes before the panels: an open panel covers it and keeps the keys.
         Stompede.Menus.NoticeScript.AddTo(canvas);
-        manager.feedbackScreen = Notice(canvas, "FeedbackScreen", FeedbackText);
-        manager.loginErrorScreen = Notice(canvas, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
+        manager.feedbackScreen = Notice(canvas, kit, "FeedbackScreen", FeedbackText);
+        manager.loginErrorScreen = Notice(canvas, kit, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
     }
 
     /// <summary>A line of the panel: the figure's name on the left, its value (returned) on the right.</summary>
@@ -114,78 +115,37 @@ public static partial class GameOverScene
         return value;
     }
 
-    /// <summary>A bold label; its element hangs from <paramref name="anchor"/> of the parent (the top centre unless given).</summary>
+    /// <summary>A bold label centred on <paramref name="position"/> from <paramref name="anchor"/> of the parent (the top centre unless given).</summary>
     static UiLabel Text(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, Colour colour, Vector2? anchor = null)
     {
-        SceneObject obj = parent.CreateChild(name);
         Vector2 at = anchor ?? new Vector2(0.5f, 1f);
-        UiRect rect = obj.Add<UiRect>().AnchorAt(at);
-        rect.Pivot = new Vector2(at.X, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.Size = size;
-        UiLabel label = obj.Add<UiLabel>();
-        label.FontSize = fontSize;
-        label.Bold = true;
-        label.Wrap = false;
-        label.Colour = colour;
+        UiLabel label = Widgets.Text(parent, name, "", at, position, size, fontSize, colour, pivot: new Vector2(at.X, 0.5f));
+        label.Align = TextAlign.Centre;
         return label;
     }
 
-    /// <summary>A rounded button whose centre sits <paramref name="position"/> from <paramref name="anchor"/> of the parent.</summary>
-    static UiButton Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, string text, float fontSize, Action onClick)
+    /// <summary>
+    /// A modal card with a message and CLOSE, which back also presses, over the theme's dim; it
+    /// starts hidden. <paramref name="action"/> adds a button beside CLOSE that takes the focus.
+    /// </summary>
+    static SceneObject Notice(SceneObject canvas, Widgets kit, string name, string message, (string caption, Action press)? action = null)
     {
-        SceneObject obj = parent.CreateChild(name);
-        UiRect rect = obj.Add<UiRect>().AnchorAt(anchor);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.Size = size;
-        UiImage image = obj.AddRoundedImage(colour, size.Y * 0.3f);
-        UiButton button = obj.Add<UiButton>();
-        button.OnClick.Subscribe(onClick);
-        SceneObject caption = obj.CreateChild("Label");
-        caption.Add<UiRect>().Fill();
-        UiLabel label = caption.Add<UiLabel>();
-        label.FontSize = fontSize;
-        label.Bold = true;
-        label.Text = text;
-        return button;
-    }
-
-    /// <summary>A panel over the whole screen with a message and a close button that back also presses; it starts hidden.</summary>
-    /// <summary>A panel over everything with a message and CLOSE; <paramref name="action"/> adds a button beside CLOSE that takes the focus.</summary>
-    static SceneObject Notice(SceneObject canvas, string name, string message, (string caption, Action press)? action = null)
-    {
-        SceneObject screen = canvas.CreateChild(name);
-        screen.Add<UiRect>().Fill();
-        UiImage shade = screen.Add<UiImage>();
-        shade.Colour = new Colour(0.02f, 0.03f, 0.05f, 0.6f);
-        shade.BlocksPointer = true;
-
-        SceneObject card = screen.CreateChild("Card");
-        card.Add<UiRect>().Size = new Vector2(1100, 620);
-        UiImage cardImage = card.AddRoundedImage(Colour.Bytes(30, 44, 56), 40f);
-        cardImage.BlocksPointer = true;
-
-        SceneObject text = card.CreateChild("Message");
-        UiRect textRect = text.Add<UiRect>().Fill(50f);
+        (SceneObject screen, UiFocusScope scope) = Widgets.Modal(canvas, name);
+        SceneObject card = Widgets.Panel(screen, "Card", new Vector2(1100, 620));
+        UiLabel label = Widgets.Label(card, "Message", message, 42f);
+        UiRect textRect = label.Owner.Get<UiRect>()!.Fill(50f);
         textRect.AnchoredPosition = new Vector2(0, 50);
-        UiLabel label = text.Add<UiLabel>();
-        label.FontSize = 42f;
-        label.Bold = true;
-        label.Text = message;
 
         Action close = () => screen.SetActive(false);
         float closeX = action == null ? 0f : 180f;
-        UiButton closeButton = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(closeX, 90), new Vector2(300, 100), MenuColour, "CLOSE", 48f, close);
-        UiFocusScope scope = screen.Add<UiFocusScope>();
+        UiButton closeButton = kit.Button(card, "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(closeX, 90), new Vector2(300, 100), MenuColour, close, 48f);
         scope.FirstFocus = closeButton.Owner.Get<UiRect>();
         if (action is { } extra)
         {
-            UiButton act = Button(card, "ActionButton", new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(300, 100), RetryColour, extra.caption, 48f, extra.press);
+            UiButton act = kit.Button(card, "ActionButton", extra.caption, new Vector2(0.5f, 0f), new Vector2(-180, 90), new Vector2(300, 100), RetryColour, extra.press, 48f);
             scope.FirstFocus = act.Owner.Get<UiRect>();
         }
         scope.OnBack.Subscribe(close);
-        screen.SetActive(false);
         return screen;
     }
 }

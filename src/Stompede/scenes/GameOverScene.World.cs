@@ -39,14 +39,17 @@ public static partial class GameOverScene
         GameOverCameraScript shake = AuthorCamera(game);
 
         ArtKit art = ArtKit.Shared;
-        for (int column = -1; column <= 1; column++)
+        // The same park as the run's: a stretch of the strip with its paths, beds, hedges and trees, and the far lawn and hills.
+        for (int row = -1; row <= 4; row++)
         {
-            for (int row = -1; row <= 3; row++) Place(game, "Lawn", art.GrassTile, new Vector3(column * ArtKit.TileWidth, 0f, row * ArtKit.TileLength));
+            SceneObject tile = Place(game, "Lawn", art.GardenTiles[(row + 1) % art.GardenTiles.Count], new Vector3(0f, 0f, row * ArtKit.TileLength));
+            tile.Get<MeshRenderer>()!.CastsShadow = false;
         }
+        MainScene.AuthorPark(game, null);
         Place(game, "Grave", ResultsModels.Grave, GravePosition);
         Place(game, "Flowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(-0.95f, 0f, 0.9f));
         Place(game, "MoreFlowers", ResultsModels.FlowerBunch, GravePosition + new Vector3(0.9f, 0f, -0.6f));
-        Place(game, "Bush", art.Bush, new Vector3(5.2f, 0f, 7.5f));
+        Place(game, "Bush", art.Bush, new Vector3(3.1f, 0f, 7.5f));
         Place(game, "FarBush", art.Bush, new Vector3(-3.4f, 0f, 9f));
 
         parts.manager.distanceBoard = DistanceSign(game, GravePosition + new Vector3(1.75f, 0f, 0.2f));

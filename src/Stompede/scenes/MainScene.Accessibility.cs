@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompede.Accessibility;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 using Stompede.Settings;
 
@@ -53,7 +54,7 @@ public static partial class MainScene
             rect.AnchoredPosition = new Vector2(0, 150 + i * 70);
             rect.Size = new Vector2(560, 60);
             plate.AddRoundedImage(new Colour(0.02f, 0.04f, 0.03f, 0.72f), 24f);
-            UiLabel label = MenuKit.Label(plate, "Words", "", 38f);
+            UiLabel label = Widgets.Label(plate, "Words", "", 38f);
             label.Owner.Get<UiRect>()!.Fill(4f);
             label.Colour = Colour.Bytes(255, 236, 150);
             plate.SetActive(false);
@@ -98,7 +99,7 @@ public static partial class MainScene
                 parts.Add(KeyCap(row, "Cap" + i, item, device, capHeight).rect!);
                 continue;
             }
-            UiLabel words = MenuKit.Label(row, "Words" + i, item, capHeight * 0.62f);
+            UiLabel words = Widgets.Label(row, "Words" + i, item, capHeight * 0.62f);
             UiRect wordsRect = words.Owner.Get<UiRect>()!;
             wordsRect.Size = new Vector2(item.Length * capHeight * 0.36f + 24f, capHeight);
             words.Wrap = false;

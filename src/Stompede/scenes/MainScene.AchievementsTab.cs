@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stompede.Achievements;
 using Stompede.Art;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 
 namespace Stompede.Scenes;
@@ -17,13 +18,13 @@ public static partial class MainScene
     const float EntryHeight = 150f;
     const float EntrySpacing = 14f;
 
-    static readonly Colour TabColour = Colour.Bytes(44, 50, 66);
-    static readonly Colour TabHighlight = Colour.Bytes(255, 196, 64);
-    static readonly Colour EntryColour = Colour.Bytes(36, 41, 56, 235);
-    static readonly Colour DescriptionColour = Colour.Bytes(190, 196, 210);
-    static readonly Colour DetailShade = new(0.02f, 0.03f, 0.05f, 0.75f);
-    static readonly Colour BarTrack = Colour.Bytes(20, 22, 30);
-    static readonly Colour BarFill = Colour.Bytes(110, 210, 110);
+    static readonly Colour TabColour = UiTheme.Row;
+    static readonly Colour TabHighlight = UiTheme.Primary;
+    static readonly Colour EntryColour = UiTheme.Row;
+    static readonly Colour DescriptionColour = UiTheme.MutedText;
+    static readonly Colour DetailShade = UiTheme.Dim;
+    static readonly Colour BarTrack = UiTheme.ScrollTrack;
+    static readonly Colour BarFill = UiTheme.Success;
 
     static void AuthorAchievementsTab(MainSceneParts parts, AchievementsManager manager)
     {
@@ -135,9 +136,13 @@ public static partial class MainScene
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.Size = new Vector2(-12, 0);
+        // Room on the right for the scroll bar, inside the clipped panel so it shows and hides with the list.
+        float barRoom = UiTheme.ScrollBarWidth + UiTheme.Gap;
+        content.Size = new Vector2(-12 - barRoom, 0);
+        content.AnchoredPosition = new Vector2(-barRoom * 0.5f, 0);
         list.Add<UiVerticalStack>().Spacing = EntrySpacing;
         scroll.Content = content;
+        Widgets.ScrollBar(panel, "ScrollBar", scroll, 4f, 4f, 4f);
         return panel;
     }
 
@@ -206,7 +211,7 @@ public static partial class MainScene
         UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1f, 0f));
         closeRect.AnchoredPosition = new Vector2(-40, 56);
         closeRect.Size = new Vector2(220, 84);
-        UiImage closeImage = close.AddRoundedImage(Colour.Bytes(200, 70, 60), 24f);
+        UiImage closeImage = close.AddRoundedImage(UiTheme.Danger, UiTheme.ButtonRadius);
         display.closeButton = close.Add<UiButton>();
         SceneObject closeText = close.CreateChild("Label");
         closeText.Add<UiRect>().Fill();

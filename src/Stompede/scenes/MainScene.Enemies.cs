@@ -164,6 +164,9 @@ public static partial class MainScene
         gait.stance = stance.Mesh;
         gait.stride = (red ? art.RedAntStride : art.BasicAntStride).Mesh;
         gait.squished = (red ? art.RedAntSquished : art.BasicAntSquished).Mesh;
+        gait.splat = model.CreateChild("Splat");
+        Draw(gait.splat, red ? art.RedAntSplat : art.BasicAntSplat);
+        gait.splat.SetActive(false);
         if (red) Draw(model.CreateChild("Markings"), art.RedAntMarkings);
 
         EnemyMovementScript movement = root.Add<EnemyMovementScript>();

@@ -93,6 +93,11 @@ public static partial class MainScene
         leg.LocalPosition = ArtKit.SneakerAnkle;
         leg.LocalScale = new Vector3(1f, 1.5f, 1f);
         Draw(leg, art.JeansLeg);
+        FootPoseScript pose = model.Add<FootPoseScript>();
+        pose.foot = controller;
+        pose.sneaker = sneaker;
+        pose.leg = leg;
+        pose.ankle = ArtKit.SneakerAnkle;
         SceneObject dangerPoint = model.CreateChild("DangerZonePoint");
         dangerPoint.LocalPosition = ArtKit.SneakerAnkle + new Vector3(0f, 3f, 0f);
         controller.dangerZoneWarningWorldPoint = dangerPoint;

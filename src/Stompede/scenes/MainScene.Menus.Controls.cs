@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 using Stompede.Settings;
 
@@ -11,7 +12,7 @@ public static partial class MainScene
 {
     const float ControlCapHeight = 48f, ControlRowStep = 52f;
 
-    static void AuthorControlsPage(SceneObject page, MenuKit kit, ControlsTabScript tab)
+    static void AuthorControlsPage(SceneObject page, Widgets kit, ControlsTabScript tab)
     {
         Heading(page, "PlayHeading", "Play", 40f, -140f);
         Heading(page, "MenusHeading", "Menus", 480f, -140f);
@@ -21,7 +22,7 @@ public static partial class MainScene
             bool play = action.Group == BindingGroup.Play;
             float x = play ? 40f : 480f;
             float y = -196f - (play ? playRow++ : menuRow++) * ControlRowStep;
-            UiLabel caption = MenuKit.Label(page, action.Name + "Caption", action.Caption, 26f, bold: false);
+            UiLabel caption = Widgets.Label(page, action.Name + "Caption", action.Caption, 26f, bold: false);
             caption.Align = TextAlign.Left;
             UiRect captionRect = caption.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
             captionRect.AnchoredPosition = new Vector2(x, y);
@@ -32,7 +33,7 @@ public static partial class MainScene
             if (action.DefaultButton != 0) CapCell(page, action, InputDevice.Gamepad, action.DefaultKey != 0 ? first + 110f : first, y, tab);
         }
 
-        UiLabel fixedKeys = MenuKit.Label(page, "FixedKeys",
+        UiLabel fixedKeys = Widgets.Label(page, "FixedKeys",
             "Also always: Space and the keypad's Enter confirm, Backspace goes back, the triggers lift the feet and the sticks steer them, F11 or Alt+Enter switches fullscreen.",
             24f, bold: false);
         fixedKeys.Colour = new Colour(0.8f, 0.88f, 0.76f);
@@ -41,9 +42,9 @@ public static partial class MainScene
         fixedRect.AnchoredPosition = new Vector2(480, -196f - 6 * ControlRowStep - 10f);
         fixedRect.Size = new Vector2(400, 180);
 
-        UiButton reset = kit.Button(page, "ResetControls", "Defaults", new Vector2(240, 76), SecondaryColour, tab.ResetToDefaults, 36f);
+        UiButton reset = kit.Button(page, "ResetControls", "Defaults", new Vector2(240, 76), UiTheme.Secondary, tab.ResetToDefaults, 36f);
         reset.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 0)).AnchoredPosition = new Vector2(40, 24);
-        UiLabel message = MenuKit.Label(page, "Message", "", 26f, bold: false);
+        UiLabel message = Widgets.Label(page, "Message", "", 26f, bold: false);
         message.Align = TextAlign.Left;
         UiRect messageRect = message.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 0));
         messageRect.AnchoredPosition = new Vector2(300, 20);
@@ -53,8 +54,8 @@ public static partial class MainScene
 
     static void Heading(SceneObject page, string name, string text, float x, float y)
     {
-        UiLabel label = MenuKit.Label(page, name, text, 34f);
-        label.Colour = TitleColour;
+        UiLabel label = Widgets.Label(page, name, text, 34f);
+        label.Colour = UiTheme.Title;
         label.Align = TextAlign.Left;
         UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
         rect.AnchoredPosition = new Vector2(x, y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompede.Menus;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 
 namespace Stompede.Scenes;
@@ -13,18 +14,18 @@ public static partial class MainScene
 
     internal const string ClearServicesText = "Also clear the game services' scores\nand unlocks kept on this machine";
 
-    static SceneObject DeleteAllConfirmation(Game game, SceneObject canvas, MenuKit kit, UIFunctionsManagerScript menus)
+    static SceneObject DeleteAllConfirmation(Game game, SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         bool offerServices = game.Ports.Services.CanClearLocalData;
         if (!offerServices) return Confirmation(canvas, kit, "DeleteAllConfirmation", DeleteAllQuestion, menus.ResetSave);
 
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "DeleteAllConfirmation");
-        SceneObject box = MenuKit.Plate(panel, "Box", new Vector2(1100, 600));
-        UiLabel text = MenuKit.Label(box, "Question", DeleteAllQuestion, 50f);
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1100, 600));
+        UiLabel text = Widgets.Label(box, "Question", DeleteAllQuestion, 50f);
         text.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -30);
         text.Owner.Get<UiRect>()!.Size = new Vector2(1020, 220);
 
-        UiLabel also = MenuKit.Label(box, "ClearServicesText", ClearServicesText, 34f, bold: false);
+        UiLabel also = Widgets.Label(box, "ClearServicesText", ClearServicesText, 34f, bold: false);
         also.Align = TextAlign.Left;
         UiRect alsoRect = also.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1));
         alsoRect.AnchoredPosition = new Vector2(-140, -300);
@@ -42,9 +43,9 @@ public static partial class MainScene
             if (menus.clearServicesToo) menus.OnClearServicesToggle();
             panel.SetActive(false);
         };
-        UiButton yesButton = kit.Button(box, "Yes", "Yes", new Vector2(300, 110), DangerColour, menus.ResetSave);
+        UiButton yesButton = kit.Button(box, "Yes", "Yes", new Vector2(300, 110), UiTheme.Danger, menus.ResetSave);
         yesButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-180, 44);
-        UiButton noButton = kit.Button(box, "No", "No", new Vector2(300, 110), PrimaryColour, no);
+        UiButton noButton = kit.Button(box, "No", "No", new Vector2(300, 110), UiTheme.Primary, no);
         noButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(180, 44);
         scope.FirstFocus = noButton.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(no);

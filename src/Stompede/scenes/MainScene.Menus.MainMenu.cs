@@ -2,6 +2,7 @@ using System.Numerics;
 using Stompede.Art;
 using Stompede.Audio;
 using Stompede.Menus;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 
 namespace Stompede.Scenes;
@@ -17,23 +18,35 @@ public static partial class MainScene
     /// <summary>Where the menu ants walk: the strip's height above the bottom, and how far left and right of the middle they start and stop.</summary>
     const float AntStripY = 150f, AntWalkHalfWidth = 1400f;
 
-    static SceneObject AuthorMainMenu(MainSceneParts parts, MenuKit kit)
+    static SceneObject AuthorMainMenu(MainSceneParts parts, Widgets kit)
     {
         UIFunctionsManagerScript menus = parts.menus;
         (SceneObject menu, UiFocusScope scope) = Overlay(parts.menuCanvas, "MainMenu", startsActive: true);
-        menu.Get<UiImage>()!.Colour = new Colour(0.02f, 0.05f, 0.03f, 0.3f);
+        menu.Get<UiImage>()!.Colour = UiTheme.MenuDim;
 
         AuthorMenuAnts(menu);
 
-        UiLabel title = MenuKit.Label(menu, "Title", "STOMPEDE\n<size=32%><color=#FFFFFF>Squish the ants. Stay ahead of the camera.</color></size>", 150f);
-        title.Colour = TitleColour;
+        UiLabel title = Widgets.Label(menu, "Title", "STOMPEDE\n<size=32%><color=#FFFFFF>Squish the ants. Stay ahead of the camera.</color></size>", 150f);
+        title.Colour = UiTheme.Title;
         title.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -70);
         title.Owner.Get<UiRect>()!.Size = new Vector2(1200, 260);
 
         // In the very middle of the screen, where a first tap lands.
-        UiButton play = kit.Button(menu, "PlayButton", "PLAY", new Vector2(440, 160), PrimaryColour, menus.GameStart, 84f);
-        UiButton quit = kit.Button(menu, "QuitButton", "Quit", new Vector2(240, 100), SecondaryColour, () => menus.quitConfirmation?.SetActive(true));
+        UiButton play = kit.Button(menu, "PlayButton", "PLAY", new Vector2(440, 160), UiTheme.Primary, menus.GameStart, 84f);
+        UiButton quit = kit.Button(menu, "QuitButton", "Quit", new Vector2(240, 100), UiTheme.Secondary, () => menus.quitConfirmation?.SetActive(true));
         quit.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 0)).AnchoredPosition = new Vector2(-40, 40);
+
+        // While a tab's page is out, the rest of the menu is dimmed behind it; a press on the dim closes the page.
+        SceneObject pageDim = menu.CreateChild("PageDim");
+        pageDim.Add<UiRect>().Fill();
+        UiImage dimImage = pageDim.Add<UiImage>();
+        dimImage.Colour = UiTheme.Dim;
+        dimImage.BlocksPointer = true;
+        pageDim.Add<UiButton>().OnClick.Subscribe(menus.PartiallyCloseMenuOptions);
+        pageDim.SetActive(false);
+        ShownWhileScript dimWhile = menu.Add<ShownWhileScript>();
+        dimWhile.target = pageDim;
+        dimWhile.condition = () => menus.menuOptionsFullyShown;
 
         AuthorOptionsColumn(parts, menu, kit);
 
@@ -80,7 +93,7 @@ public static partial class MainScene
         root.Add<UIAntScript>();
     });
 
-    static void AuthorOptionsColumn(MainSceneParts parts, SceneObject menu, MenuKit kit)
+    static void AuthorOptionsColumn(MainSceneParts parts, SceneObject menu, Widgets kit)
     {
         UIFunctionsManagerScript menus = parts.menus;
         float width = TabPageWidth + TabButtonsWidth;
@@ -100,7 +113,7 @@ public static partial class MainScene
         menus.optionsButtonAnim = slide;
 
         // The handle on the column's right edge slides with it.
-        UiButton toggle = kit.Button(column, "OptionsButton", "", new Vector2(110, 170), PrimaryColour, menus.ToggleMainMenuOptions, 90f);
+        UiButton toggle = kit.Button(column, "OptionsButton", "", new Vector2(110, 170), UiTheme.Primary, menus.ToggleMainMenuOptions, 90f);
         UiRect toggleRect = toggle.Owner.Get<UiRect>()!;
         toggleRect.AnchorMin = toggleRect.AnchorMax = new Vector2(1, 0.5f);
         toggleRect.Pivot = new Vector2(0, 0.5f);
@@ -112,7 +125,7 @@ public static partial class MainScene
         AuthorTabButtons(column, kit, menus);
         SceneObject page = ColumnPart(column, "TabPage", 0f, TabPageWidth);
         // Made before the tabs, so what a tab opens over itself (an achievement's detail view) covers it and takes the keys.
-        UiButton close = kit.Button(page, "CloseTab", "×", new Vector2(90, 90), SecondaryColour, menus.PartiallyCloseMenuOptions, 60f);
+        UiButton close = kit.Button(page, "CloseTab", "×", new Vector2(90, 90), UiTheme.Secondary, menus.PartiallyCloseMenuOptions, 60f);
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 1)).AnchoredPosition = new Vector2(-24, -24);
 
         menus.menuSettings = Tab(page, "SettingsTab", "Settings");
@@ -131,7 +144,7 @@ public static partial class MainScene
     /// <summary>A dark plate the column's height against its left (side 0) or right (side 1) edge.</summary>
     static SceneObject ColumnPart(SceneObject column, string name, float side, float width)
     {
-        SceneObject part = MenuKit.Plate(column, name, new Vector2(width, ColumnHeight));
+        SceneObject part = Widgets.Panel(column, name, new Vector2(width, ColumnHeight));
         part.Get<UiRect>()!.AnchorAt(new Vector2(side, 0.5f));
         return part;
     }
@@ -139,7 +152,7 @@ public static partial class MainScene
     static void Slide(AnimationPlayer player, string state, float fromX, float toX) =>
         player.AddState(state, ColumnSlideSeconds).Position.Key(0f, new Vector3(fromX, 0, 0)).Key(ColumnSlideSeconds, new Vector3(toX, 0, 0));
 
-    static void AuthorTabButtons(SceneObject column, MenuKit kit, UIFunctionsManagerScript menus)
+    static void AuthorTabButtons(SceneObject column, Widgets kit, UIFunctionsManagerScript menus)
     {
         SceneObject buttons = ColumnPart(column, "TabButtons", 1f, TabButtonsWidth);
         SceneObject stack = buttons.CreateChild("Stack");
@@ -149,14 +162,15 @@ public static partial class MainScene
         layout.Spacing = 10f;
         layout.Padding = 26f;
         var size = new Vector2(320, 84);
-        kit.Button(stack, "Settings", "Settings", size, SecondaryColour, menus.OpenSettings, 40f);
-        kit.Button(stack, "Records", "Records", size, SecondaryColour, menus.OpenData, 40f);
-        kit.Button(stack, "Achievements", "Achievements", size, SecondaryColour, menus.OpenAchievements, 40f);
-        kit.Button(stack, "Credits", "Credits", size, SecondaryColour, menus.OpenCredits, 40f);
-        kit.Button(stack, "HowToPlay", "How to play", size, SecondaryColour, menus.OpenInstructions, 40f);
-        kit.Button(stack, "OnlineAchievements", "Online\nachievements", new Vector2(320, 110), PrimaryColour, menus.OpenGameServicesAchievementsUI, 34f);
-        kit.Button(stack, "Leaderboard", "Leaderboard", size, PrimaryColour, menus.OpenGameServicesLeaderboardsUI, 40f);
-        kit.Button(stack, "SignIn", "Sign in", size, PrimaryColour, menus.SignInToGameServices, 40f);
+        kit.Button(stack, "Settings", "Settings", size, UiTheme.Secondary, menus.OpenSettings, 40f);
+        kit.Button(stack, "Records", "Records", size, UiTheme.Secondary, menus.OpenData, 40f);
+        kit.Button(stack, "Achievements", "Achievements", size, UiTheme.Secondary, menus.OpenAchievements, 40f);
+        kit.Button(stack, "Credits", "Credits", size, UiTheme.Secondary, menus.OpenCredits, 40f);
+        kit.Button(stack, "HowToPlay", "How to play", size, UiTheme.Secondary, menus.OpenInstructions, 40f);
+        // Two lines at the same size as the other captions, where one would need a smaller font.
+        kit.Button(stack, "OnlineAchievements", "Online achievements", new Vector2(320, 122), UiTheme.Primary, menus.OpenGameServicesAchievementsUI, 40f);
+        kit.Button(stack, "Leaderboard", "Leaderboard", size, UiTheme.Primary, menus.OpenGameServicesLeaderboardsUI, 40f);
+        kit.Button(stack, "SignIn", "Sign in", size, UiTheme.Primary, menus.SignInToGameServices, 40f);
     }
 
     /// <summary>One tab: fills the column's page, with its title at the top; hidden until opened.</summary>
@@ -164,24 +178,32 @@ public static partial class MainScene
     {
         SceneObject tab = page.CreateChild(name);
         tab.Add<UiRect>().Fill();
-        UiLabel label = MenuKit.Label(tab, "Title", title, 64f);
-        label.Colour = TitleColour;
+        UiLabel label = Widgets.Label(tab, "Title", title, 64f);
+        label.Colour = UiTheme.Title;
         label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -30);
         label.Owner.Get<UiRect>()!.Size = new Vector2(600, 90);
         tab.SetActive(false);
         return tab;
     }
 
-    // Eight records in two columns of four.
+    // Eight records in two columns of four, each on a row plate: captions and values start at the
+    // column's left edge and hang from the plate's top, so the values line up down each column.
     static void AuthorRecords(SceneObject tab, UIFunctionsManagerScript menus)
     {
+        const float columnWidth = 390f, rowHeight = 150f, rowGap = 14f;
         UiLabel Record(string name, int column, int row)
         {
-            UiLabel label = MenuKit.Label(tab, name, "", 34f, bold: false);
-            label.Colour = new Colour(0.85f, 0.92f, 0.8f);
-            UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1));
-            rect.AnchoredPosition = new Vector2(column == 0 ? -215 : 215, -150 - row * 165);
-            rect.Size = new Vector2(410, 150);
+            SceneObject plate = tab.CreateChild(name + "Row");
+            UiRect plateRect = plate.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
+            plateRect.AnchoredPosition = new Vector2((column == 0 ? -0.5f : 0.5f) * (columnWidth + rowGap), -140 - row * (rowHeight + rowGap));
+            plateRect.Size = new Vector2(columnWidth, rowHeight);
+            plateRect.Pivot = new Vector2(0.5f, 1);
+            plate.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
+            UiLabel label = Widgets.Label(plate, name, "", 32f, bold: false);
+            label.Colour = UiTheme.MutedText;
+            label.Align = TextAlign.Left;
+            label.VerticalAlign = TextVerticalAlign.Top;
+            label.Owner.Get<UiRect>()!.Fill(18f);
             return label;
         }
         menus.localHighscore = Record("LocalHighscore", 0, 0);
@@ -195,9 +217,9 @@ public static partial class MainScene
     }
 
     // The six links, one under the other; a link without an address has no button.
-    static void AuthorCredits(SceneObject tab, MenuKit kit, UIFunctionsManagerScript menus, string gameVersion)
+    static void AuthorCredits(SceneObject tab, Widgets kit, UIFunctionsManagerScript menus, string gameVersion)
     {
-        UiLabel made = MenuKit.Label(tab, "MadeBy", "Made with care by the Stompede team.", 36f, bold: false);
+        UiLabel made = Widgets.Label(tab, "MadeBy", "Made with care by the Stompede team.", 36f, bold: false);
         made.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -130);
         made.Owner.Get<UiRect>()!.Size = new Vector2(800, 60);
         SceneObject stack = tab.CreateChild("Links");
@@ -210,7 +232,7 @@ public static partial class MainScene
         var size = new Vector2(600, 88);
         void Link(string name, string caption, string address, Action open)
         {
-            UiButton button = kit.Button(stack, name, caption, size, SecondaryColour, open, 38f);
+            UiButton button = kit.Button(stack, name, caption, size, UiTheme.Secondary, open, 38f);
             if (string.IsNullOrWhiteSpace(address)) button.Owner.SetActive(false);
         }
         Link("FindUs", "The Stompede team", links.Group, menus.OpenFindUsURL);
@@ -221,7 +243,7 @@ public static partial class MainScene
         Link("ProjectManagement", "Project management", links.ProjectManagement, menus.OpenFindMeURLPM);
         if (gameVersion.Length > 0)
         {
-            UiLabel version = MenuKit.Label(tab, "Version", "Version " + gameVersion, 30f, bold: false);
+            UiLabel version = Widgets.Label(tab, "Version", "Version " + gameVersion, 30f, bold: false);
             version.Colour = new Colour(0.75f, 0.82f, 0.72f);
             version.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
             version.Owner.Get<UiRect>()!.Size = new Vector2(800, 50);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompede.Menus;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 
 namespace Stompede.Scenes;
@@ -18,12 +19,12 @@ public static partial class MainScene
         "<size=130%><color=#FFE27A>The camera</color></size>\n\nThe camera moves on by itself and keeps speeding up.\n\nKeep your feet ahead of it: if it catches up with them, the run is over.",
     ];
 
-    static SceneObject AuthorPauseMenu(SceneObject canvas, MenuKit kit, UIFunctionsManagerScript menus)
+    static SceneObject AuthorPauseMenu(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "PauseMenu");
-        SceneObject box = MenuKit.Plate(panel, "Box", new Vector2(620, 940));
-        UiLabel title = MenuKit.Label(box, "Title", "Paused", 80f);
-        title.Colour = TitleColour;
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(620, 940));
+        UiLabel title = Widgets.Label(box, "Title", "Paused", 80f);
+        title.Colour = UiTheme.Title;
         title.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -30);
         title.Owner.Get<UiRect>()!.Size = new Vector2(560, 110);
 
@@ -33,12 +34,12 @@ public static partial class MainScene
         stackRect.Size = new Vector2(480, 0);
         stack.Add<UiVerticalStack>().Spacing = 20f;
         var size = new Vector2(480, 106);
-        UiButton resume = kit.Button(stack, "Resume", "Resume", size, PrimaryColour, menus.Unpause, 48f);
-        kit.Button(stack, "Settings", "Settings", size, SecondaryColour, menus.OpenSettings, 44f);
-        kit.Button(stack, "HowToPlay", "How to play", size, SecondaryColour, menus.OpenInstructions, 44f);
-        kit.Button(stack, "Retry", "Retry", size, SecondaryColour, () => AskToLeave(menus, menus.Retry, "Start the run again?"), 44f);
-        kit.Button(stack, "Menu", "Main menu", size, SecondaryColour, () => AskToLeave(menus, menus.BackToMenu, "Leave the run for the main menu?"), 44f);
-        kit.Button(stack, "Quit", "Quit", size, DangerColour, () => menus.quitConfirmation?.SetActive(true), 44f);
+        UiButton resume = kit.Button(stack, "Resume", "Resume", size, UiTheme.Primary, menus.Unpause, 48f);
+        kit.Button(stack, "Settings", "Settings", size, UiTheme.Secondary, menus.OpenSettings, 44f);
+        kit.Button(stack, "HowToPlay", "How to play", size, UiTheme.Secondary, menus.OpenInstructions, 44f);
+        kit.Button(stack, "Retry", "Retry", size, UiTheme.Secondary, () => AskToLeave(menus, menus.Retry, "Start the run again?"), 44f);
+        kit.Button(stack, "Menu", "Main menu", size, UiTheme.Secondary, () => AskToLeave(menus, menus.BackToMenu, "Leave the run for the main menu?"), 44f);
+        kit.Button(stack, "Quit", "Quit", size, UiTheme.Danger, () => menus.quitConfirmation?.SetActive(true), 44f);
 
         scope.FirstFocus = resume.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(menus.Unpause);
@@ -55,12 +56,12 @@ public static partial class MainScene
         menus.retryOrMenuConfirmation.SetActive(true);
     }
 
-    static SceneObject AuthorPauseSettings(SceneObject canvas, MenuKit kit, UIFunctionsManagerScript menus)
+    static SceneObject AuthorPauseSettings(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "PauseSettings");
-        SceneObject box = MenuKit.Plate(panel, "Box", new Vector2(TabPageWidth, ColumnHeight));
-        UiLabel title = MenuKit.Label(box, "Title", "Settings", 64f);
-        title.Colour = TitleColour;
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(TabPageWidth, ColumnHeight));
+        UiLabel title = Widgets.Label(box, "Title", "Settings", 64f);
+        title.Colour = UiTheme.Title;
         title.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -30);
         title.Owner.Get<UiRect>()!.Size = new Vector2(600, 90);
         scope.FirstFocus = AuthorSettingsControls(box, kit, menus, mainMenu: false);
@@ -70,11 +71,11 @@ public static partial class MainScene
     }
 
     /// <summary>Two volume sliders, the vibration switch, apply, cancel, reset and delete-all; returns the first control.</summary>
-    static UiRect AuthorSettingsControls(SceneObject parent, MenuKit kit, UIFunctionsManagerScript menus, bool mainMenu)
+    static UiRect AuthorSettingsControls(SceneObject parent, Widgets kit, UIFunctionsManagerScript menus, bool mainMenu)
     {
         UiRect Row(string name, string caption, float y)
         {
-            UiLabel label = MenuKit.Label(parent, name + "Label", caption, 42f);
+            UiLabel label = Widgets.Label(parent, name + "Label", caption, 42f);
             label.Align = TextAlign.Left;
             UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
             rect.AnchoredPosition = new Vector2(70, y);
@@ -89,10 +90,10 @@ public static partial class MainScene
         }
 
         Row("Music", "Music", -150);
-        UiSlider music = MenuKit.Slider(parent, "MusicSlider", new Vector2(480, 40));
+        UiSlider music = Widgets.Slider(parent, "MusicSlider", new Vector2(480, 40));
         Place(music.Owner, -150);
         Row("Effects", "Effects", -270);
-        UiSlider effects = MenuKit.Slider(parent, "EffectsSlider", new Vector2(480, 40));
+        UiSlider effects = Widgets.Slider(parent, "EffectsSlider", new Vector2(480, 40));
         Place(effects.Owner, -270);
         Row("Vibration", "Vibration", -390);
         (UiButton toggle, SceneObject on, SceneObject off) = kit.Switch(parent, "VibrationSwitch", menus.OnVibrationToggle);
@@ -105,13 +106,13 @@ public static partial class MainScene
         motion.Owner.LocalScale = new Vector3(0.85f, 0.85f, 1f);
 
         var size = new Vector2(230, 100);
-        UiButton apply = kit.Button(parent, "Apply", "Apply", size, PrimaryColour, menus.ApplySettings);
-        UiButton cancel = kit.Button(parent, "Cancel", "Cancel", size, SecondaryColour, menus.CancelSettings);
-        UiButton reset = kit.Button(parent, "Reset", "Reset", size, SecondaryColour, menus.ResetSettings);
+        UiButton apply = kit.Button(parent, "Apply", "Apply", size, UiTheme.Primary, menus.ApplySettings);
+        UiButton cancel = kit.Button(parent, "Cancel", "Cancel", size, UiTheme.Secondary, menus.CancelSettings);
+        UiButton reset = kit.Button(parent, "Reset", "Reset", size, UiTheme.Secondary, menus.ResetSettings);
         apply.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-260, 190);
         cancel.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 190);
         reset.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(260, 190);
-        UiButton delete = kit.Button(parent, "DeleteAll", "Delete all data", new Vector2(420, 90), DangerColour,
+        UiButton delete = kit.Button(parent, "DeleteAll", "Delete all data", new Vector2(420, 90), UiTheme.Danger,
             () => menus.deleteAllConfirmation?.SetActive(true), 38f);
         delete.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 60);
 
@@ -134,10 +135,10 @@ public static partial class MainScene
         return music.Owner.Get<UiRect>()!;
     }
 
-    static SceneObject AuthorInstructions(SceneObject canvas, MenuKit kit, UIFunctionsManagerScript menus)
+    static SceneObject AuthorInstructions(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "Instructions");
-        SceneObject box = MenuKit.Plate(panel, "Box", new Vector2(1300, 860));
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1300, 860));
         var pager = box.Add<InstructionsManagerScript>();
         pager.nPages = InstructionPages.Length;
         pager.instrPages = new UiImage[InstructionPages.Length];
@@ -148,8 +149,8 @@ public static partial class MainScene
             UiRect pageRect = page.Add<UiRect>().AnchorAt(new Vector2(0.5f, 1));
             pageRect.AnchoredPosition = new Vector2(0, -40);
             pageRect.Size = new Vector2(1180, 560); // room under it for the tips button above the page dots
-            UiImage plate = page.AddRoundedImage(new Colour(1, 1, 1, 0.06f), 28f);
-            UiLabel text = MenuKit.Label(page, "Text", InstructionPages[i], 38f, bold: false);
+            UiImage plate = page.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
+            UiLabel text = Widgets.Label(page, "Text", InstructionPages[i], 38f, bold: false);
             // The words to the right of the page's picture.
             UiRect textRect = text.Owner.Get<UiRect>()!.Fill(40f);
             textRect.AnchoredPosition = new Vector2(HowToPictureSize / 2f + 10f, 0);
@@ -169,15 +170,15 @@ public static partial class MainScene
         }
 
         var size = new Vector2(300, 100);
-        UiButton previous = kit.Button(box, "Previous", "← Back", size, SecondaryColour, pager.PreviousPage);
+        UiButton previous = kit.Button(box, "Previous", "← Back", size, UiTheme.Secondary, pager.PreviousPage);
         previous.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 0)).AnchoredPosition = new Vector2(50, 40);
         previous.Interactable = false;
-        UiButton next = kit.Button(box, "Next", "Next →", size, PrimaryColour, pager.NextPage);
+        UiButton next = kit.Button(box, "Next", "Next →", size, UiTheme.Primary, pager.NextPage);
         next.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 0)).AnchoredPosition = new Vector2(-50, 40);
-        UiButton close = kit.Button(box, "Close", "Close", new Vector2(260, 100), SecondaryColour, menus.CloseInstructions);
+        UiButton close = kit.Button(box, "Close", "Close", new Vector2(260, 100), UiTheme.Secondary, menus.CloseInstructions);
         close.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 40);
         // The first-run tips again, for the next run, when the player asks for them here.
-        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), SecondaryColour,
+        UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), UiTheme.Secondary,
             () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 28f);
         tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 215);
         pager.nextPageButton = next;

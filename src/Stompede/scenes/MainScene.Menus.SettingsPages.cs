@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompede.Menus;
+using Stompede.Menus.Theme;
 using Stompede.Platform;
 using Stompede.Settings;
 
@@ -11,7 +12,7 @@ namespace Stompede.Scenes;
 public static partial class MainScene
 {
     /// <summary>The pages on a settings plate (the main menu's tab or the pause menu's panel); <paramref name="leave"/> closes the plate.</summary>
-    static void AuthorSettingsPages(SceneObject settingsTab, MenuKit kit, Action leave)
+    static void AuthorSettingsPages(SceneObject settingsTab, Widgets kit, Action leave)
     {
         settingsTab.Child("Title")?.SetActive(false);
         // The first page's buttons come before the other pages, which cover them with their own.
@@ -61,7 +62,7 @@ public static partial class MainScene
     {
         SceneObject page = tab.CreateChild(name);
         page.Add<UiRect>().Fill();
-        UiImage plate = page.AddRoundedImage(PanelColour.WithAlpha(1f), 36f);
+        UiImage plate = page.AddRoundedImage(UiTheme.Panel, UiTheme.PanelRadius);
         plate.BlocksPointer = true;
         UiFocusScope scope = page.Add<UiFocusScope>();
         page.SetActive(false);
@@ -69,21 +70,21 @@ public static partial class MainScene
     }
 
     /// <summary>The row of page buttons (the shown page's lit), and a close button on pages that cover the tab's own; returns the shown page's button.</summary>
-    static UiRect PageButtons(SceneObject parent, MenuKit kit, int shown, Action sound, Action video, Action controls, Action? close)
+    static UiRect PageButtons(SceneObject parent, Widgets kit, int shown, Action sound, Action video, Action controls, Action? close)
     {
         string[] captions = ["Sound & play", "Video", "Controls"];
         Action[] opens = [sound, video, controls];
         UiRect? first = null;
         for (int i = 0; i < captions.Length; i++)
         {
-            UiButton button = kit.Button(parent, "Page" + i, captions[i], new Vector2(230, 78), i == shown ? PrimaryColour : SecondaryColour, opens[i], 34f);
+            UiButton button = kit.Button(parent, "Page" + i, captions[i], new Vector2(230, 78), i == shown ? UiTheme.Primary : UiTheme.Secondary, opens[i], 34f);
             UiRect rect = button.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
             rect.AnchoredPosition = new Vector2(40 + i * 246, -34);
             if (i == shown) first = rect;
         }
         if (close != null)
         {
-            UiButton x = kit.Button(parent, "ClosePage", "×", new Vector2(90, 90), SecondaryColour, close, 60f);
+            UiButton x = kit.Button(parent, "ClosePage", "×", new Vector2(90, 90), UiTheme.Secondary, close, 60f);
             x.Owner.Get<UiRect>()!.AnchorAt(new Vector2(1, 1)).AnchoredPosition = new Vector2(-24, -24);
         }
         return first!;
@@ -103,7 +104,7 @@ public static partial class MainScene
         faceRect.AnchoredPosition = new Vector2(0, height * 0.05f);
         UiImage face = faceObject.AddRoundedImage(Colour.White, height * 0.2f);
         if (onPress != null) faceObject.Add<UiButton>().OnClick.Subscribe(onPress);
-        UiLabel text = MenuKit.Label(faceObject, "Name", "", height * 0.56f);
+        UiLabel text = Widgets.Label(faceObject, "Name", "", height * 0.56f);
         text.Owner.Get<UiRect>()!.Fill(2f);
         text.Wrap = false;
 

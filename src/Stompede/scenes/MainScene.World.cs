@@ -55,7 +55,7 @@ public static partial class MainScene
         SceneObject world = game.CreateObject("World");
 
         var tileTemplates = new Template[TileLayouts.Length];
-        for (int i = 0; i < TileLayouts.Length; i++) tileTemplates[i] = TileTemplate("Tile" + (char)('A' + i), TileLayouts[i]);
+        for (int i = 0; i < TileLayouts.Length; i++) tileTemplates[i] = TileTemplate("Tile" + (char)('A' + i), TileLayouts[i], i);
 
         manager.level01TilesPoolingManager = Pool(world, "TilesPool", tileTemplates);
         manager.initialLevel01TilesPoolAmount = TilesInPool;
@@ -64,7 +64,7 @@ public static partial class MainScene
 
         SceneObject strip = world.CreateChild("TileManager");
         TileManagerScript tiles = strip.Add<TileManagerScript>();
-        tiles.initialTile = TileTemplate("InitialTile", []);
+        tiles.initialTile = TileTemplate("InitialTile", [], TileLayouts.Length);
         tiles.targetTransform = player;
         tiles.tilesParent = world.CreateChild("Tiles");
 
@@ -79,6 +79,8 @@ public static partial class MainScene
             sole.Center = new Vector3(0, FootColliderHeight * 0.5f, 0);
         }
 
+        AuthorPark(game, world);
+        AuthorParkBehindStart(game, world);
         return DistanceBoardTemplate();
     }
 
@@ -99,12 +101,16 @@ public static partial class MainScene
         return pool;
     }
 
-    static Template TileTemplate(string name, (ObstacleType type, float x, float z)[] layout) => new(name, root =>
+    /// <summary>A ground tile with its obstacle slots, carrying stretch <paramref name="stretch"/> of the park beside it.</summary>
+    static Template TileTemplate(string name, (ObstacleType type, float x, float z)[] layout, int stretch) => new(name, root =>
     {
-        Model grass = ArtKit.Shared.GrassTile;
+        Model grass = ArtKit.Shared.GardenTiles[stretch % ArtKit.Shared.GardenTiles.Count];
         MeshRenderer ground = root.Add<MeshRenderer>();
         ground.Mesh = grass.Mesh;
         ground.Material = grass.Material;
+        ParkDetailScript detail = root.Add<ParkDetailScript>();
+        detail.near = ground;
+        detail.far = DistantPark(root, ArtKit.Shared.DistantGardenTiles[stretch % ArtKit.Shared.DistantGardenTiles.Count]);
         var slots = new ObstacleSlot[layout.Length];
         for (int i = 0; i < layout.Length; i++)
         {
@@ -115,6 +121,15 @@ public static partial class MainScene
         }
         root.Add<TileScript>().obstacleSlots = slots;
     });
+
+    static MeshRenderer DistantPark(SceneObject tile, Model model)
+    {
+        MeshRenderer far = tile.CreateChild("DistantPark").Add<MeshRenderer>();
+        far.Mesh = model.Mesh;
+        far.Material = model.Material;
+        far.Visible = false;
+        return far;
+    }
 
     static Template BushTemplate() => new("Bush", root =>
     {

@@ -11,11 +11,15 @@ public class ArtKitTests
     // Every model by role with its triangle budget.
     static readonly (string Role, Model Model, int MaxTriangles)[] Models =
     [
-        ("Sneaker", Kit.Sneaker, 800), ("JeansLeg", Kit.JeansLeg, 200), ("MudLumps", Kit.MudLumps, 400),
-        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 200), ("MudFootprint", Kit.MudFootprint, 200),
+        ("Sneaker", Kit.Sneaker, 800), ("JeansLeg", Kit.JeansLeg, 1000), ("MudLumps", Kit.MudLumps, 400),
+        ("Shadow", Kit.Shadow, 2), ("Footprint", Kit.Footprint, 300), ("MudFootprint", Kit.MudFootprint, 300),
+        ("BasicAntSplat", Kit.BasicAntSplat, 200), ("RedAntSplat", Kit.RedAntSplat, 200),
         ("BasicAnt", Kit.BasicAnt, 600), ("BasicAntStride", Kit.BasicAntStride, 600),
         ("RedAnt", Kit.RedAnt, 600), ("RedAntStride", Kit.RedAntStride, 600),
         ("Bush", Kit.Bush, 800), ("MudPuddle", Kit.MudPuddle, 250), ("GrassTile", Kit.GrassTile, 60),
+        ("GardenTile0", Kit.GardenTiles[0], 1400), ("GardenTile1", Kit.GardenTiles[1], 1400), ("GardenTile2", Kit.GardenTiles[2], 1400), ("GardenTile3", Kit.GardenTiles[3], 1400),
+        ("DistantGardenTile0", Kit.DistantGardenTiles[0], 600), ("DistantGardenTile3", Kit.DistantGardenTiles[3], 600),
+        ("ParkLawn", Kit.ParkLawn, 400), ("ParkHorizon", Kit.ParkHorizon, 1600),
         ("DistanceSign", Kit.DistanceSign, 200), ("Tombstone", Kit.Tombstone, 200),
         ("Cube", Kit.Cube, 12), ("Sphere", Kit.Sphere, 400), ("Plane", Kit.Plane, 2), ("DustQuad", Kit.DustQuad, 2),
     ];
@@ -81,6 +85,8 @@ public class ArtKitTests
     [InlineData("Footprint")]
     [InlineData("MudFootprint")]
     [InlineData("MudPuddle")]
+    [InlineData("BasicAntSplat")]
+    [InlineData("RedAntSplat")]
     public void Decals_are_flat_transparent_and_face_up(string role)
     {
         Model model = Find(role).Model;

@@ -10,7 +10,7 @@ namespace Stompede.Platform;
 /// </summary>
 public sealed partial class LocalGameServicesScreens
 {
-    static readonly Colour PlayerRowColour = Colour.Bytes(70, 96, 60);
+    static readonly Colour PlayerRowColour = Stompede.Menus.Theme.UiTheme.RowHighlight;
 
     IOnlineServices? online;
     Action? redrawBoard;

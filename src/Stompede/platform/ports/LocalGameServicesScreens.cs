@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stompede.Menus.Theme;
 
 namespace Stompede.Platform;
 
@@ -15,13 +16,10 @@ public sealed partial class LocalGameServicesScreens : Component
     /// <summary>Above the game's menus and its fade, below the unlock badges.</summary>
     public const int CanvasOrder = 1050;
 
-    static readonly Colour Backdrop = new(0.02f, 0.03f, 0.05f, 0.8f);
-    static readonly Colour PanelColour = Colour.Bytes(32, 36, 48);
-    static readonly Colour RowColour = Colour.Bytes(44, 50, 66);
-    static readonly Colour LatestColour = Colour.Bytes(70, 96, 60);
-    static readonly Colour Accent = Colour.Bytes(255, 214, 90);
-    static readonly Colour Muted = Colour.Bytes(170, 176, 190);
-    static readonly Colour Done = Colour.Bytes(90, 200, 110);
+    static readonly Colour Accent = UiTheme.Primary;
+    static readonly Colour RowColour = UiTheme.Row;
+    static readonly Colour Muted = UiTheme.MutedText;
+    static readonly Colour Done = UiTheme.Success;
 
     LocalGameServices? services;
     SceneObject? screen;
@@ -69,7 +67,7 @@ public sealed partial class LocalGameServicesScreens : Component
             services.Achievements.TryGetValue(a.Id, out LocalAchievement? state);
             bool isUnlocked = state?.Unlocked ?? false;
             if (isUnlocked) unlocked++;
-            SceneObject row = Row(list, 118, RowColour);
+            SceneObject row = Widgets.Row(list, 118);
             Mark(row, isUnlocked);
             Text(row, "Title", a.Title, 34, TextAlign.Left, new Vector2(120, -14), new Vector2(900, 44), Colour.White, bold: true);
             Text(row, "Description", a.Description, 26, TextAlign.Left, new Vector2(120, -62), new Vector2(900, 44), Muted);
@@ -96,88 +94,56 @@ public sealed partial class LocalGameServicesScreens : Component
         int latest = board?.LatestIndex ?? -1;
         int shown = board == null ? 0 : Math.Min(LocalLeaderboard.ShownEntries, board.Entries.Count);
         for (int i = 0; i < shown; i++) ScoreRow(list, i + 1, board!.Entries[i], i == latest);
-        if (shown == 0) Text(Row(list, 100, RowColour), "Empty", "No scores yet: finish a run with a new best.", 32, TextAlign.Centre, Vector2.Zero, new Vector2(1200, 44), Muted, centre: true);
+        if (shown == 0) Text(Widgets.Row(list, 100), "Empty", "No scores yet: finish a run with a new best.", 32, TextAlign.Centre, Vector2.Zero, new Vector2(1200, 44), Muted, centre: true);
         if (latest >= shown) ScoreRow(list, latest + 1, board!.Entries[latest], true);
         Text(panel, "Summary", "Your ten best scores", 30, TextAlign.Left, new Vector2(60, -100), new Vector2(800, 40), Muted);
     }
 
     void ScoreRow(SceneObject list, int rank, LocalScore entry, bool isLatest)
     {
-        SceneObject row = Row(list, 84, isLatest ? LatestColour : RowColour);
+        SceneObject row = Widgets.Row(list, 84, highlighted: isLatest);
         Text(row, "Rank", "#" + Number(rank), 34, TextAlign.Left, new Vector2(30, -20), new Vector2(120, 44), Accent, bold: true);
         Text(row, "Score", Number(entry.Score), 38, TextAlign.Left, new Vector2(170, -18), new Vector2(420, 48), Colour.White, bold: true);
         string date = entry.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         Text(row, "Date", isLatest ? date + "   <color=#FFD65A>latest</color>" : date, 30, TextAlign.Right, new Vector2(-30, -20), new Vector2(560, 44), Muted, right: true);
     }
 
-    // The backdrop, the panel with its title and close button, and the scrolling list the rows go in.
+    // The dim, the panel with its title and close button, and the scrolled list the rows go in.
     SceneObject Open(string title, out SceneObject panel)
     {
         Close();
-        screen = CreateChild(Owner, "GameServicesScreen");
+        screen = Game.CreateObject("GameServicesScreen", Owner);
         screen.Add<UiCanvas>().SortOrder = CanvasOrder;
-        SceneObject shade = CreateChild(screen, "Backdrop");
+        SceneObject shade = screen.CreateChild("Backdrop");
         shade.Add<UiRect>().Fill();
         UiImage shadeImage = shade.Add<UiImage>();
-        shadeImage.Colour = Backdrop;
+        shadeImage.Colour = UiTheme.Dim;
         shadeImage.BlocksPointer = true;
 
-        panel = CreateChild(screen, "Panel");
-        panel.Add<UiRect>().Size = new Vector2(1400, 960);
-        UiImage back = panel.AddRoundedImage(PanelColour, 28f);
-        back.BlocksPointer = true;
-        Text(panel, "Title", title, 60, TextAlign.Left, new Vector2(60, -24), new Vector2(900, 72), Colour.White, bold: true);
+        panel = Widgets.Panel(screen, "Panel", new Vector2(1400, 960));
+        Text(panel, "Title", title, UiTheme.TitleSize, TextAlign.Left, new Vector2(60, -24), new Vector2(900, 72), UiTheme.Title, bold: true);
 
-        SceneObject close = CreateChild(panel, "Close");
-        UiRect closeRect = close.Add<UiRect>().AnchorAt(new Vector2(1, 1));
-        closeRect.AnchoredPosition = new Vector2(-30, -30);
-        closeRect.Size = new Vector2(200, 80);
-        UiImage closeImage = close.AddRoundedImage(Colour.Bytes(200, 70, 60), 20f);
-        close.Add<UiButton>().OnClick.Subscribe(Close);
+        UiButton close = new Widgets().Button(panel, "Close", "Close", new Vector2(1, 1), new Vector2(-130, -70), new Vector2(200, 80), UiTheme.Danger, Close, 38f);
         // Over the game's menus the keys go to the panel on top, not to a pause request: back closes the screen.
         UiFocusScope scope = screen.Add<UiFocusScope>();
-        scope.FirstFocus = closeRect;
+        scope.FirstFocus = close.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(closeFromKey ??= Close);
-        Text(close, "Label", "Close", 38, TextAlign.Centre, Vector2.Zero, new Vector2(200, 80), Colour.White, bold: true, centre: true);
 
-        SceneObject viewport = CreateChild(panel, "List");
-        UiRect view = viewport.Add<UiRect>();
-        view.AnchorMin = Vector2.Zero;
-        view.AnchorMax = Vector2.One;
-        view.Size = new Vector2(-80, -200);
-        view.AnchoredPosition = new Vector2(0, -70);
-        view.ClipsChildren = true;
-        UiImage viewImage = viewport.Add<UiImage>();
-        viewImage.Colour = Colour.Clear;
-        UiScrollList scroll = viewport.Add<UiScrollList>();
-
-        SceneObject content = CreateChild(viewport, "Content");
-        UiRect contentRect = content.Add<UiRect>();
-        contentRect.AnchorMin = new Vector2(0, 1);
-        contentRect.AnchorMax = new Vector2(1, 1);
-        contentRect.Pivot = new Vector2(0.5f, 1);
-        contentRect.Size = Vector2.Zero;
-        content.Add<UiVerticalStack>().Spacing = 12;
-        scroll.Content = contentRect;
+        (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, 30), spacing: 12);
         return content;
     }
 
-    SceneObject CreateChild(SceneObject parent, string name) => Game.CreateObject(name, parent);
-
-    SceneObject Row(SceneObject list, float height, Colour colour)
+    /// <summary>A list row of the theme in a colour of its own (<see cref="Colour.Clear"/> for a bare line).</summary>
+    static SceneObject Row(SceneObject list, float height, Colour colour)
     {
-        SceneObject row = CreateChild(list, "Row");
-        UiRect rect = row.Add<UiRect>();
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Size = new Vector2(0, height);
-        UiImage image = row.AddRoundedImage(colour, 16f);
+        SceneObject row = Widgets.Row(list, height);
+        row.Get<UiImage>()!.Colour = colour;
         return row;
     }
 
     void Mark(SceneObject row, bool unlocked)
     {
-        SceneObject mark = CreateChild(row, "Mark");
+        SceneObject mark = row.CreateChild("Mark");
         UiRect rect = mark.Add<UiRect>().AnchorAt(new Vector2(0, 0.5f));
         rect.AnchoredPosition = new Vector2(30, 0);
         rect.Size = new Vector2(64, 64);
@@ -187,20 +153,12 @@ public sealed partial class LocalGameServicesScreens : Component
         image.Colour = unlocked ? Done : Muted;
     }
 
-    UiLabel Text(SceneObject parent, string name, string text, float size, TextAlign align, Vector2 position, Vector2 box, Colour colour,
+    static UiLabel Text(SceneObject parent, string name, string text, float size, TextAlign align, Vector2 position, Vector2 box, Colour colour,
         bool bold = false, bool right = false, bool centre = false)
     {
-        SceneObject obj = CreateChild(parent, name);
-        UiRect rect = obj.Add<UiRect>().AnchorAt(centre ? new Vector2(0.5f, 0.5f) : new Vector2(right ? 1 : 0, 1));
-        rect.AnchoredPosition = position;
-        rect.Size = box;
-        UiLabel label = obj.Add<UiLabel>();
-        label.Text = text;
-        label.FontSize = size;
+        Vector2 anchor = centre ? new Vector2(0.5f, 0.5f) : new Vector2(right ? 1 : 0, 1);
+        UiLabel label = Widgets.Text(parent, name, text, anchor, position, box, size, colour, bold);
         label.Align = align;
-        label.Colour = colour;
-        label.Bold = bold;
-        label.Wrap = false;
         return label;
     }
 
