@@ -43,10 +43,8 @@ public static partial class MainScene
             if (menus.clearServicesToo) menus.OnClearServicesToggle();
             panel.SetActive(false);
         };
-        UiButton yesButton = kit.Button(box, "Yes", "Yes", new Vector2(300, 110), UiTheme.Danger, menus.ResetSave);
-        yesButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-180, 44);
-        UiButton noButton = kit.Button(box, "No", "No", new Vector2(300, 110), UiTheme.Primary, no);
-        noButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(180, 44);
+        UiButton yesButton = kit.Button(box, "Yes", "Yes", BottomRow, new Vector2(-180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Danger, menus.ResetSave);
+        UiButton noButton = kit.Button(box, "No", "No", BottomRow, new Vector2(180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Primary, no);
         scope.FirstFocus = noButton.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(no);
         return panel;

@@ -13,6 +13,11 @@ namespace Stompede.Scenes;
 // later in the menu canvas draw above earlier ones, so the confirmations come last.
 public static partial class MainScene
 {
+    // The two answers of a confirmation box sit side by side along its bottom edge, 44 above it
+    // (their centres, 110-tall buttons, are 44 + 55 up).
+    static readonly Vector2 BottomRow = new(0.5f, 0f);
+    const float BottomRowCentreY = 99f;
+
     /// <summary>Seconds the options column takes to slide.</summary>
     const float ColumnSlideSeconds = 0.28f;
 
@@ -64,10 +69,8 @@ public static partial class MainScene
         text.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -40);
         text.Owner.Get<UiRect>()!.Size = new Vector2(920, 220);
         Action no = () => panel.SetActive(false);
-        UiButton yesButton = kit.Button(box, "Yes", "Yes", new Vector2(300, 110), UiTheme.Danger, yes);
-        yesButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-180, 44);
-        UiButton noButton = kit.Button(box, "No", "No", new Vector2(300, 110), UiTheme.Primary, no);
-        noButton.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(180, 44);
+        UiButton yesButton = kit.Button(box, "Yes", "Yes", BottomRow, new Vector2(-180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Danger, yes);
+        UiButton noButton = kit.Button(box, "No", "No", BottomRow, new Vector2(180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Primary, no);
         scope.FirstFocus = noButton.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(no);
         return panel;
@@ -81,10 +84,8 @@ public static partial class MainScene
         text.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 1)).AnchoredPosition = new Vector2(0, -40);
         text.Owner.Get<UiRect>()!.Size = new Vector2(920, 220);
         Action close = () => panel.SetActive(false);
-        UiButton signIn = kit.Button(box, "SignIn", "Sign in", new Vector2(300, 110), UiTheme.Primary, menus.SignInToGameServices);
-        signIn.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(-180, 44);
-        UiButton ok = kit.Button(box, "Ok", "OK", new Vector2(300, 110), UiTheme.Secondary, close);
-        ok.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(180, 44);
+        UiButton signIn = kit.Button(box, "SignIn", "Sign in", BottomRow, new Vector2(-180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Primary, menus.SignInToGameServices);
+        UiButton ok = kit.Button(box, "Ok", "OK", BottomRow, new Vector2(180, BottomRowCentreY), new Vector2(300, 110), UiTheme.Secondary, close);
         scope.FirstFocus = signIn.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(close);
         return panel;
