@@ -224,7 +224,7 @@ public sealed class DataFolderLockTests(PlayerCopyFixture build) : IClassFixture
         Assert.True(services.HasUnsavedChanges);
         Assert.Contains(log.Lines, l => l.Contains("Could not save the game services data", StringComparison.Ordinal));
 
-        File.Delete(filler);
+        Empty(filler);
         clock.Elapsed += TimeSpan.FromSeconds(1.5);
         game.RunFrame();                                 // the end-of-frame flush tries again
         Assert.False(services.HasUnsavedChanges);
@@ -233,18 +233,21 @@ public sealed class DataFolderLockTests(PlayerCopyFixture build) : IClassFixture
         Fill(filler);
         services.ReportProgress(Stompede.Achievements.GameServicesIds.achievement_welcome, 100, _ => { });
         game.RunFrame();
-        File.Delete(filler);
+        Empty(filler);
         clock.Elapsed += TimeSpan.FromSeconds(0.2);      // a quit well within the pause
         game.Quit();
         Assert.True(Open().Achievements[Stompede.Achievements.GameServicesIds.achievement_welcome].Unlocked);
         clock.Dispose();
     }
 
+    // Unbuffered, so closing the filler has nothing left to write on the full disk and its handle
+    // is let go at once (a buffered stream's last flush fails there, leaving the space held until
+    // the collector finalises the handle).
     static void Fill(string filler)
     {
         try
         {
-            using var stream = new FileStream(filler, FileMode.Create);
+            using var stream = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 0);
             var block = new byte[4096];
             while (true) stream.Write(block);
         }
@@ -252,6 +255,13 @@ public sealed class DataFolderLockTests(PlayerCopyFixture build) : IClassFixture
         {
             // Full.
         }
+    }
+
+    // Cutting the filler to nothing frees its space whatever still holds it open; then it goes.
+    static void Empty(string filler)
+    {
+        using (new FileStream(filler, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+        File.Delete(filler);
     }
 
     ProcessStartInfo AsPlayer(string data, string[] arguments)
