@@ -186,8 +186,9 @@ public static partial class MainScene
         return tab;
     }
 
-    // Eight records in two columns of four, each on a row plate: captions and values start at the
-    // column's left edge and hang from the plate's top, so the values line up down each column.
+    // Eight records in two columns of four, each on a row plate: the caption at the plate's top left,
+    // the value at its bottom right, so the values end at one edge down each column and share a line
+    // across each row. The record's own label holds the text and the plate shows it in two parts.
     static void AuthorRecords(SceneObject tab, UIFunctionsManagerScript menus)
     {
         const float columnWidth = 390f, rowHeight = 150f, rowGap = 14f;
@@ -200,10 +201,22 @@ public static partial class MainScene
             plateRect.Pivot = new Vector2(0.5f, 1);
             plate.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
             UiLabel label = Widgets.Label(plate, name, "", 32f, bold: false);
-            label.Colour = UiTheme.MutedText;
-            label.Align = TextAlign.Left;
-            label.VerticalAlign = TextVerticalAlign.Top;
             label.Owner.Get<UiRect>()!.Fill(18f);
+            label.Enabled = false;
+            UiLabel caption = Widgets.Label(plate, "Caption", "", 30f, bold: false);
+            caption.Colour = UiTheme.MutedText;
+            caption.Align = TextAlign.Left;
+            caption.VerticalAlign = TextVerticalAlign.Top;
+            caption.Owner.Get<UiRect>()!.Fill(16f);
+            UiLabel value = Widgets.Label(plate, "Value", "", 36f);
+            value.Align = TextAlign.Right;
+            value.VerticalAlign = TextVerticalAlign.Bottom;
+            value.Wrap = false;
+            value.Owner.Get<UiRect>()!.Fill(16f);
+            CaptionValueScript columns = plate.Add<CaptionValueScript>();
+            columns.source = label;
+            columns.caption = caption;
+            columns.value = value;
             return label;
         }
         menus.localHighscore = Record("LocalHighscore", 0, 0);
