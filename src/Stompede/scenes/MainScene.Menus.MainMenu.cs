@@ -49,6 +49,7 @@ public static partial class MainScene
         dimWhile.condition = () => menus.menuOptionsFullyShown;
 
         AuthorOptionsColumn(parts, menu, kit);
+        KeepTitleClearOfColumn(menu, title, menus);
 
         scope.FirstFocus = play.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(() =>
@@ -58,6 +59,22 @@ public static partial class MainScene
             else menus.quitConfirmation?.SetActive(true); // back from the menu itself leaves the game, after asking
         });
         return menu;
+    }
+
+    /// <summary>Half the width of the title's longest line (the tagline), in reference units.</summary>
+    const float TitleTextHalfWidth = 500f;
+
+    // The title goes while the column would cover part of it: always under an open page, and on a
+    // narrow screen (4:3) under the column alone, which there reaches into its first letters. A
+    // title cut off at the column's edge reads as stray words.
+    static void KeepTitleClearOfColumn(SceneObject menu, UiLabel title, UIFunctionsManagerScript menus)
+    {
+        UiRect titleRect = title.Owner.Get<UiRect>()!;
+        UiRect columnRect = menu.Child("OptionsColumn")!.Get<UiRect>()!;
+        ShownWhileScript shown = menu.Add<ShownWhileScript>();
+        shown.target = title.Owner;
+        shown.condition = () => !menus.menuOptionsFullyShown
+            && columnRect.ScreenRect.Right <= titleRect.ScreenRect.Centre.X - TitleTextHalfWidth * titleRect.ParentPixelsPerUnit.X;
     }
 
     static void AuthorMenuAnts(SceneObject menu)

@@ -138,7 +138,8 @@ public static partial class MainScene
     static SceneObject AuthorInstructions(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "Instructions");
-        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1300, 860));
+        // Under the page, from the bottom: the buttons, the page dots, the tips button, each clear of the next.
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1300, 900));
         var pager = box.Add<InstructionsManagerScript>();
         pager.nPages = InstructionPages.Length;
         pager.instrPages = new UiImage[InstructionPages.Length];
@@ -161,7 +162,7 @@ public static partial class MainScene
 
             SceneObject dot = box.CreateChild("Dot" + (i + 1));
             UiRect dotRect = dot.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0));
-            dotRect.AnchoredPosition = new Vector2((i - (InstructionPages.Length - 1) * 0.5f) * 50f, 170);
+            dotRect.AnchoredPosition = new Vector2((i - (InstructionPages.Length - 1) * 0.5f) * 50f, 180);
             dotRect.Size = new Vector2(26, 26);
             UiImage circle = dot.Add<UiImage>();
             circle.Shape = ImageShape.Ellipse;
@@ -180,7 +181,7 @@ public static partial class MainScene
         // The first-run tips again, for the next run, when the player asks for them here.
         UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), UiTheme.Secondary,
             () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 28f);
-        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 215);
+        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 230);
         pager.nextPageButton = next;
         pager.previousPageButton = previous;
 
