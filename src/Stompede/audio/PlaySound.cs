@@ -43,7 +43,7 @@ public sealed class PlaySound : Component
 
     void StartAndRelease(SceneObject? placedAt)
     {
-        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        musicInst.SetVolume(Stompede.Settings.Volume.Saved(Ports.Store, PrefsVariables.sfxVol).Gain());
         musicInst.Start();
         musicInst.Release();
         // A sound that carries meaning is also shown in words, for players who cannot hear it.
