@@ -1,9 +1,5 @@
 using Stompede.Achievements;
-using Stompede.Audio;
-using Stompede.Flow;
-using Stompede.Hud;
 using Stompede.Platform;
-using Stompede.Save;
 using Stompede.Settings;
 
 namespace Stompede.Menus;

@@ -70,6 +70,16 @@ public sealed record PlayerSettings
     }
 
     /// <summary>
+    /// The saved effects volume, which every sound effect reads as it plays, so that a change saved
+    /// reaches the next one: nothing stored is silent, a number no slider gives is the default.
+    /// </summary>
+    public static Volume SavedEffectsVolume(IPreferenceStore store)
+    {
+        float level = store.GetFloat(PrefsVariables.sfxVol);
+        return Volume.Usable(level) ? new Volume(level) : Volume.Default;
+    }
+
+    /// <summary>
     /// What delete-all leaves in the emptied store: vibration on, the given volumes, and the marker
     /// at 0, so the next opening of the settings is a first one.
     /// </summary>

@@ -1,5 +1,3 @@
-using Stompede.Platform;
-
 namespace Stompede.Settings;
 
 /// <summary>How the window is shown.</summary>

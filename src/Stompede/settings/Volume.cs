@@ -1,5 +1,3 @@
-using Stompede.Platform;
-
 namespace Stompede.Settings;
 
 /// <summary>
@@ -12,8 +10,6 @@ public readonly record struct Volume(float Level)
     /// <summary>The slider's middle, where a new player starts.</summary>
     public static readonly Volume Default = new(0.5f);
 
-    public static readonly Volume Silent = new(0f);
-
     /// <summary>Whether a stored number is one the slider can give (NaN and infinities are not).</summary>
     public static bool Usable(float level) => level is >= 0f and <= 1f;
 
@@ -22,14 +18,4 @@ public readonly record struct Volume(float Level)
     /// music is mixed quiet and raised tenfold; the effects play at the level itself).
     /// </summary>
     public float Gain(float raise = 1f) => Level * raise;
-
-    /// <summary>
-    /// The volume kept under <paramref name="key"/>, read the way every sound effect reads it when it
-    /// plays: nothing stored is silent, a number no slider gives is the default.
-    /// </summary>
-    public static Volume Saved(IPreferenceStore store, string key)
-    {
-        float level = store.GetFloat(key);
-        return Usable(level) ? new Volume(level) : Default;
-    }
 }
