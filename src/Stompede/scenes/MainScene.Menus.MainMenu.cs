@@ -257,9 +257,10 @@ public static partial class MainScene
         stackRect.AnchoredPosition = new Vector2(0, -200);
         stackRect.Size = new Vector2(600, 0);
         UiVerticalStack layout = stack.Add<UiVerticalStack>();
-        layout.Spacing = 14f;
+        layout.Spacing = 12f;
         CreditAddresses links = menus.creditAddresses;
-        var size = new Vector2(600, 88);
+        // Six links end 120 above the tab's foot, clear of the version line under them.
+        var size = new Vector2(600, 80);
         void Link(string name, string caption, string address, Action open)
         {
             UiButton button = kit.Button(stack, name, caption, size, UiTheme.Secondary, open, 38f);
