@@ -51,7 +51,7 @@ public static class ServerApp
         {
             ServerSettings settings = s.GetRequiredService<ServerSettings>();
             IRunChecker checker = s.GetRequiredService<IRunChecker>();
-            int workers = checker is ILockedChecker ? 1 : (settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount);
+            int workers = settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount;
             return new CheckPool(checker, workers, settings.CheckQueue, TimeSpan.FromSeconds(settings.CheckSeconds));
         });
         builder.Services.AddRateLimiter(_ => { });

@@ -24,8 +24,8 @@ public sealed class ServerSettings
     /// <summary>How long one playback may take before the run is refused as too long to check.</summary>
     public double CheckSeconds { get; set; } = 20;
 
-    /// <summary>Checks in processes of their own ("process") or one at a time in the server ("in-process").</summary>
-    public string CheckMode { get; set; } = "process";
+    /// <summary>Checks on checking threads of the server ("threads") or in worker processes of their own ("process").</summary>
+    public string CheckMode { get; set; } = "threads";
 
     /// <summary>Requests per second from one address (all requests), with a burst of twice that.</summary>
     public int PerAddressPerSecond { get; set; } = 50;

@@ -4,12 +4,12 @@ using Stompede.Replay;
 namespace Stompede.Server.Checking;
 
 /// <summary>
-/// Plays a replay back with the game's own simulation in this process and says whether it came to
-/// its recorded end with its recorded summary and final state. The game's managers live in static
-/// instances, so one playback at a time per process (the replay check takes a lock for it): a pool
-/// over this checker has one slot, and parallel checking runs it in worker processes.
+/// Plays a replay back with the game's own simulation on the calling thread and says whether it
+/// came to its recorded end with its recorded summary and final state. Each playback is a game of
+/// its own, so several threads may check at once (<see cref="ThreadRunChecker"/> gives them threads
+/// of their own; a checking worker process calls it one replay at a time).
 /// </summary>
-public sealed class GameRunChecker : IRunChecker, ILockedChecker
+public sealed class GameRunChecker : IRunChecker
 {
     /// <summary>The longest run the server plays back: an hour of play, far beyond any real run.</summary>
     public const long MaxFrames = 60L * 60 * 60;
@@ -21,18 +21,21 @@ public sealed class GameRunChecker : IRunChecker, ILockedChecker
 
     public static string Describe(BuildIdentity build) => build.Version + "/" + build.SimulationHash;
 
-    public Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel)
+    public Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel) => Task.FromResult(CheckHere(replay.Span, cancel));
+
+    /// <summary>The playback on this thread; a cancelled one throws <see cref="OperationCanceledException"/>.</summary>
+    public static RunCheck CheckHere(ReadOnlySpan<byte> replay, CancellationToken cancel)
     {
         cancel.ThrowIfCancellationRequested();
-        if (!ReplayFile.TryRead(replay.Span, out ReplayFile? file, out ReplayProblem? problem))
-            return Task.FromResult(Refusal(problem!, null));
+        if (!ReplayFile.TryRead(replay, out ReplayFile? file, out ReplayProblem? problem))
+            return Refusal(problem!, null);
         if (Describe(file!.Build) != CurrentBuild)
-            return Task.FromResult(RunCheck.Rejected(RunRejection.WrongBuild, "recorded by another build", Describe(file.Build)));
+            return RunCheck.Rejected(RunRejection.WrongBuild, "recorded by another build", Describe(file.Build));
         if (file.Frames > MaxFrames)
-            return Task.FromResult(RunCheck.Rejected(RunRejection.Unreadable, $"the replay claims {file.Frames} frames, more than a run can last", CurrentBuild));
-        ReplayCheckResult result = ReplayCheck.Run(file, MaxFrames);
+            return RunCheck.Rejected(RunRejection.Unreadable, $"the replay claims {file.Frames} frames, more than a run can last", CurrentBuild);
+        ReplayCheckResult result = ReplayCheck.Run(file, MaxFrames, cancel: cancel);
         if (!result.Verified || result.Summary is not { } summary)
-            return Task.FromResult(Refusal(result.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", result.Frames), file.Build));
+            return Refusal(result.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", result.Frames), file.Build);
         var figures = new Dictionary<string, double>
         {
             ["score"] = summary.Score,
@@ -45,7 +48,7 @@ public sealed class GameRunChecker : IRunChecker, ILockedChecker
             ["frames"] = result.Frames,
         };
         string checksum = (result.StateChecksum ?? 0).ToString("x16", CultureInfo.InvariantCulture);
-        return Task.FromResult(RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary), figures, file.GameOver));
+        return RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary), figures, file.GameOver);
     }
 
     static RunCheck Refusal(ReplayProblem problem, BuildIdentity? build) => problem.Kind switch
