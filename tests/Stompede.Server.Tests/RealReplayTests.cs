@@ -82,6 +82,15 @@ public abstract class RealReplayTests : IDisposable
             Assert.Equal(claimed.Score, body.GetProperty("score").GetInt64());
             Assert.Contains(3, body.GetProperty("achievements").EnumerateArray().Select(a => a.GetInt32())); // at least one ant squished
         }
+        // What each run unlocked as it played is credited to its player too.
+        IReadOnlyList<int>[] inPlay = [.. RealReplays.All.Select(static r => ReplayCheck.Run(r).Unlocked)];
+        Assert.Contains(inPlay, static u => u.Count > 0);
+        for (int i = 0; i < players.Count; i++)
+        {
+            var credited = (await (await http.GetAsync($"/v1/players/{players[i].Id}/achievements")).Json())
+                .GetProperty("achievements").EnumerateArray().Select(static a => a.GetProperty("id").GetInt32()).ToList();
+            Assert.Superset(new HashSet<int>(inPlay[i]), new HashSet<int>(credited));
+        }
         var top = await (await http.GetAsync("/v1/board/top")).Json();
         Assert.Equal(RealReplays.All.Select(r => (long)RealReplays.SummaryOf(r).Score).OrderDescending(),
             top.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("score").GetInt64()));

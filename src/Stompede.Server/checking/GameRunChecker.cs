@@ -48,7 +48,7 @@ public sealed class GameRunChecker : IRunChecker
             ["frames"] = result.Frames,
         };
         string checksum = (result.StateChecksum ?? 0).ToString("x16", CultureInfo.InvariantCulture);
-        return RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary), figures, file.GameOver);
+        return RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary, result.Unlocked), figures, file.GameOver);
     }
 
     static RunCheck Refusal(ReplayProblem problem, BuildIdentity? build) => problem.Kind switch
@@ -60,9 +60,11 @@ public sealed class GameRunChecker : IRunChecker
 }
 
 /// <summary>
-/// The achievements a run's checked figures prove on their own: those the results screen grants for
-/// a run's squishes, red ants and score. The ones earned in the middle of a run (a combo, a crowd,
-/// a moonwalk) and those that count runs are not in the figures, so the server does not claim them.
+/// The achievements a checked run proves: those the playback unlocked as the run went (a combo, a
+/// crowd, a moonwalk...), and those the results screen grants for the run's squishes, red ants and
+/// score, which its checked figures prove (a check does not play the results screen). The one for
+/// having every other achievement, and those that count steps over many runs, rest on what came
+/// before the run, which it does not prove, so the server does not claim them from it.
 /// </summary>
 public static class ProvenAchievements
 {
@@ -70,15 +72,16 @@ public static class ProvenAchievements
     static readonly (int Least, int Id)[] Squishes = [(1, 3), (100, 4), (260, 5), (350, 6)];
     static readonly (int Least, int Id)[] Scores = [(3000, 15), (8000, 16), (13000, 17), (35000, 18)];
     const int RedAntsForAntcommunism = 50, Antcommunism = 14, Speedrun = 12;
+    const int EveryOther = 0, ImSorry = 2, DoingHumanityAFavor = 7;
 
-    public static IReadOnlyList<int> Of(ReplaySummary run)
+    public static IReadOnlyList<int> Of(ReplaySummary run, IReadOnlyList<int>? unlockedInPlay = null)
     {
-        var ids = new List<int>();
+        var ids = new SortedSet<int>();
         foreach ((int least, int id) in Squishes) if (run.Ants >= least) ids.Add(id);
         if (run.Score <= 0) ids.Add(Speedrun);
         if (run.RedAnts >= RedAntsForAntcommunism) ids.Add(Antcommunism);
         foreach ((int least, int id) in Scores) if (run.Score >= least) ids.Add(id);
-        ids.Sort();
-        return ids;
+        foreach (int id in unlockedInPlay ?? []) if (id is not (EveryOther or ImSorry or DoingHumanityAFavor)) ids.Add(id);
+        return [.. ids];
     }
 }

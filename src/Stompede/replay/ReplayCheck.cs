@@ -14,6 +14,13 @@ public sealed record ReplayCheckResult(
 {
     /// <summary>The one line that says what was wrong, or null when verified.</summary>
     public string? Error => Problem?.Message;
+
+    /// <summary>
+    /// The achievement ids the playback unlocked during the run (a combo, a crowd, a moonwalk...), in
+    /// the order it unlocked them; those the replay's records already held are not unlocked again.
+    /// The results screen's own are not played in a check: a run's figures prove those.
+    /// </summary>
+    public IReadOnlyList<int> Unlocked { get; init; } = [];
 }
 
 /// <summary>
@@ -55,8 +62,9 @@ public static class ReplayCheck
         // Making the checking game makes it this thread's current one: the game that was current
         // here before (a host's own) comes back once the check is over.
         using var putBack = new Game.Scope(Game.Current);
+        var unlocks = new UnlocksHeard();
         Game game = NewGame();
-        var player = new ReplayPlayer(game, replay, onlyAsBuilt: !allowTunedValues);
+        var player = new ReplayPlayer(game, replay, onlyAsBuilt: !allowTunedValues) { Services = unlocks };
         player.Start();
         while (!player.Done)
         {
@@ -65,10 +73,17 @@ public static class ReplayCheck
         }
         game.Quit();
         return new ReplayCheckResult(player.Verified, player.Summary, player.FinalChecksum, replay.Build, player.FramesPlayed,
-            player.Verified ? null : player.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", player.FramesPlayed));
+            player.Verified ? null : player.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", player.FramesPlayed))
+        {
+            Unlocked = player.Verified ? [.. unlocks.Unlocked] : [],
+        };
     }
 
-    /// <summary>A game with no window, sound or data of its own; the results scene it ends in is left empty, as nothing of it counts.</summary>
+    /// <summary>
+    /// A game with no window, sound or data of its own; the results scene it ends in is left empty,
+    /// as nothing of it counts. The playback gives it the replay's store in memory and services that
+    /// hear the achievements the run unlocks, so nothing of a check is saved anywhere.
+    /// </summary>
     static Game NewGame()
     {
         // Every port must be set: the recording stand-ins, with silent sound and vibration (a long run would pile up their calls).

@@ -37,9 +37,12 @@ public sealed class ChecksAtOnceTests
         Assert.Equal(6, oneByOne.Take(6).Select(static r => r.StateChecksum).Distinct().Count());
         for (int t = 0; t < Threads; t++)
         {
-            for (int i = 0; i < replays.Count; i++) Assert.Equal(oneByOne[(i + t) % replays.Count], atOnce[t][i]);
+            for (int i = 0; i < replays.Count; i++) Assert.Equal(Shown(oneByOne[(i + t) % replays.Count]), Shown(atOnce[t][i]));
         }
     }
+
+    // Every part of an outcome as one text (its list of unlocked achievements compared by content).
+    static string Shown(ReplayCheckResult r) => (r with { Unlocked = [] }) + " unlocked " + string.Join(",", r.Unlocked);
 
     [Fact]
     public void A_check_leaves_the_game_this_thread_was_running_as_the_current_one()
