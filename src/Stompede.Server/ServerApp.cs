@@ -46,6 +46,7 @@ public static class ServerApp
                 ? new SqliteScoreStore(Path.GetFullPath(settings.DataFolder))
                 : new PostgresScoreStore(settings.Postgres);
         });
+        builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton(s => RunCheckers.Make(s.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(s =>
         {

@@ -44,4 +44,10 @@ public sealed class ServerSettings
 
     /// <summary>Seconds a board answer may be cached by the game or a proxy in between.</summary>
     public int BoardCacheSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Milliseconds a node keeps a board answer in memory at most. A change made through this node
+    /// drops its kept answers at once; one made through another node shows here within this time.
+    /// </summary>
+    public int BoardMemoryMilliseconds { get; set; } = 1000;
 }
