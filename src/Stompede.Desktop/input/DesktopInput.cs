@@ -77,7 +77,7 @@ public sealed class DesktopInput(Game game) : IPauseRequests
     /// (hands the text on) and Esc (leaves the field); the menu keys rest. False when none is edited
     /// (what was typed meanwhile is let go, so it never lands in a field opened later).
     /// </summary>
-    static bool TypeInto(UiTextField? field)
+    bool TypeInto(UiTextField? field)
     {
         if (field == null)
         {
@@ -85,9 +85,15 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             return false;
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) field.Type(c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Erase();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed((KeyboardKey)KeyNames.KeypadEnter)) field.Submit();
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) field.StopEditing();
+        // The keys from the poll's queue (its first one read with the devices), so quick presses
+        // within one frame all count; a held erase key repeats.
+        for (KeyboardKey k = (KeyboardKey)keyPressed; k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.Backspace) field.Erase();
+            else if (k == KeyboardKey.Enter || (int)k == KeyNames.KeypadEnter) field.Submit();
+            else if (k == KeyboardKey.Escape) field.StopEditing();
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Erase();
         return true;
     }
 
