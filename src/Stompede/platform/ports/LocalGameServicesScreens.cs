@@ -112,7 +112,7 @@ public sealed partial class LocalGameServicesScreens : Component
     }
 
     // The dim, the panel with its title and close button, and the scrolled list the rows go in.
-    SceneObject Open(string title, out SceneObject panel)
+    SceneObject Open(string title, out SceneObject panel, float listBottom = 30)
     {
         Close();
         screen = Game.CreateObject("GameServicesScreen", Owner);
@@ -132,7 +132,7 @@ public sealed partial class LocalGameServicesScreens : Component
         scope.FirstFocus = close.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(closeFromKey ??= Close);
 
-        (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, 30), spacing: 12);
+        (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, listBottom), spacing: 12);
         return content;
     }
 
