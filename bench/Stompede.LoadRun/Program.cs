@@ -47,6 +47,7 @@ for (int i = 0; i < players.Length; i++)
 
 var uploadTimes = new ConcurrentBag<double>();
 var readTimes = new ConcurrentBag<double>();
+var readTimesWhileUploading = new ConcurrentBag<double>();
 var accepted = new ConcurrentDictionary<string, string>();
 var refused = new ConcurrentDictionary<string, string>();
 long retries = 0, reads = 0, readFailures = 0, busy = 0;
@@ -54,6 +55,7 @@ int next = -1;
 var readStop = new CancellationTokenSource(TimeSpan.FromSeconds(options.ReadSeconds));
 var clock = Stopwatch.StartNew();
 double uploadsEndedAt = 0;
+bool uploadsOver = false;
 
 Task[] uploaders = Enumerable.Range(0, options.Uploaders).Select(c => Task.Run(async () =>
 {
@@ -115,6 +117,8 @@ Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async
             {
                 readTimes.Add(watch.Elapsed.TotalMilliseconds);
                 Interlocked.Increment(ref reads);
+                // The goal is for reads while runs are being checked: those are counted apart too.
+                if (!uploadsOver) readTimesWhileUploading.Add(watch.Elapsed.TotalMilliseconds);
             }
             else Interlocked.Increment(ref readFailures);
         }
@@ -130,7 +134,11 @@ Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async
     }
 })).ToArray();
 
-Task allUploads = Task.WhenAll(uploaders).ContinueWith(_ => uploadsEndedAt = clock.Elapsed.TotalSeconds, TaskScheduler.Default);
+Task allUploads = Task.WhenAll(uploaders).ContinueWith(_ =>
+{
+    uploadsEndedAt = clock.Elapsed.TotalSeconds;
+    uploadsOver = true;
+}, TaskScheduler.Default);
 await Task.WhenAll(readers);
 double readSeconds = clock.Elapsed.TotalSeconds;
 await allUploads;
@@ -155,6 +163,9 @@ var figures = new Dictionary<string, object>
     ["readsPerSecond"] = Math.Round(reads / readSeconds, 0),
     ["readP50Ms"] = Percentile(readTimes, 0.50),
     ["readP99Ms"] = Percentile(readTimes, 0.99),
+    ["readsPerSecondWhileUploading"] = Math.Round(readTimesWhileUploading.Count / Math.Max(Math.Min(uploadsEndedAt, readSeconds), 0.001), 0),
+    ["readP50MsWhileUploading"] = Percentile(readTimesWhileUploading, 0.50),
+    ["readP99MsWhileUploading"] = Percentile(readTimesWhileUploading, 0.99),
 };
 Console.WriteLine(JsonSerializer.Serialize(figures));
 if (!refused.IsEmpty) Console.Error.WriteLine("load run: first refusal: " + refused.First().Value);

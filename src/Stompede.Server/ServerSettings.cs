@@ -24,8 +24,12 @@ public sealed class ServerSettings
     /// <summary>How long one playback may take before the run is refused as too long to check.</summary>
     public double CheckSeconds { get; set; } = 20;
 
-    /// <summary>Checks on checking threads of the server ("threads") or in worker processes of their own ("process").</summary>
-    public string CheckMode { get; set; } = "threads";
+    /// <summary>
+    /// Checks in worker processes of their own, run below the server's priority ("process"), or on
+    /// checking threads of the server ("threads"). The processes checked more runs a second here and
+    /// kept the board reads quicker (docs/services.md has the figures).
+    /// </summary>
+    public string CheckMode { get; set; } = "process";
 
     /// <summary>Requests per second from one address (all requests), with a burst of twice that.</summary>
     public int PerAddressPerSecond { get; set; } = 50;

@@ -30,8 +30,22 @@ public sealed class GameClientTests : IDisposable
         public void DebugLine(System.Numerics.Vector3 from, System.Numerics.Vector3 to, Colour colour) { }
     }
 
-    HttpGameServices Client(Uri server, byte[] lastRun, Lines log, string? name = "Online Ada") =>
-        new(new LocalGameServices(data, log), server, data, log, () => lastRun, GameRunCheckerBuild, name);
+    HttpGameServices Client(Uri server, byte[] lastRun, Lines log, string? name = "Online Ada", HttpMessageHandler? handler = null) =>
+        new(new LocalGameServices(data, log), server, data, log, () => lastRun, GameRunCheckerBuild, name, handler);
+
+    /// <summary>Notes each board read's answer status, and whether it carried a tag.</summary>
+    sealed class Watching() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        public List<string> Reads { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            HttpResponseMessage r = await base.SendAsync(request, cancel);
+            if (request.RequestUri!.AbsolutePath.EndsWith("/board/top", StringComparison.Ordinal))
+                lock (Reads) Reads.Add((request.Headers.IfNoneMatch.Count > 0 ? "tagged " : "") + (int)r.StatusCode);
+            return r;
+        }
+    }
 
     static string GameRunCheckerBuild => Checking.GameRunChecker.CurrentBuild;
 
@@ -121,7 +135,8 @@ public sealed class GameClientTests : IDisposable
         using ServerProcess up = await ServerProcess.Start(port, ["--data", serverData, "--Stompede:AcceptUnfinished=true", "--Stompede:CheckWorkers=1"]);
         var log = new Lines();
         byte[] replay = RealReplays.All[0];
-        using (HttpGameServices client = Client(up.Address, replay, log, name: null))
+        var watching = new Watching();
+        using (HttpGameServices client = Client(up.Address, replay, log, name: null, watching))
         {
             var notices = new List<string>();
             client.Notice.Subscribe(notices.Add);
@@ -139,6 +154,13 @@ public sealed class GameClientTests : IDisposable
             Assert.Equal("Stomp Queen", client.PlayerName);
             await Until(client, () => client.Board?.Top is [{ Name: "Stomp Queen", IsPlayer: true }], "the new name on the board");
             Assert.Contains(notices, n => n == "Your name on the online board is now Stomp Queen.");
+
+            // Read again with nothing changed, the board is answered "not modified" and kept as it was.
+            client.RefreshBoard();
+            await client.Settle();
+            client.DeliverResults();
+            lock (watching.Reads) Assert.Equal("tagged 304", watching.Reads[^1]);
+            Assert.Equal("Stomp Queen", client.Board!.Top[0].Name);
         }
         Assert.Equal("Stomp Queen", File.ReadAllText(Path.Combine(data, ServicesSetup.NameFile)).Trim());
 

@@ -35,6 +35,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     readonly Task worker;
 
     // The worker's own state.
+    readonly Dictionary<string, (string Tag, string Body)> lastReads = new(StringComparer.Ordinal);
     string? wantedName;
     PlayerCredentials? player;
     TimeSpan retry = FirstRetry;
@@ -433,19 +434,19 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
 
     async Task FetchBoard()
     {
-        using HttpResponseMessage top = await http.GetAsync("v1/board/top").ConfigureAwait(false);
-        if (!top.IsSuccessStatusCode) { if ((int)top.StatusCode >= 500) Unreachable(); return; }
+        (HttpStatusCode topStatus, string? topBody) = await Read("v1/board/top").ConfigureAwait(false);
+        if (topBody == null) { if ((int)topStatus >= 500) Unreachable(); return; }
         string me = player?.PlayerId ?? "";
-        using JsonDocument topDoc = JsonDocument.Parse(await top.Content.ReadAsStringAsync().ConfigureAwait(false));
+        using JsonDocument topDoc = JsonDocument.Parse(topBody);
         List<OnlineEntry> best = Entries(topDoc.RootElement.GetProperty("entries"), me);
         long rank = 0;
         List<OnlineEntry> around = [];
         if (player != null)
         {
-            using HttpResponseMessage near = await http.GetAsync($"v1/board/around/{me}?neighbours=2").ConfigureAwait(false);
-            if (near.IsSuccessStatusCode)
+            (_, string? nearBody) = await Read($"v1/board/around/{me}?neighbours=2").ConfigureAwait(false);
+            if (nearBody != null)
             {
-                using JsonDocument nearDoc = JsonDocument.Parse(await near.Content.ReadAsStringAsync().ConfigureAwait(false));
+                using JsonDocument nearDoc = JsonDocument.Parse(nearBody);
                 rank = nearDoc.RootElement.GetProperty("rank").GetInt64();
                 around = Entries(nearDoc.RootElement.GetProperty("entries"), me);
             }
@@ -460,6 +461,24 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
             if (!refused && name != null) Status = $"Signed in to the online leaderboard as {name}.";
             BoardChanged.Raise();
         });
+    }
+
+    /// <summary>
+    /// A board read, with the tag of the answer last read from the same address: the server says
+    /// "not modified" when nothing changed, and the answer kept is used. The body is null when the
+    /// server refused (its status says how).
+    /// </summary>
+    async Task<(HttpStatusCode Status, string? Body)> Read(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        bool held = lastReads.TryGetValue(path, out (string Tag, string Body) last);
+        if (held) request.Headers.TryAddWithoutValidation("If-None-Match", last.Tag);
+        using HttpResponseMessage r = await http.SendAsync(request).ConfigureAwait(false);
+        if (r.StatusCode == HttpStatusCode.NotModified && held) return (HttpStatusCode.OK, last.Body);
+        if (!r.IsSuccessStatusCode) return (r.StatusCode, null);
+        string body = await r.Content.ReadAsStringAsync().ConfigureAwait(false);
+        if (r.Headers.ETag is { } tag) lastReads[path] = (tag.ToString(), body);
+        return (r.StatusCode, body);
     }
 
     static List<OnlineEntry> Entries(JsonElement list, string me) =>

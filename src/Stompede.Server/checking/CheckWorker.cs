@@ -16,6 +16,7 @@ public static class CheckWorker
 
     public static int Run(Stream input, Stream output)
     {
+        YieldToAnswers();
         var checker = new GameRunChecker();
         while (ReadMessage(input) is { } replay)
         {
@@ -33,6 +34,21 @@ public static class CheckWorker
             WriteMessage(output, JsonSerializer.SerializeToUtf8Bytes(check, CheckJson.Default.RunCheck));
         }
         return 0;
+    }
+
+    // A playback is seconds of work that can wait; the server's answers to players cannot: the
+    // worker runs below them, so board reads stay quick while every core is checking runs.
+    static void YieldToAnswers()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            self.PriorityClass = System.Diagnostics.ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            // Left at the usual priority: checking works the same, reads may wait a little more.
+        }
     }
 
     public static byte[]? ReadMessage(Stream input)

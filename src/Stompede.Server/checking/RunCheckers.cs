@@ -3,8 +3,8 @@ namespace Stompede.Server.Checking;
 public static class RunCheckers
 {
     /// <summary>
-    /// The checker the settings ask for: playbacks on checking threads of this process ("threads",
-    /// the default), or in worker processes of their own ("process").
+    /// The checker the settings ask for: playbacks in worker processes of their own ("process", the
+    /// default), or on checking threads of this process ("threads").
     /// </summary>
     public static IRunChecker Make(ServerSettings settings)
     {
