@@ -168,9 +168,7 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed, CrashContext crash)
     {
-        // The achievements' pictures are drawn on workers while the store opens and the scene is built.
-        Stompede.Art.AchievementArt.StartDrawing();
-        // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
+        // No picture is painted without a window (each is painted when first shown). Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var log = new DesktopLog(Console.Error);
         var ports = new Ports
         {

@@ -17,6 +17,9 @@ public abstract class Component
     internal bool removed;
     internal bool queuedForFirstFrame;
 
+    // On one of the update lists (it overrides a frame, physics-step or after-frame callback).
+    internal bool updated;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -34,8 +37,10 @@ public abstract class Component
         get => enabled;
         set
         {
-            if (value && !enabled) owner?.Game.Objects.ComponentEnabled();
+            if (value == enabled) return;
             enabled = value;
+            if (value) owner?.Game.Objects.ComponentEnabled(this);
+            else owner?.Game.Objects.ComponentDisabled(this);
         }
     }
 

@@ -244,10 +244,14 @@ public sealed partial class SceneObject
         Game.Objects.ActivationChanged(this);
     }
 
-    internal void RefreshActiveInTree()
+    /// <summary>Works out again whether this object and its subtree are active; true when any of them changed.</summary>
+    internal bool RefreshActiveInTree()
     {
-        ActiveInTree = activeSelf && (parent == null || parent.ActiveInTree);
-        foreach (SceneObject child in children) child.RefreshActiveInTree();
+        bool active = activeSelf && (parent == null || parent.ActiveInTree);
+        bool changed = active != ActiveInTree;
+        ActiveInTree = active;
+        foreach (SceneObject child in children) changed |= child.RefreshActiveInTree();
+        return changed;
     }
 
     // ---- components ----------------------------------------------------------------------------

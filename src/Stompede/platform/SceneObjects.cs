@@ -10,9 +10,9 @@ public sealed class SceneObjects
     readonly Game game;
     readonly List<SceneObject> roots = [];
     readonly List<Component> all = [];
-    readonly List<Component> frameList = [];
-    readonly List<Component> physicsList = [];
-    readonly List<Component> afterList = [];
+    readonly UpdateList frameList = new();
+    readonly UpdateList physicsList = new();
+    readonly UpdateList afterList = new();
     readonly List<Component> firstFrameQueue = [];
     readonly List<Component> pendingCreation = [];
     readonly List<(SceneObject obj, double due)> delayedDestroys = [];
@@ -92,9 +92,11 @@ public sealed class SceneObjects
         c.creationOrder = nextOrder++;
         all.Add(c);
         var kinds = ComponentKinds.Of(c.GetType());
-        if (kinds.frame) frameList.Add(c);
-        if (kinds.physics) physicsList.Add(c);
-        if (kinds.after) afterList.Add(c);
+        if (kinds.frame) frameList.Components.Add(c);
+        if (kinds.physics) physicsList.Components.Add(c);
+        if (kinds.after) afterList.Components.Add(c);
+        c.updated = kinds.frame || kinds.physics || kinds.after;
+        if (c.updated) ReadinessChanged();
         if (buildDepth > 0) pendingCreation.Add(c);
         else if (c.owner!.ActiveInTree) Create(c);
     }
@@ -116,7 +118,7 @@ public sealed class SceneObjects
     internal void ActivationChanged(SceneObject obj)
     {
         firstFramesMayRun = true;
-        obj.RefreshActiveInTree();
+        if (obj.RefreshActiveInTree()) ReadinessChanged();
         CreateDormant(obj);
     }
 
@@ -125,7 +127,7 @@ public sealed class SceneObjects
         firstFramesMayRun = true;
         if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
-        obj.RefreshActiveInTree();
+        if (obj.RefreshActiveInTree()) ReadinessChanged();
         CreateDormant(obj);
     }
 
@@ -149,7 +151,11 @@ public sealed class SceneObjects
     bool firstFramesMayRun;
 
     /// <summary>A component was enabled: one waiting for its first frame may run it now.</summary>
-    internal void ComponentEnabled() => firstFramesMayRun = true;
+    internal void ComponentEnabled(Component c)
+    {
+        firstFramesMayRun = true;
+        if (c.updated) ReadinessChanged();
+    }
 
     /// <summary>Runs the first frame of every component that is waiting for it and can run.</summary>
     internal void RunFirstFrames()
@@ -166,38 +172,92 @@ public sealed class SceneObjects
             firstFrameQueue[i] = null!;
             ran = true;
             c.firstFrameDone = true;
+            if (c.updated) ReadinessChanged();
             c.FirstFrame();
         }
         if (ran) firstFrameQueue.RemoveAll(static c => c == null);
     }
 
-    internal void RunPhysicsStep()
+    internal void RunPhysicsStep() => Run(physicsList, UpdatePhase.PhysicsStep);
+
+    internal void RunFrame() => Run(frameList, UpdatePhase.Frame);
+
+    internal void RunAfterFrame() => Run(afterList, UpdatePhase.AfterFrame);
+
+    // ---- the update lists ----------------------------------------------------------------------
+
+    // Most components on an update list are parked most of the time (pooled ants, hidden menus'
+    // animations, labels of popups not shown): each list remembers which of its components were
+    // ready when it was last looked through, and goes through only those while nothing that can
+    // change a component's readiness has happened since (an activation, a parenting, an enabling
+    // or disabling, a first frame, an addition or a removal: each moves the readiness count on).
+    // When something does happen during a pass, the pass checks every component from there on, as
+    // a plain walk would, so the calls and their order are exactly those of a walk over the whole list.
+    int readiness;
+
+    enum UpdatePhase { PhysicsStep, Frame, AfterFrame }
+
+    sealed class UpdateList
     {
-        int count = physicsList.Count;
-        for (int i = 0; i < count; i++)
+        public readonly List<Component> Components = [];
+
+        // Places in Components of the ones that were ready, valid while the readiness count is ReadyAt.
+        public readonly List<int> Ready = [];
+        public int ReadyAt = -1;
+    }
+
+    /// <summary>Something happened that can make a component ready for its updates or stop it being so.</summary>
+    internal void ReadinessChanged() => readiness++;
+
+    /// <summary>A component was disabled.</summary>
+    internal void ComponentDisabled(Component c)
+    {
+        if (c.updated) ReadinessChanged();
+    }
+
+    void Run(UpdateList list, UpdatePhase phase)
+    {
+        List<Component> components = list.Components;
+        int count = components.Count;
+        int start = readiness;
+        if (list.ReadyAt == start)
         {
-            Component c = physicsList[i];
-            if (c.ReadyForUpdates) c.EachPhysicsStep();
+            List<int> ready = list.Ready;
+            int next = 0;
+            for (int k = 0; k < ready.Count && readiness == start; k++)
+            {
+                int i = ready[k];
+                Call(components[i], phase);
+                next = i + 1;
+            }
+            // A call changed what is ready: the rest of the list is checked one by one.
+            if (readiness != start) Walk(components, next, count, phase, null);
+            return;
+        }
+        list.Ready.Clear();
+        Walk(components, 0, count, phase, list.Ready);
+        list.ReadyAt = readiness == start ? start : -1;
+    }
+
+    // The plain walk: every component from `from` on is checked when its turn comes.
+    void Walk(List<Component> components, int from, int count, UpdatePhase phase, List<int>? noteReady)
+    {
+        for (int i = from; i < count; i++)
+        {
+            Component c = components[i];
+            if (!c.ReadyForUpdates) continue;
+            noteReady?.Add(i);
+            Call(c, phase);
         }
     }
 
-    internal void RunFrame()
+    static void Call(Component c, UpdatePhase phase)
     {
-        int count = frameList.Count;
-        for (int i = 0; i < count; i++)
+        switch (phase)
         {
-            Component c = frameList[i];
-            if (c.ReadyForUpdates) c.EachFrame();
-        }
-    }
-
-    internal void RunAfterFrame()
-    {
-        int count = afterList.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = afterList[i];
-            if (c.ReadyForUpdates) c.AfterFrame();
+            case UpdatePhase.PhysicsStep: c.EachPhysicsStep(); break;
+            case UpdatePhase.Frame: c.EachFrame(); break;
+            default: c.AfterFrame(); break;
         }
     }
 
@@ -232,6 +292,7 @@ public sealed class SceneObjects
         if (c.removed) return;
         c.removed = true;
         anyRemoved = true;
+        if (c.updated) ReadinessChanged();
         game.Scheduler.CancelAll(c);
         if (c.created) c.Destroyed();
     }
@@ -259,9 +320,9 @@ public sealed class SceneObjects
         {
             anyRemoved = false;
             all.RemoveAll(static c => c.removed);
-            frameList.RemoveAll(static c => c.removed);
-            physicsList.RemoveAll(static c => c.removed);
-            afterList.RemoveAll(static c => c.removed);
+            frameList.Components.RemoveAll(static c => c.removed);
+            physicsList.Components.RemoveAll(static c => c.removed);
+            afterList.Components.RemoveAll(static c => c.removed);
         }
     }
 
