@@ -117,17 +117,23 @@ public sealed class SceneObjects
 
     internal void ActivationChanged(SceneObject obj)
     {
-        firstFramesMayRun = true;
-        if (obj.RefreshActiveInTree()) ReadinessChanged();
+        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
         CreateDormant(obj);
+    }
+
+    // Only a change of what is active can wake a component waiting for its first frame or its updates.
+    void ActiveInTreeRefreshed(bool changed)
+    {
+        if (!changed) return;
+        firstFramesMayRun = true;
+        ReadinessChanged();
     }
 
     internal void ParentChanged(SceneObject obj)
     {
-        firstFramesMayRun = true;
         if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
-        if (obj.RefreshActiveInTree()) ReadinessChanged();
+        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
         CreateDormant(obj);
     }
 
@@ -147,7 +153,7 @@ public sealed class SceneObjects
 
     // The queue holds every pooled copy stored away before its first activation (hundreds of them):
     // it is looked through again only after something that can make a first frame due (a component
-    // queued or enabled, an object activated or moved under another), not every frame and step.
+    // queued or enabled, a change of what is active), not every frame and step.
     bool firstFramesMayRun;
 
     /// <summary>A component was enabled: one waiting for its first frame may run it now.</summary>
@@ -235,6 +241,9 @@ public sealed class SceneObjects
             return;
         }
         list.Ready.Clear();
+        // Room for every component of the list, so that noting the ready ones never allocates in
+        // play (the list's own room grows only when components are added, which allocates anyway).
+        list.Ready.EnsureCapacity(components.Capacity);
         Walk(components, 0, count, phase, list.Ready);
         list.ReadyAt = readiness == start ? start : -1;
     }
