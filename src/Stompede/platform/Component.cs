@@ -17,6 +17,9 @@ public abstract class Component
     internal bool removed;
     internal bool queuedForFirstFrame;
 
+    // Its place in the first-frame queue while it waits there, else -1.
+    internal int firstFrameSlot = -1;
+
     // On one of the update lists (it overrides a frame, physics-step or after-frame callback).
     internal bool updated;
 

@@ -14,6 +14,10 @@ public sealed class SceneObjects
     readonly UpdateList physicsList = new();
     readonly UpdateList afterList = new();
     readonly List<Component> firstFrameQueue = [];
+    // Beside each queued component: false once it was found waiting for its activation or its
+    // enabling and nothing has woken it since, so a look through the queue passes it by without
+    // reaching for it (the queue holds every pooled copy never handed out, hundreds of them).
+    readonly List<bool> firstFrameAwake = [];
     readonly List<Component> pendingCreation = [];
     readonly List<(SceneObject obj, double due)> delayedDestroys = [];
     readonly List<SceneObject> destroyNow = [];
@@ -109,7 +113,9 @@ public sealed class SceneObjects
         if (!c.queuedForFirstFrame)
         {
             c.queuedForFirstFrame = true;
+            c.firstFrameSlot = firstFrameQueue.Count;
             firstFrameQueue.Add(c);
+            firstFrameAwake.Add(true);
             firstFramesMayRun = true;
         }
         c.Created();
@@ -137,13 +143,15 @@ public sealed class SceneObjects
         CreateDormant(obj);
     }
 
-    // Creates the never-created components of a subtree that has just become active.
+    // Creates the never-created components of a subtree that has just become active, and wakes
+    // those of its components that wait in the first-frame queue.
     void CreateDormant(SceneObject obj)
     {
         if (!obj.ActiveInTree) return;
         for (int i = 0; i < obj.Components.Count; i++)
         {
             Component c = obj.Components[i];
+            WakeForFirstFrame(c);
             if (c.created || c.removed) continue;
             if (buildDepth > 0) pendingCreation.Add(c); // created when the build closes
             else Create(c);
@@ -160,7 +168,13 @@ public sealed class SceneObjects
     internal void ComponentEnabled(Component c)
     {
         firstFramesMayRun = true;
+        WakeForFirstFrame(c);
         if (c.updated) ReadinessChanged();
+    }
+
+    void WakeForFirstFrame(Component c)
+    {
+        if (c.firstFrameSlot >= 0) firstFrameAwake[c.firstFrameSlot] = true;
     }
 
     /// <summary>Runs the first frame of every component that is waiting for it and can run.</summary>
@@ -171,17 +185,46 @@ public sealed class SceneObjects
         bool ran = false;
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
+            if (!firstFrameAwake[i])
+            {
+                // Components queued by a first frame of this pass join its end awake, so the span is taken afresh.
+                int awake = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(firstFrameAwake)[i..].IndexOf(true);
+                if (awake < 0) break;
+                i += awake;
+            }
             Component c = firstFrameQueue[i];
             if (c == null) continue;
-            if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; ran = true; continue; }
-            if (!c.Enabled || !c.owner!.ActiveInTree) continue; // waits for its activation
-            firstFrameQueue[i] = null!;
+            if (c.removed || c.firstFrameDone) { Dequeue(i); ran = true; continue; }
+            if (!c.Enabled || !c.owner!.ActiveInTree)
+            {
+                firstFrameAwake[i] = false; // waits for its activation or its enabling
+                continue;
+            }
+            Dequeue(i);
             ran = true;
             c.firstFrameDone = true;
             if (c.updated) ReadinessChanged();
             c.FirstFrame();
         }
-        if (ran) firstFrameQueue.RemoveAll(static c => c == null);
+        if (!ran) return;
+        int kept = 0;
+        for (int i = 0; i < firstFrameQueue.Count; i++)
+        {
+            Component c = firstFrameQueue[i];
+            if (c == null) continue;
+            c.firstFrameSlot = kept;
+            firstFrameQueue[kept] = c;
+            firstFrameAwake[kept++] = firstFrameAwake[i];
+        }
+        firstFrameQueue.RemoveRange(kept, firstFrameQueue.Count - kept);
+        firstFrameAwake.RemoveRange(kept, firstFrameAwake.Count - kept);
+    }
+
+    void Dequeue(int slot)
+    {
+        firstFrameQueue[slot].firstFrameSlot = -1;
+        firstFrameQueue[slot] = null!;
+        firstFrameAwake[slot] = false;
     }
 
     internal void RunPhysicsStep() => Run(physicsList, UpdatePhase.PhysicsStep);
@@ -301,6 +344,7 @@ public sealed class SceneObjects
         if (c.removed) return;
         c.removed = true;
         anyRemoved = true;
+        WakeForFirstFrame(c); // the next look through the queue lets it go
         if (c.updated) ReadinessChanged();
         game.Scheduler.CancelAll(c);
         if (c.created) c.Destroyed();

@@ -159,6 +159,52 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Copies_waiting_for_their_first_frame_run_it_in_queue_order_however_they_are_woken()
+    {
+        var log = new List<string>();
+        Game game = null!;
+        SceneObject store = null!, holder = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            game = g;
+            holder = g.CreateObject("Holder");
+            store = g.CreateObject("Store");
+            store.SetActive(false);
+        });
+        host.Frames(1);
+        // Three copies made in play, then put away before their first frame, as a pool does.
+        SceneObject Copy(string name) => game.CreateFromTemplate(new Template(name, root => Track(root, log, name)));
+        SceneObject first = Copy("First"), second = Copy("Second"), third = Copy("Third");
+        Journal a = first.Get<Journal>()!, b = second.Get<Journal>()!, c = third.Get<Journal>()!;
+        first.SetParent(store);
+        b.Enabled = false;
+        third.SetActive(false);
+        log.Clear();
+        host.Frames(3);
+        Assert.Empty(log);
+
+        // Woken in the other order, each in another way: they still run in the order they were queued.
+        third.SetActive(true);
+        b.Enabled = true;
+        first.SetParent(holder);
+        host.Frames(1);
+        Assert.Equal(["First:FirstFrame", "Second:FirstFrame", "Third:FirstFrame"], log);
+        Assert.Equal([1, 1, 1], new[] { a.frames, b.frames, c.frames });
+
+        // One destroyed while it waits leaves the queue, and the ones after it still run.
+        SceneObject gone = Copy("Gone"), late = Copy("Late");
+        gone.SetActive(false);
+        late.SetActive(false);
+        log.Clear();
+        host.Frames(1);
+        game.Destroy(gone);
+        host.Frames(1);
+        late.SetActive(true);
+        host.Frames(1);
+        Assert.Equal(["Gone:Destroyed", "Late:FirstFrame"], log);
+    }
+
+    [Fact]
     public void A_scene_load_waits_for_the_end_of_the_frame_and_survivors_are_not_created_twice()
     {
         var log = new List<string>();
