@@ -100,7 +100,11 @@ public sealed class SceneObjects
         if (kinds.physics) physicsList.Components.Add(c);
         if (kinds.after) afterList.Components.Add(c);
         c.updated = kinds.frame || kinds.physics || kinds.after;
-        if (c.updated) ReadinessChanged();
+        if (c.updated)
+        {
+            c.owner!.UpdatedComponents++;
+            ReadinessChanged();
+        }
         if (buildDepth > 0) pendingCreation.Add(c);
         else if (c.owner!.ActiveInTree) Create(c);
     }
@@ -127,12 +131,13 @@ public sealed class SceneObjects
         CreateDormant(obj);
     }
 
-    // Only a change of what is active can wake a component waiting for its first frame or its updates.
-    void ActiveInTreeRefreshed(bool changed)
+    // Only a change of what is active can wake a component waiting for its first frame, and only
+    // one of an object with updated components changes what the update lists hold.
+    void ActiveInTreeRefreshed(ActiveChange change)
     {
-        if (!changed) return;
+        if (change == ActiveChange.None) return;
         firstFramesMayRun = true;
-        ReadinessChanged();
+        if ((change & ActiveChange.OfUpdated) != 0) ReadinessChanged();
     }
 
     internal void ParentChanged(SceneObject obj)
@@ -344,6 +349,7 @@ public sealed class SceneObjects
         if (c.removed) return;
         c.removed = true;
         anyRemoved = true;
+        if (c.updated) c.owner!.UpdatedComponents--;
         WakeForFirstFrame(c); // the next look through the queue lets it go
         if (c.updated) ReadinessChanged();
         game.Scheduler.CancelAll(c);
