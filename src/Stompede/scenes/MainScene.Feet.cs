@@ -64,7 +64,11 @@ public static partial class MainScene
         pivot.Position = new Vector3(x, 0f, FeetStartZ);
         SceneObject foot = pivot.CreateChild(side + "Foot");
         foot.Add<PlaySound>();
+        // The warning goes before the controller, so it is placed where the leg stood when the frame began.
+        DangerZoneWarningScript warning = foot.Add<DangerZoneWarningScript>();
         var controller = foot.Add<FootControllerScript>();
+        FootMudScript mud = foot.Add<FootMudScript>();
+        foot.Add<FootShakeScript>();
         controller.isRight = isRight;
         // Tuned away from the component's defaults (50, 0.5 and 1) for the giant, scaled-up sneakers:
         // at 50 the sideways follow factor (frame time x speed) nears 1 at 60 frames a second and
@@ -78,7 +82,7 @@ public static partial class MainScene
         controller.movingFactorZ = 2f;
         controller.stepSoundEventPath = SoundPaths.Step;
         controller.footprintTemplate = footprint;
-        controller.mudFootprintTemplate = mudFootprint;
+        mud.mudFootprintTemplate = mudFootprint;
 
         SceneObject model = foot.CreateChild("Model");
         model.LocalScale = new Vector3(FootScale);
@@ -87,7 +91,7 @@ public static partial class MainScene
         SceneObject lumps = sneaker.CreateChild("MudLumps");
         Draw(lumps, art.MudLumps);
         lumps.LocalScale = Vector3.Zero;
-        controller.mudPieces = MudLumpsAnimation(lumps);
+        mud.mudPieces = MudLumpsAnimation(lumps);
 
         SceneObject leg = model.CreateChild("JeansLeg");
         leg.LocalPosition = ArtKit.SneakerAnkle;
@@ -100,7 +104,7 @@ public static partial class MainScene
         pose.ankle = ArtKit.SneakerAnkle;
         SceneObject dangerPoint = model.CreateChild("DangerZonePoint");
         dangerPoint.LocalPosition = ArtKit.SneakerAnkle + new Vector3(0f, 3f, 0f);
-        controller.dangerZoneWarningWorldPoint = dangerPoint;
+        warning.dangerZoneWarningWorldPoint = dangerPoint;
 
         SceneObject shadow = game.CreateObject(side + "FootShadow");
         shadow.Position = new Vector3(x, ShadowHeight, FeetStartZ);
@@ -111,9 +115,9 @@ public static partial class MainScene
         controller.shadowY = ShadowHeight;
 
         controller.myDustParticleSystem = Emitter(game, side + "Dust", new Colour(0.95f, 0.92f, 0.82f, 0.85f), gravity: -0.8f, speed: 2.4f, size: 0.45f);
-        controller.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f, size: 0.22f);
+        mud.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f, size: 0.22f);
 
-        controller.dangerZoneWarning = DangerWarning(parts.hudCanvas, side + "DangerWarning");
+        warning.dangerZoneWarning = DangerWarning(parts.hudCanvas, side + "DangerWarning");
         return controller;
     }
 
