@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -90,8 +89,7 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly Dictionary<string, long> incrementGoals;
     readonly IReadOnlyList<ServicesAchievement> catalogue;
     readonly HashSet<string>? known;
-    readonly ArrayBufferWriter<byte> buffer = new(4096);
-    readonly Utf8JsonWriter writer;
+    readonly Action<Utf8JsonWriter> writeRecords;
 
     /// <summary>Lines found wrong while the file was read (each entry left out, once); logged after the read.</summary>
     readonly List<string> leftOut = [];
@@ -126,7 +124,7 @@ public sealed class LocalGameServices : IGameServicesClient
                 if (a.IncrementSteps > 0) this.incrementGoals[a.Id] = a.IncrementSteps;
             }
         }
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writeRecords = WriteRecords;
         if (folder == null) return;
         file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow, readOnly, sinceStart);
         var loaded = file.Load(Parse);
@@ -316,11 +314,13 @@ public sealed class LocalGameServices : IGameServicesClient
 
     void Write(bool force)
     {
-        if (file == null || !file.WillTry(force)) return;
-        buffer.ResetWrittenCount();
-        writer.Reset();
-        writer.WriteStartObject();
-        writer.WriteNumber("version", Version);
+        if (file == null || !file.Write(Version, writeRecords, force)) return;
+        HasUnsavedChanges = false;
+        Writes++;
+    }
+
+    void WriteRecords(Utf8JsonWriter writer)
+    {
         writer.WriteStartObject("achievements");
         foreach (var pair in achievements)
         {
@@ -349,11 +349,6 @@ public sealed class LocalGameServices : IGameServicesClient
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
-        if (!file.Write(buffer.WrittenSpan, force)) return;
-        HasUnsavedChanges = false;
-        Writes++;
     }
 
     // The file's frame (an object with the version, the achievements and the leaderboards) must be
