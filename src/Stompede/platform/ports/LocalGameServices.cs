@@ -128,7 +128,7 @@ public sealed class LocalGameServices : IGameServicesClient
         if (folder == null) return;
         file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow, readOnly, sinceStart);
         var loaded = file.Load(Parse);
-        ReportLeftOut();
+        ReportLeftOut(file);
         if (loaded == null) return;
         foreach (var pair in loaded.Value.achievements) achievements[pair.Key] = pair.Value;
         foreach (var pair in loaded.Value.leaderboards) leaderboards[pair.Key] = pair.Value;
@@ -136,14 +136,14 @@ public sealed class LocalGameServices : IGameServicesClient
 
     // Entries left out are logged once each (up to a limit), and the file as it was is copied aside
     // before anything replaces it, so what was left out can still be looked at or mended by hand.
-    void ReportLeftOut()
+    void ReportLeftOut(JsonDataFile file)
     {
         if (leftOut.Count == 0) return;
         for (int i = 0; i < leftOut.Count && i < MaxLeftOutLines; i++)
-            log.Line($"The game services data file {file!.Path}: {leftOut[i]}; that entry is left out and the rest is kept.");
+            log.Line($"The game services data file {file.Path}: {leftOut[i]}; that entry is left out and the rest is kept.");
         if (leftOut.Count > MaxLeftOutLines)
-            log.Line($"The game services data file {file!.Path}: {leftOut.Count - MaxLeftOutLines} more entries are left out the same way.");
-        if (file!.KeepCopy("left-out") is { } copy)
+            log.Line($"The game services data file {file.Path}: {leftOut.Count - MaxLeftOutLines} more entries are left out the same way.");
+        if (file.KeepCopy("left-out") is { } copy)
             log.Line($"The game services data file as it was is kept as {copy}.");
         LeftOutEntries = leftOut.Count;
         leftOut.Clear();
