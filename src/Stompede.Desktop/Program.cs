@@ -100,7 +100,6 @@ public static class Program
         using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
         if (folder == null) return ExitDataFolderInUse;
         ports.Audio = audio.Events;
-        if (!ports.Bindings.Load(ports.Store)) log.Line("The saved controls gave one key to two actions; the default controls are used.");
         // Nothing is saved until the window is open: a start that fails leaves the data as it was
         // (the first scene, built meanwhile, reports the welcome achievement).
         HoldWrites(ports, true);
@@ -109,7 +108,10 @@ public static class Program
         var input = new DesktopInput(game);
         ports.Pause = input;
         ReplayKeeping.Attach(game, folder, log);
-        var video = Stompede.Settings.VideoSettings.Load(ports.Store!);
+        // The saved settings open the window; the menus load them again as the first scene starts.
+        var settings = Stompede.Settings.SettingsInForce.Of(game);
+        Stompede.Settings.VideoSettings video = settings.Load(game).Video;
+        settings.LoadControls(game);
         bool windowAsked = options.WindowWidth != null || options.Fullscreen;
         var window = new WindowOptions(options.WindowWidth ?? video.Width, options.WindowHeight ?? video.Height, options.Fullscreen, options.Frames ?? 0, options.Screenshot)
         {

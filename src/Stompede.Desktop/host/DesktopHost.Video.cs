@@ -94,10 +94,10 @@ public sealed partial class DesktopHost
         bool toFullscreen = !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         else ToggleFullscreen();
-        VideoSettings saved = VideoSettings.Load(game.Ports.Store);
-        var chosen = saved with { Mode = toFullscreen ? WindowMode.Fullscreen : WindowMode.Window };
-        chosen.Save(game.Ports.Store);
-        display.InForce = chosen;
+        SettingsInForce settings = SettingsInForce.Of(game);
+        PlayerSettings chosen = settings.Current with { Video = settings.Current.Video with { Mode = toFullscreen ? WindowMode.Fullscreen : WindowMode.Window } };
+        settings.Apply(game, chosen);
+        display.InForce = chosen.Video;
     }
 }
 

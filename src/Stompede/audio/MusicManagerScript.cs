@@ -30,7 +30,7 @@ public sealed class MusicManagerScript : Component
         musicInst.Stop();
     }
 
-    /// <summary>Creates and starts the music at the scaled music volume, attached to the camera, with its parameter at 0.</summary>
+    /// <summary>Creates and starts the music at the music's gain, attached to the camera, with its parameter at 0.</summary>
     public void StartMusic()
     {
         musicInst = Ports.Audio.Create(musicEventPath);
@@ -44,6 +44,6 @@ public sealed class MusicManagerScript : Component
     /// <summary>Switches the music to the run's arrangement; it is neither stopped nor released.</summary>
     public void StopMusic() => musicInst.SetParameter(paramName, 1f);
 
-    /// <summary>Sets the music's volume, unscaled.</summary>
+    /// <summary>Plays the music at this gain from now on (the volume in force raised: <see cref="GameplayManagerScript.getMusicVol"/>).</summary>
     public void SetVolume(float volume) => musicInst.SetVolume(volume);
 }

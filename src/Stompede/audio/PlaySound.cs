@@ -1,5 +1,4 @@
 using Stompede.Platform;
-using Stompede.Save;
 
 namespace Stompede.Audio;
 
@@ -43,7 +42,7 @@ public sealed class PlaySound : Component
 
     void StartAndRelease(SceneObject? placedAt)
     {
-        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        musicInst.SetVolume(Stompede.Settings.PlayerSettings.SavedEffectsVolume(Ports.Store).Gain());
         musicInst.Start();
         musicInst.Release();
         // A sound that carries meaning is also shown in words, for players who cannot hear it.

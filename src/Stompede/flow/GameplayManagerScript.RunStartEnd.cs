@@ -4,6 +4,7 @@ using Stompede.Platform;
 using Stompede.Pool;
 using Stompede.Save;
 using Stompede.Scoring;
+using Stompede.Settings;
 using Stompede.World;
 
 namespace Stompede.Flow;
@@ -38,12 +39,14 @@ public sealed partial class GameplayManagerScript
 
     /// <summary>
     /// Prepares the scene: fade in from black, fill the tile, bush and mud pools, lay the first ground,
-    /// start the music and the ambient sound (at the raw stored effects volume, unscaled, as every
-    /// later volume change sets it too).
+    /// start the music and the ambient sound at the volumes in force (the menus loaded the saved ones
+    /// on their first frame, just before).
     /// </summary>
     protected internal override void FirstFrame()
     {
-        GiveFreshStoreTheDefaultVolumes();
+        // Until the player applies settings the store holds no volumes, and every sound that reads the
+        // store would play silent: it gets the ones in force.
+        PlayerSettings.GiveFreshStoreTheVolumes(Ports.Store, SettingsInForce.Of(Game).Current);
         BlackScreenManagerScript.instance!.FadeOut();
         level01TilesPoolingManager!.CreatePool(initialLevel01TilesPoolAmount);
         obstacleBushPoolingManager!.CreatePool(initialBushPoolAmount);
@@ -51,18 +54,8 @@ public sealed partial class GameplayManagerScript
         TileManagerScript.instance!.GameInit();
         MusicManagerScript.instance!.StartMusic();
         musicInst = Ports.Audio.Create(ambientSoundEventPath);
-        musicInst.SetVolume(AmbientVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol)));
+        SetAmbientVolume(getRawSfxVol());
         musicInst.Start();
-    }
-
-    // Until the player applies settings the store holds no volumes, and every sound that reads the
-    // store would play silent; the volumes in force are the defaults, so the store gets those.
-    void GiveFreshStoreTheDefaultVolumes()
-    {
-        IPreferenceStore store = Ports.Store;
-        if (store.GetInt(PrefsVariables.persistentDataExist) == 1) return;
-        if (store.GetFloat(PrefsVariables.sfxVol) == 0f) store.SetFloat(PrefsVariables.sfxVol, sfxVol);
-        if (store.GetFloat(PrefsVariables.musicVol) == 0f) store.SetFloat(PrefsVariables.musicVol, musicVol);
     }
 
     /// <summary>

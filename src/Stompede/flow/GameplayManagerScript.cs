@@ -1,11 +1,13 @@
 using Stompede.Platform;
+using Stompede.Settings;
 
 namespace Stompede.Flow;
 
 /// <summary>
-/// The run manager of the gameplay scene: the pause flag the feet consult, the music and
-/// sound-effect volumes, and the shared references (pools, the footprints' parent). The preparation
-/// of the scene on its first frame and the end of a run live in the other file of this class.
+/// The run manager of the gameplay scene: the pause flag the feet consult, the gains of the music
+/// and the sound effects (from the volumes in force, <see cref="SettingsInForce"/>), and the shared
+/// references (pools, the footprints' parent). The preparation of the scene on its first frame and
+/// the end of a run live in the other file of this class.
 /// </summary>
 public sealed partial class GameplayManagerScript : Component
 {
@@ -14,19 +16,13 @@ public sealed partial class GameplayManagerScript : Component
     /// <summary>Parent under which every footprint is placed.</summary>
     public SceneObject? footprintsParent;
 
-    /// <summary>Multiplier from the raw sound-effect volume to the scaled one.</summary>
+    /// <summary>How much the effects' gain is raised over their volume.</summary>
     public float sfxVolFactor = 10f;
 
-    /// <summary>Multiplier from the raw music volume to the scaled one.</summary>
+    /// <summary>How much the music's gain is raised over its volume (the music is mixed quiet).</summary>
     public float musicVolFactor = 10f;
 
     public bool gamePaused;
-
-    /// <summary>Raw music volume (the settings slider's value).</summary>
-    public float musicVol = 0.5f;
-
-    /// <summary>Raw sound-effect volume (the settings slider's value).</summary>
-    public float sfxVol = 0.5f;
 
     public string ambientSoundEventPath = "";
 
@@ -43,29 +39,20 @@ public sealed partial class GameplayManagerScript : Component
         musicInst.Stop();
     }
 
-    public void setRawSfxVol(float value)
-    {
-        sfxVol = value;
-        musicInst.SetVolume(AmbientVolume(value));
-    }
+    /// <summary>The ambient sound plays at the effects volume, as every sound effect does, wherever it is set (its start and every settings load or apply).</summary>
+    public void SetAmbientVolume(Volume effects) => musicInst.SetVolume(effects.Gain());
 
-    /// <summary>
-    /// The ambient sound's volume for a raw effects volume: the raw value itself, as every sound effect
-    /// plays, wherever it is set (its start and every settings load or apply), so opening the settings
-    /// never changes how loud it is.
-    /// </summary>
-    public static float AmbientVolume(float rawSfxVol) => rawSfxVol;
+    /// <summary>The effects volume in force (the settings slider's value).</summary>
+    public Volume getRawSfxVol() => SettingsInForce.Of(Game).Current.Effects;
 
-    /// <summary>Stores the raw music volume only: the caller applies it to the running music.</summary>
-    public void setRawMusicVol(float value) => musicVol = value;
+    /// <summary>The music volume in force (the settings slider's value).</summary>
+    public Volume getRawMusicVol() => SettingsInForce.Of(Game).Current.Music;
 
-    public float getRawSfxVol() => sfxVol;
+    /// <summary>The gain of the effects: their volume raised by <see cref="sfxVolFactor"/>.</summary>
+    public float getSfxVol() => getRawSfxVol().Gain(sfxVolFactor);
 
-    public float getRawMusicVol() => musicVol;
-
-    public float getSfxVol() => sfxVol * sfxVolFactor;
-
-    public float getMusicVol() => musicVol * musicVolFactor;
+    /// <summary>The gain the music plays at: its volume raised by <see cref="musicVolFactor"/>.</summary>
+    public float getMusicVol() => getRawMusicVol().Gain(musicVolFactor);
 
     public bool getGamePaused() => gamePaused;
 

@@ -1,23 +1,20 @@
 using Stompede.Achievements;
-using Stompede.Audio;
-using Stompede.Flow;
-using Stompede.Hud;
 using Stompede.Platform;
-using Stompede.Save;
+using Stompede.Settings;
 
 namespace Stompede.Menus;
 
-// The settings: music volume, effects volume and vibration. The controls hold the pending values,
-// the gameplay manager and `vibration` the ones in force, the store the saved ones. The main menu's
-// tab and the pause menu's panel each have their own controls; the controller works on the set of
-// the place the settings were opened from.
+// The settings' first page: music volume, effects volume, vibration and reduced motion. The
+// controls hold the pending values, SettingsInForce the ones in force (it loads and saves them too).
+// The main menu's tab and the pause menu's panel each have their own controls; the controller works
+// on the set of the place the settings were opened from.
 public sealed partial class UIFunctionsManagerScript
 {
-    /// <summary>Music slider value of reset and of delete-all.</summary>
-    public float defaultMusicVol = 0.5f;
+    /// <summary>Music volume of reset and of delete-all.</summary>
+    public Volume defaultMusicVol = Volume.Default;
 
-    /// <summary>Effects slider value of reset and of delete-all.</summary>
-    public float defaultSfxVol = 0.5f;
+    /// <summary>Effects volume of reset and of delete-all.</summary>
+    public Volume defaultSfxVol = Volume.Default;
 
     public UiSlider? menuMusicVolSlider, menuSfxVolSlider;
 
@@ -29,7 +26,7 @@ public sealed partial class UIFunctionsManagerScript
     public SceneObject? pauseVibrationOn, pauseVibrationOff;
 
     /// <summary>The vibration setting in force; every part that vibrates reads it each time.</summary>
-    public bool vibration = true;
+    public bool vibration => SettingsInForce.Of(Game).Current.Vibration;
 
     /// <summary>Whether delete-all also clears the game services' data kept on this machine (the confirmation's switch; off until the player turns it on).</summary>
     public bool clearServicesToo;
@@ -80,33 +77,30 @@ public sealed partial class UIFunctionsManagerScript
     /// <summary>Puts the pending settings in force, saves them and closes the settings.</summary>
     public void ApplySettings()
     {
-        GameplayManagerScript manager = GameplayManagerScript.instance!;
-        manager.musicVol = musicVolSlider?.Value ?? manager.musicVol;
-        manager.setRawSfxVol(sfxVolSlider?.Value ?? manager.sfxVol);
-        vibration = tempVibration;
-        ApplyReducedMotion();
-        MusicManagerScript.instance?.SetVolume(manager.getMusicVol());
-        SetPersistentSettings();
+        SettingsInForce settings = SettingsInForce.Of(Game);
+        PlayerSettings now = settings.Current;
+        settings.Apply(Game, now with
+        {
+            Music = musicVolSlider is { } music ? new Volume(music.Value) : now.Music,
+            Effects = sfxVolSlider is { } effects ? new Volume(effects.Value) : now.Effects,
+            Vibration = tempVibration,
+            ReducedMotion = tempReducedMotion,
+        });
         CloseSettings();
     }
 
     /// <summary>Puts the controls back to the settings in force and closes the settings.</summary>
     public void CancelSettings()
     {
-        GameplayManagerScript manager = GameplayManagerScript.instance!;
-        musicVolSlider?.SetValueQuietly(manager.getRawMusicVol());
-        sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
-        if (vibration) SetVibrationOn();
-        else SetVibrationOff();
-        ShowReducedMotion(MotionSettings.Reduced);
+        ShowSettings(SettingsInForce.Of(Game).Current);
         CloseSettings();
     }
 
     /// <summary>Moves the controls to the defaults without putting them in force.</summary>
     public void ResetSettings()
     {
-        musicVolSlider?.SetValueQuietly(defaultMusicVol);
-        sfxVolSlider?.SetValueQuietly(defaultSfxVol);
+        musicVolSlider?.SetValueQuietly(defaultMusicVol.Level);
+        sfxVolSlider?.SetValueQuietly(defaultSfxVol.Level);
         SetVibrationOn();
         ShowReducedMotion(false);
     }
@@ -125,10 +119,7 @@ public sealed partial class UIFunctionsManagerScript
     {
         IPreferenceStore store = Ports.Store;
         store.DeleteAll();
-        store.SetInt(PrefsVariables.vibration, 1);
-        store.SetFloat(PrefsVariables.musicVol, defaultMusicVol);
-        store.SetFloat(PrefsVariables.sfxVol, defaultSfxVol);
-        store.SetInt(PrefsVariables.persistentDataExist, 0);
+        PlayerSettings.SaveAfterDeleteAll(store, defaultMusicVol, defaultSfxVol);
         Stompede.Achievements.AchievementRecords.Reload(Game);
         if (clearServicesToo && Ports.Services.CanClearLocalData) Ports.Services.ClearLocalData();
         if (Time.TimeScale == 0f) Unpause();
@@ -165,36 +156,29 @@ public sealed partial class UIFunctionsManagerScript
         vibrationOff = pauseVibrationOff;
     }
 
-    // Saved to in force and to the controls; before the first apply only the controls change, to the defaults.
+    // Saved to in force and to the controls; before the first apply the controls show the defaults
+    // (and the defaults are in force).
     void SetSettingsFromPersistentData()
     {
-        IPreferenceStore store = Ports.Store;
-        LoadReducedMotion();
-        if (store.GetInt(PrefsVariables.persistentDataExist) != 1)
+        PlayerSettings saved = SettingsInForce.Of(Game).Load(Game);
+        if (!saved.SoundSaved)
         {
             ResetSettings();
             AchievementsManager.instance?.AchievementSetOrIncrementProgress(AchievementId.Welcome, 1);
             return;
         }
         // Said once per session, with what it is: a bare number at every return to the menu told nobody anything.
-        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + store.GetFloat(PrefsVariables.musicVol).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        GameplayManagerScript manager = GameplayManagerScript.instance!;
-        manager.setRawMusicVol(store.GetFloat(PrefsVariables.musicVol));
-        manager.setRawSfxVol(store.GetFloat(PrefsVariables.sfxVol));
-        vibration = store.GetInt(PrefsVariables.vibration) != 0;
-        musicVolSlider?.SetValueQuietly(manager.getRawMusicVol());
-        sfxVolSlider?.SetValueQuietly(manager.getRawSfxVol());
-        if (vibration) SetVibrationOn();
-        else SetVibrationOff();
+        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + saved.Music.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowSettings(saved);
     }
 
-    void SetPersistentSettings()
+    // The controls show these settings (they become the pending ones).
+    void ShowSettings(PlayerSettings settings)
     {
-        GameplayManagerScript manager = GameplayManagerScript.instance!;
-        IPreferenceStore store = Ports.Store;
-        store.SetFloat(PrefsVariables.musicVol, manager.getRawMusicVol());
-        store.SetFloat(PrefsVariables.sfxVol, manager.getRawSfxVol());
-        store.SetInt(PrefsVariables.vibration, vibration ? 1 : 0);
-        store.SetInt(PrefsVariables.persistentDataExist, 1);
+        musicVolSlider?.SetValueQuietly(settings.Music.Level);
+        sfxVolSlider?.SetValueQuietly(settings.Effects.Level);
+        if (settings.Vibration) SetVibrationOn();
+        else SetVibrationOff();
+        ShowReducedMotion(settings.ReducedMotion);
     }
 }

@@ -179,7 +179,7 @@ public sealed class GameOverManagerScript : Component
     {
         yield return Wait.Seconds(CountStartDelay);
         musicInst = Ports.Audio.Create(scoreUpdateSoundEventPath);
-        musicInst.SetVolume(Ports.Store.GetFloat(PrefsVariables.sfxVol));
+        musicInst.SetVolume(Stompede.Settings.PlayerSettings.SavedEffectsVolume(Ports.Store).Gain());
         if (score < currentScore) musicInst.Start();
         while (true)
         {

@@ -32,7 +32,7 @@ public sealed class ControlsTabScript : Component
     public void ResetToDefaults()
     {
         Bindings.ResetToDefaults();
-        Bindings.Save(Game.Ports.Store);
+        SettingsInForce.Of(Game).SaveControls(Game);
         Say("The default keys and buttons are back.");
         shownVersion = Bindings.Version;
     }
@@ -48,7 +48,7 @@ public sealed class ControlsTabScript : Component
         bool listening = b.Listening != null;
         if (b.Version == shownVersion && b.Problem == shownProblem && listening == shownListening) return;
         // A key taken since the last look is saved at once.
-        if (b.Version != shownVersion && shownVersion >= 0) b.Save(Game.Ports.Store);
+        if (b.Version != shownVersion && shownVersion >= 0) SettingsInForce.Of(Game).SaveControls(Game);
         shownVersion = b.Version;
         shownProblem = b.Problem;
         shownListening = listening;

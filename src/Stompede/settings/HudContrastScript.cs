@@ -6,7 +6,7 @@ namespace Stompede.Settings;
 /// The HUD's high-contrast look, for players who find the light plates over the meadow hard to
 /// read: every plate of the HUD turns near-opaque black, every text gets a black plate of its own
 /// behind it and full brightness, and pictures (sprites) stay as they are. Off puts the authored
-/// look back. It is read from the store at the first frame and changed by the video tab.
+/// look back. It takes the look in force at its first frame, and every change the settings put in force.
 /// </summary>
 public sealed class HudContrastScript : Component
 {
@@ -19,12 +19,13 @@ public sealed class HudContrastScript : Component
 
     public bool HighContrast { get; private set; }
 
-    protected internal override void FirstFrame() => Apply(Game.Ports.Store.GetInt(SettingsKeys.highContrastHud) == 1);
+    protected internal override void FirstFrame() => Apply(SettingsInForce.Of(Game).Current.HighContrastHud);
 
     /// <summary>Every HUD of the scene takes the look.</summary>
     public static void SetAll(Game game, bool highContrast)
     {
-        foreach (HudContrastScript hud in game.Objects.FindAll<HudContrastScript>()) hud.Apply(highContrast);
+        // Listed first: the look's first use adds the text plates, which the walk over the objects must not see.
+        foreach (HudContrastScript hud in game.Objects.FindAll<HudContrastScript>().ToList()) hud.Apply(highContrast);
     }
 
     public void Apply(bool highContrast)

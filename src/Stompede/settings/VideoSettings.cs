@@ -1,5 +1,3 @@
-using Stompede.Platform;
-
 namespace Stompede.Settings;
 
 /// <summary>How the window is shown.</summary>
@@ -14,7 +12,7 @@ public enum WindowMode
     Fullscreen = 2,
 }
 
-/// <summary>The video tab's settings, as saved under <see cref="SettingsKeys"/>.</summary>
+/// <summary>The video tab's settings (saved with the others by <see cref="PlayerSettings"/>).</summary>
 public sealed record VideoSettings
 {
     public static readonly (int width, int height)[] WindowSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
@@ -31,38 +29,6 @@ public sealed record VideoSettings
     public float UiScale { get; init; } = 1f;
 
     public static readonly VideoSettings Defaults = new();
-
-    /// <summary>The saved settings; the defaults until they were first applied. Values out of range read as their default.</summary>
-    public static VideoSettings Load(IPreferenceStore store)
-    {
-        if (store.GetInt(SettingsKeys.videoSaved) != 1) return Defaults;
-        int mode = store.GetInt(SettingsKeys.windowMode), cap = store.GetInt(SettingsKeys.frameCap);
-        int width = store.GetInt(SettingsKeys.windowWidth), height = store.GetInt(SettingsKeys.windowHeight);
-        float scale = store.GetFloat(SettingsKeys.uiScale);
-        bool sized = width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
-        return new VideoSettings
-        {
-            Mode = Enum.IsDefined((WindowMode)mode) ? (WindowMode)mode : Defaults.Mode,
-            Width = sized ? width : Defaults.Width,
-            Height = sized ? height : Defaults.Height,
-            Vsync = store.GetInt(SettingsKeys.vsync) != 0,
-            Cap = Enum.IsDefined((FrameCap)cap) ? (FrameCap)cap : Defaults.Cap,
-            Msaa = store.GetInt(SettingsKeys.msaa) != 0,
-            UiScale = Array.IndexOf(UiScales, scale) >= 0 ? scale : Defaults.UiScale,
-        };
-    }
-
-    public void Save(IPreferenceStore store)
-    {
-        store.SetInt(SettingsKeys.windowMode, (int)Mode);
-        store.SetInt(SettingsKeys.windowWidth, Width);
-        store.SetInt(SettingsKeys.windowHeight, Height);
-        store.SetInt(SettingsKeys.vsync, Vsync ? 1 : 0);
-        store.SetInt(SettingsKeys.frameCap, (int)Cap);
-        store.SetInt(SettingsKeys.msaa, Msaa ? 1 : 0);
-        store.SetFloat(SettingsKeys.uiScale, UiScale);
-        store.SetInt(SettingsKeys.videoSaved, 1);
-    }
 
     public static string ModeName(WindowMode mode) => mode switch
     {

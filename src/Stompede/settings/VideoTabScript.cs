@@ -23,8 +23,9 @@ public sealed class VideoTabScript : Component
     /// <summary>Shows the saved settings (the defaults until they were first applied).</summary>
     public void Open()
     {
-        pending = VideoSettings.Load(Game.Ports.Store);
-        pendingContrast = Game.Ports.Store.GetInt(SettingsKeys.highContrastHud) == 1;
+        PlayerSettings saved = SettingsInForce.Of(Game).Load(Game);
+        pending = saved.Video;
+        pendingContrast = saved.HighContrastHud;
         Say("");
         Show();
     }
@@ -60,12 +61,9 @@ public sealed class VideoTabScript : Component
     /// <summary>Saves the pending settings and puts them in force (edge smoothing from the next start).</summary>
     public void Apply()
     {
-        IPreferenceStore store = Game.Ports.Store;
-        bool smoothingChanged = VideoSettings.Load(store).Msaa != pending.Msaa;
-        pending.Save(store);
-        store.SetInt(SettingsKeys.highContrastHud, pendingContrast ? 1 : 0);
-        Game.Ports.Display.Apply(pending);
-        HudContrastScript.SetAll(Game, pendingContrast);
+        SettingsInForce settings = SettingsInForce.Of(Game);
+        bool smoothingChanged = settings.Current.Video.Msaa != pending.Msaa;
+        settings.Apply(Game, settings.Current with { Video = pending, HighContrastHud = pendingContrast }, handVideoToWindow: true);
         Say(smoothingChanged && Game.Ports.Display.SmoothingNeedsRestart ? "Applied. Edge smoothing changes at the next start." : "Applied.");
     }
 

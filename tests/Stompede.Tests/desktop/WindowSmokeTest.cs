@@ -65,7 +65,7 @@ public sealed class WindowSmokeTest
         }
     }
 
-    static (bool finished, int exitCode, string log) RunUnderVirtualDisplay(params string[] gameArguments)
+    internal static (bool finished, int exitCode, string log) RunUnderVirtualDisplay(params string[] gameArguments)
     {
         string xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is missing; .ci/run installs it (package xvfb).");
         var start = new ProcessStartInfo(xvfb)

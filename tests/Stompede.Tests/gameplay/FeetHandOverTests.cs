@@ -127,7 +127,8 @@ public class FeetHandOverTests
     public void With_vibration_off_a_landing_asks_for_no_vibration()
     {
         var f = new WalkFixture();
-        UIFunctionsManagerScript.instance!.vibration = false;
+        Stompede.Settings.SettingsInForce settings = Stompede.Settings.SettingsInForce.Of(f.Game);
+        settings.Apply(f.Game, settings.Current with { Vibration = false });
         f.Walk(LeftFinger, 0f, 0.9f);
 
         Assert.Equal([0], f.Steps);

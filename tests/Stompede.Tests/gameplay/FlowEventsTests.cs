@@ -118,12 +118,11 @@ public class FlowEventsTests
         host.Load("Test", game => manager = game.CreateObject("Manager").Add<GameplayManagerScript>());
         manager.musicInst = host.Game.Ports.Audio.Create("event:/ambient");
 
-        manager.setRawSfxVol(0.3f);
-        manager.setRawMusicVol(0.7f);
+        Stompede.Settings.SettingsInForce.Of(host.Game).Apply(host.Game, Stompede.Settings.PlayerSettings.Defaults with { Effects = new(0.3f), Music = new(0.7f) });
 
         Assert.Equal(3f, manager.getSfxVol(), 5);
         Assert.Equal(7f, manager.getMusicVol(), 5);
-        Assert.Equal((0.3f, 0.7f), (manager.getRawSfxVol(), manager.getRawMusicVol()));
+        Assert.Equal((0.3f, 0.7f), (manager.getRawSfxVol().Level, manager.getRawMusicVol().Level));
         Assert.Equal(0.3f, host.Audio.Instances[0].Volume, 5); // the ambient sound plays at the raw value, as every effect does
     }
 

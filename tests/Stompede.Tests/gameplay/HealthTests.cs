@@ -93,7 +93,8 @@ public class HealthTests
         PlayerHealthScript health = RunSceneFixture.Health;
         int gameOvers = 0;
         Stompede.Flow.EventManagerScript.instance!.onGameOver.Subscribe(() => gameOvers++);
-        UIFunctionsManagerScript.instance!.vibration = false;
+        Stompede.Settings.SettingsInForce settings = Stompede.Settings.SettingsInForce.Of(f.Game);
+        settings.Apply(f.Game, settings.Current with { Vibration = false });
 
         health.TakeDamage(60f, 0);
         Assert.True(health.damageOnLeftLeg);

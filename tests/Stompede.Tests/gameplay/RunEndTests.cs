@@ -140,7 +140,8 @@ public class RunEndTests
         Assert.True(music.Started && !music.Released);
 
         // Every later change follows the same rule as the start: the raw effects volume, unscaled.
-        manager.setRawSfxVol(0.4f);
+        Stompede.Settings.SettingsInForce settings = Stompede.Settings.SettingsInForce.Of(f.Game);
+        settings.Apply(f.Game, settings.Current with { Effects = new(0.4f) });
         Assert.Equal(0.4f, ambient.Volume, 4);
     }
 

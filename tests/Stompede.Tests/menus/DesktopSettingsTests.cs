@@ -3,37 +3,9 @@ using Stompede.Settings;
 
 namespace Stompede.Tests.Menus;
 
-/// <summary>The video and controls settings: kept in the store, read back, and the bindings' rules.</summary>
+/// <summary>The controls: kept in the store, read back, and the bindings' rules.</summary>
 public sealed class DesktopSettingsTests
 {
-    [Fact]
-    public void Video_settings_saved_are_read_back_and_a_fresh_store_gives_the_defaults()
-    {
-        var store = new MemoryPreferenceStore();
-        Assert.Equal(VideoSettings.Defaults, VideoSettings.Load(store));
-
-        var chosen = new VideoSettings { Mode = WindowMode.Borderless, Width = 1600, Height = 900, Vsync = false, Cap = FrameCap.Fps144, Msaa = false, UiScale = 0.85f };
-        chosen.Save(store);
-
-        Assert.Equal(chosen, VideoSettings.Load(store));
-        Assert.Equal(0.85f, store.GetFloat(SettingsKeys.uiScale));
-        Assert.Equal((int)FrameCap.Fps144, store.GetInt(SettingsKeys.frameCap));
-    }
-
-    [Theory]
-    [InlineData(SettingsKeys.windowMode, 9)]
-    [InlineData(SettingsKeys.frameCap, -1)]
-    [InlineData(SettingsKeys.windowWidth, 20)]
-    public void A_saved_value_out_of_range_reads_as_its_default_and_the_rest_stays(string key, int bad)
-    {
-        var store = new MemoryPreferenceStore();
-        new VideoSettings { Vsync = false, Width = 1600, Height = 900 }.Save(store);
-        store.SetInt(key, bad);
-        VideoSettings read = VideoSettings.Load(store);
-        Assert.False(read.Vsync);
-        Assert.True(Enum.IsDefined(read.Mode) && Enum.IsDefined(read.Cap) && read.Width >= 320);
-    }
-
     [Fact]
     public void Bindings_saved_are_restored_in_a_new_launch()
     {

@@ -71,7 +71,7 @@ public class SettingsTests
         Assert.Equal(1, f.Store.GetInt(PrefsVariables.vibration));
         Assert.Equal(1, f.Store.GetInt(PrefsVariables.persistentDataExist));
         Assert.True(Menus.vibration);
-        Assert.Equal(0.5f, GameplayManagerScript.instance!.musicVol);
+        Assert.Equal(0.5f, GameplayManagerScript.instance!.getRawMusicVol().Level);
         RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
         Assert.Equal(5f, music.Volume);
         Assert.Equal(0.5f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume); // the raw effects volume, as at the start
@@ -101,7 +101,7 @@ public class SettingsTests
         Assert.False(Menus.settingsCanvas.ActiveSelf);
         Assert.True(Menus.pauseCanvas!.ActiveSelf);
         Assert.Equal(0.8f, f.Store.GetFloat(PrefsVariables.sfxVol), 2);
-        Assert.Equal(0.8f, GameplayManagerScript.instance!.getRawSfxVol(), 2);
+        Assert.Equal(0.8f, GameplayManagerScript.instance!.getRawSfxVol().Level, 2);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class SettingsTests
         RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
         Assert.Equal(2f, music.Volume, 4); // 0.2 × the music factor of 10
         Assert.Equal(0.3f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume, 4);
-        Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol());
+        Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol().Level);
         Assert.Contains("Saved settings: music volume 0.2", f.Host.Log.Lines);
     }
 

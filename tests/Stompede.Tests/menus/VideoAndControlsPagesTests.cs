@@ -41,7 +41,7 @@ public class VideoAndControlsPagesTests
 
         VideoSettings applied = Assert.Single(display.Applied);
         Assert.Equal(new VideoSettings { Cap = FrameCap.Fps120, Vsync = false, UiScale = 1.15f }, applied);
-        Assert.Equal(applied, VideoSettings.Load(f.Store));
+        Assert.Equal(applied, PlayerSettings.Load(f.Store).Video);
 
         var again = new MenuFixture(f.Store);
         again.ClickMain("OptionsButton");
@@ -55,13 +55,13 @@ public class VideoAndControlsPagesTests
     public void Back_from_a_page_returns_to_sound_and_play_and_defaults_are_shown_not_applied()
     {
         var saved = new MemoryPreferenceStore();
-        new VideoSettings { Cap = FrameCap.None }.Save(saved);
+        new PlayerSettings { Video = new VideoSettings { Cap = FrameCap.None } }.Save(saved);
         MenuFixture f = OpenPage("Page1", saved);
         SceneObject video = Page("VideoPage");
         Assert.Equal("None", Caption(video, "FrameCap"));
         f.Click(video, "VideoDefaults", 1);
         Assert.Equal("Display rate", Caption(video, "FrameCap"));
-        Assert.Equal(FrameCap.None, VideoSettings.Load(f.Store).Cap);
+        Assert.Equal(FrameCap.None, PlayerSettings.Load(f.Store).Video.Cap);
 
         Assert.True(f.Game.Ui.Navigation.Back());
         f.Host.Frames(1);
