@@ -21,7 +21,7 @@ read_seconds="${READ_SECONDS:-60}"
 max_seconds="${MAX_SECONDS:-900}"
 workers="${CHECK_WORKERS:-$(( $(nproc) > 2 ? $(nproc) - 2 : 1 ))}"
 kill_after="${KILL_AFTER:-20}"
-check_mode="${CHECK_MODE:-process}"   # or in-process: one playback at a time inside the server
+check_mode="${CHECK_MODE:-threads}"   # or process: playbacks in worker processes of their own
 frames=10800   # three minutes of play
 
 dotnet build bench/Stompede.LoadRun -c Release -v q -nologo >/dev/null

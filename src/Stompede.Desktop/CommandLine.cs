@@ -101,7 +101,7 @@ public static class CommandLine
           --services URL     online board at URL ("local": off); --name NAME: your name
           --replay FILE      watch the run in FILE; with --headless, check it by playing
                              it (JSON summary; exit 5: damaged, other build, diverged)
-          --frame-cap CAP    draws per second: display, 60, 120, 144 or none (no vsync)
+          --frame-cap CAP    draw rate: display, 30, 60, 120, 144 or none (no vsync)
           --write-icon FILE  save the game's icon to FILE (.png) and quit
 
         """;
@@ -176,7 +176,7 @@ public static class CommandLine
                     break;
                 case "--frame-cap":
                     if (!FrameCaps.TryParse(value, out FrameCap cap))
-                        error = $"--frame-cap needs display, 60, 120, 144 or none, not '{value}'";
+                        error = $"--frame-cap needs display, 30, 60, 120, 144 or none, not '{value}'";
                     else options = options with { FrameCap = cap };
                     break;
                 case "--write-icon":

@@ -46,12 +46,13 @@ public static class ServerApp
                 ? new SqliteScoreStore(Path.GetFullPath(settings.DataFolder))
                 : new PostgresScoreStore(settings.Postgres);
         });
+        builder.Services.AddSingleton<BoardCache>();
         builder.Services.AddSingleton(s => RunCheckers.Make(s.GetRequiredService<ServerSettings>()));
         builder.Services.AddSingleton(s =>
         {
             ServerSettings settings = s.GetRequiredService<ServerSettings>();
             IRunChecker checker = s.GetRequiredService<IRunChecker>();
-            int workers = checker is ILockedChecker ? 1 : (settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount);
+            int workers = settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount;
             return new CheckPool(checker, workers, settings.CheckQueue, TimeSpan.FromSeconds(settings.CheckSeconds));
         });
         builder.Services.AddRateLimiter(_ => { });

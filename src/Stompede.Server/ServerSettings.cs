@@ -24,8 +24,8 @@ public sealed class ServerSettings
     /// <summary>How long one playback may take before the run is refused as too long to check.</summary>
     public double CheckSeconds { get; set; } = 20;
 
-    /// <summary>Checks in processes of their own ("process") or one at a time in the server ("in-process").</summary>
-    public string CheckMode { get; set; } = "process";
+    /// <summary>Checks on checking threads of the server ("threads") or in worker processes of their own ("process").</summary>
+    public string CheckMode { get; set; } = "threads";
 
     /// <summary>Requests per second from one address (all requests), with a burst of twice that.</summary>
     public int PerAddressPerSecond { get; set; } = 50;
@@ -44,4 +44,10 @@ public sealed class ServerSettings
 
     /// <summary>Seconds a board answer may be cached by the game or a proxy in between.</summary>
     public int BoardCacheSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Milliseconds a node keeps a board answer in memory at most. A change made through this node
+    /// drops its kept answers at once; one made through another node shows here within this time.
+    /// </summary>
+    public int BoardMemoryMilliseconds { get; set; } = 1000;
 }

@@ -113,4 +113,40 @@ public sealed class GameClientTests : IDisposable
         otherBuild.Authenticate(_ => { });
         await Until(otherBuild, () => said.Exists(n => n.Contains("update the game", StringComparison.Ordinal)), "the wrong-build notice");
     }
+
+    [Fact]
+    public async Task A_name_chosen_in_the_game_is_checked_as_the_server_checks_it_remembered_and_shown_on_the_board()
+    {
+        int port = ServerProcess.FreePort();
+        using ServerProcess up = await ServerProcess.Start(port, ["--data", serverData, "--Stompede:AcceptUnfinished=true", "--Stompede:CheckWorkers=1"]);
+        var log = new Lines();
+        byte[] replay = RealReplays.All[0];
+        using (HttpGameServices client = Client(up.Address, replay, log, name: null))
+        {
+            var notices = new List<string>();
+            client.Notice.Subscribe(notices.Add);
+            client.Authenticate(_ => { });
+            client.ReportScore(RealReplays.SummaryOf(replay).Score, "leaderboard_highscores", _ => { });
+            await Until(client, () => client.Board?.PlayerRank == 1, "the run on the board");
+            string given = client.PlayerName;
+
+            // Refused in the game, with the server's own words, and nothing sent or kept.
+            Assert.Equal("A name is 3 to 20 characters long.", client.ChooseName("Al"));
+            Assert.Equal("A name cannot hold the character U+200B.", client.ChooseName("Zero\u200bWidth"));
+            Assert.Equal(given, client.PlayerName);
+
+            Assert.Null(client.ChooseName("Stomp Queen"));
+            Assert.Equal("Stomp Queen", client.PlayerName);
+            await Until(client, () => client.Board?.Top is [{ Name: "Stomp Queen", IsPlayer: true }], "the new name on the board");
+            Assert.Contains(notices, n => n == "Your name on the online board is now Stomp Queen.");
+        }
+        Assert.Equal("Stomp Queen", File.ReadAllText(Path.Combine(data, ServicesSetup.NameFile)).Trim());
+
+        // The next launch signs in under it.
+        using HttpGameServices again = Client(up.Address, replay, log, name: null);
+        again.Authenticate(_ => { });
+        await Until(again, () => again.Board != null, "the board");
+        Assert.Equal("Stomp Queen", again.PlayerName);
+        Assert.Equal("Stomp Queen", again.Board!.Top[0].Name);
+    }
 }

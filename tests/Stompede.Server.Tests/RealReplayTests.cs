@@ -5,18 +5,55 @@ using Stompede.Server.Checking;
 
 namespace Stompede.Server.Tests;
 
-/// <summary>The server checking real runs by playing them back in its worker processes.</summary>
-public sealed class RealReplayTests : IDisposable
+/// <summary>The server checking real runs by playing them back on its checking threads.</summary>
+public sealed class RealReplayThreadTests() : RealReplayTests("threads")
 {
-    readonly SqliteBackend backend = new();
+    [Fact]
+    public async Task A_playback_past_its_time_limit_is_answered_too_long()
+    {
+        using var hurried = new ServerUnderTest(backend, settings: new()
+        {
+            ["Stompede:CheckMode"] = "threads",
+            ["Stompede:CheckWorkers"] = "1",
+            ["Stompede:CheckSeconds"] = "0.01",
+            ["Stompede:AcceptUnfinished"] = "true",
+        });
+        using HttpClient client = hurried.CreateClient();
+        HttpResponseMessage stopped = await client.Upload(await client.Register(), RealReplays.All[0]);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, stopped.StatusCode);
+        Assert.Equal("too-long", await stopped.Error());
+    }
+
+    [Fact]
+    public async Task A_stopped_playback_frees_its_thread_for_the_next_runs()
+    {
+        using var checker = new ThreadRunChecker(1);
+        using var given = new CancellationTokenSource();
+        await given.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => checker.Check(RealReplays.All[0], given.Token));
+
+        RunCheck[] next = await Task.WhenAll(RealReplays.All.Select(r => checker.Check(r, CancellationToken.None)));
+        Assert.All(next, c => Assert.True(c.Verified, c.Reason));
+        Assert.Equal(RealReplays.All.Select(r => (long)RealReplays.SummaryOf(r).Score), next.Select(c => c.Score));
+    }
+}
+
+/// <summary>The server checking real runs by playing them back in its worker processes.</summary>
+public sealed class RealReplayProcessTests() : RealReplayTests("process");
+
+public abstract class RealReplayTests : IDisposable
+{
+    protected readonly SqliteBackend backend = new();
     readonly ServerUnderTest server;
     readonly HttpClient http;
+    readonly string mode;
 
-    public RealReplayTests()
+    protected RealReplayTests(string mode)
     {
+        this.mode = mode;
         server = new ServerUnderTest(backend, settings: new()
         {
-            ["Stompede:CheckMode"] = "process",
+            ["Stompede:CheckMode"] = mode,
             ["Stompede:CheckWorkers"] = "3",
             ["Stompede:AcceptUnfinished"] = "true",
         });
@@ -28,6 +65,7 @@ public sealed class RealReplayTests : IDisposable
         http.Dispose();
         server.Dispose();
         backend.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Fact]
@@ -43,6 +81,15 @@ public sealed class RealReplayTests : IDisposable
             ReplaySummary claimed = RealReplays.SummaryOf(RealReplays.All[i]);
             Assert.Equal(claimed.Score, body.GetProperty("score").GetInt64());
             Assert.Contains(3, body.GetProperty("achievements").EnumerateArray().Select(a => a.GetInt32())); // at least one ant squished
+        }
+        // What each run unlocked as it played is credited to its player too.
+        IReadOnlyList<int>[] inPlay = [.. RealReplays.All.Select(static r => ReplayCheck.Run(r).Unlocked)];
+        Assert.Contains(inPlay, static u => u.Count > 0);
+        for (int i = 0; i < players.Count; i++)
+        {
+            var credited = (await (await http.GetAsync($"/v1/players/{players[i].Id}/achievements")).Json())
+                .GetProperty("achievements").EnumerateArray().Select(static a => a.GetProperty("id").GetInt32()).ToList();
+            Assert.Superset(new HashSet<int>(inPlay[i]), new HashSet<int>(credited));
         }
         var top = await (await http.GetAsync("/v1/board/top")).Json();
         Assert.Equal(RealReplays.All.Select(r => (long)RealReplays.SummaryOf(r).Score).OrderDescending(),
@@ -63,7 +110,7 @@ public sealed class RealReplayTests : IDisposable
     [Fact]
     public async Task Only_finished_runs_count_unless_the_server_is_told_otherwise()
     {
-        using var strict = new ServerUnderTest(backend, settings: new() { ["Stompede:CheckMode"] = "in-process" });
+        using var strict = new ServerUnderTest(backend, settings: new() { ["Stompede:CheckMode"] = mode });
         using HttpClient client = strict.CreateClient();
         TestPlayer p = await client.Register();
         HttpResponseMessage r = await client.Upload(p, RealReplays.All[1]);

@@ -212,6 +212,45 @@ public abstract class ServerApiTests : IDisposable
     }
 
     [Fact]
+    public async Task Board_answers_kept_in_memory_are_fresh_after_every_change_and_a_reader_holding_one_is_told_so()
+    {
+        TestPlayer ada = await http.Register("Ada");
+        await http.Upload(ada, ScriptedChecker.Replay(500));
+        HttpResponseMessage first = await http.GetAsync("/v1/board/top");
+        EntityTagHeaderValue tag = first.Headers.ETag!;
+        Assert.NotNull(tag);
+
+        using var holding = new HttpRequestMessage(HttpMethod.Get, "/v1/board/top");
+        holding.Headers.IfNoneMatch.Add(tag);
+        HttpResponseMessage same = await http.SendAsync(holding);
+        Assert.Equal(HttpStatusCode.NotModified, same.StatusCode);
+        Assert.Empty(await same.Content.ReadAsByteArrayAsync());
+
+        // A new best, a new name: the next read has them, with a new tag.
+        TestPlayer bob = await http.Register("Bob");
+        await http.Upload(bob, ScriptedChecker.Replay(800));
+        using var rename = new HttpRequestMessage(HttpMethod.Put, $"/v1/players/{ada.Id}/name") { Content = JsonContent.Create(new { name = "Ada Stomps" }) };
+        rename.Headers.Authorization = ada.Bearer;
+        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(rename)).StatusCode);
+        using var stale = new HttpRequestMessage(HttpMethod.Get, "/v1/board/top");
+        stale.Headers.IfNoneMatch.Add(tag);
+        HttpResponseMessage fresh = await http.SendAsync(stale);
+        Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
+        Assert.NotEqual(tag, fresh.Headers.ETag);
+        Assert.Equal(["Bob:800", "Ada Stomps:500"], (await fresh.Json()).GetProperty("entries").EnumerateArray()
+            .Select(e => $"{e.GetProperty("name").GetString()}:{e.GetProperty("score").GetInt64()}"));
+        Assert.Equal(2, (await (await http.GetAsync($"/v1/board/around/{ada.Id}")).Json()).GetProperty("rank").GetInt64());
+
+        // Another node on the same database keeps its own answers no longer than it is told to.
+        using var other = new ServerUnderTest(backend, checker, new() { ["Stompede:BoardMemoryMilliseconds"] = "0" });
+        using HttpClient otherHttp = other.CreateClient();
+        Assert.Equal(2, (await (await otherHttp.GetAsync("/v1/board/top")).Json()).GetProperty("entries").GetArrayLength());
+        TestPlayer cy = await otherHttp.Register("Cyd");
+        await otherHttp.Upload(cy, ScriptedChecker.Replay(100));
+        Assert.Equal(3, (await (await otherHttp.GetAsync("/v1/board/top")).Json()).GetProperty("entries").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Oversized_and_malformed_bodies_are_refused_before_they_are_read_whole()
     {
         var big = new StringContent("{\"name\":\"" + new string('x', 5000) + "\"}", Encoding.UTF8, "application/json");

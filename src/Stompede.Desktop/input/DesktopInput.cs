@@ -46,6 +46,12 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             Feed(state, 0f);
             return;
         }
+        if (TypeInto(UiTextField.EditedIn(game)))
+        {
+            state.LeftKeysHeld = state.RightKeysHeld = state.PadLeftHeld = state.PadRightHeld = state.PausePressed = false;
+            Feed(state, Raylib.GetMouseWheelMove());
+            return;
+        }
         // A menu on top takes the keys and the gamepad: they move its focus instead of the feet.
         if (MenuKeys.MenusTakeKeys(game))
         {
@@ -64,6 +70,31 @@ public sealed class DesktopInput(Game game) : IPauseRequests
             if (cursorShown) Raylib.ShowCursor();
             else Raylib.HideCursor();
         }
+    }
+
+    /// <summary>
+    /// A text field being edited takes the keyboard: the characters typed, the erase key, Enter
+    /// (hands the text on) and Esc (leaves the field); the menu keys rest. False when none is edited
+    /// (what was typed meanwhile is let go, so it never lands in a field opened later).
+    /// </summary>
+    bool TypeInto(UiTextField? field)
+    {
+        if (field == null)
+        {
+            while (Raylib.GetCharPressed() != 0) { }
+            return false;
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) field.Type(c);
+        // The keys from the poll's queue (its first one read with the devices), so quick presses
+        // within one frame all count; a held erase key repeats.
+        for (KeyboardKey k = (KeyboardKey)keyPressed; k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.Backspace) field.Erase();
+            else if (k == KeyboardKey.Enter || (int)k == KeyNames.KeypadEnter) field.Submit();
+            else if (k == KeyboardKey.Escape) field.StopEditing();
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Erase();
+        return true;
     }
 
     /// <summary>

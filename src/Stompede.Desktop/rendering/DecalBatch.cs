@@ -17,6 +17,7 @@ public sealed unsafe class DecalBatch : IDisposable
     public const int MaxVertices = 512;
 
     readonly LitShader shader = new(LitShader.Placement.InWorld);
+    readonly LitShader plainShader = new(LitShader.Placement.InWorld, textured: false);
     uint texture;
     bool lit, fogged;
     bool open;
@@ -30,10 +31,12 @@ public sealed unsafe class DecalBatch : IDisposable
     public void Begin(Vector3 towardSun, Vector3 sunColour, Vector3 ambient, Vector3 fogColour, Vector2 fogRange, Vector3 viewPosition)
     {
         shader.SetScene(towardSun, sunColour, ambient, fogColour, fogRange, viewPosition);
+        plainShader.SetScene(towardSun, sunColour, ambient, fogColour, fogRange, viewPosition);
         Batches = 0;
         open = false;
     }
 
+    /// <summary>Adds one decal; <paramref name="textureId"/> 0 for one in its own colours only (no texture is sampled for it).</summary>
     public void Add(MeshRenderer r, uint textureId)
     {
         Platform.Material? m = r.Material;
@@ -45,8 +48,9 @@ public sealed unsafe class DecalBatch : IDisposable
             texture = textureId;
             lit = wantLit;
             fogged = wantFog;
-            shader.SetSurface(!lit, fogged);
-            Rlgl.SetShader(shader.Shader.Id, shader.Shader.Locs);
+            LitShader chosen = texture == 0 ? plainShader : shader;
+            chosen.SetSurface(!lit, fogged);
+            Rlgl.SetShader(chosen.Shader.Id, chosen.Shader.Locs);
         }
         Mesh mesh = r.Mesh!;
         Colour tint = r.Tint, surface = m?.Colour ?? Colour.White;
@@ -91,5 +95,9 @@ public sealed unsafe class DecalBatch : IDisposable
         Batches++;
     }
 
-    public void Dispose() => shader.Dispose();
+    public void Dispose()
+    {
+        shader.Dispose();
+        plainShader.Dispose();
+    }
 }

@@ -46,9 +46,11 @@ public sealed unsafe class GpuResources : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            uploaded = UploadWithMipmaps(image);
+            uploaded = texture.Smooth ? Raylib.LoadTextureFromImage(image) : UploadWithMipmaps(image);
         }
-        Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        // A smooth picture is sampled between its four nearest pixels; a detailed one between two
+        // sizes of itself as well, so that it does not shimmer when seen small.
+        Raylib.SetTextureFilter(uploaded, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         Raylib.SetTextureWrap(uploaded, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture] = uploaded;
         return uploaded;

@@ -30,7 +30,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     {
         this.gpu = gpu;
         this.white = white;
-        shader = new LitShader(instanced: true);
+        shader = new LitShader(LitShader.Placement.PerInstance, textured: false); // the ants are coloured at their corners
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }

@@ -5,10 +5,37 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// The world's one shader: a sun and an ambient term, vertex colour × material colour × texture,
-/// and fog that blends distant surfaces into the horizon colour of the sky.
+/// and fog that blends distant surfaces into the horizon colour of the sky. The light and the fog's
+/// distance are worked out at the corners and carried across each triangle: where OpenGL draws on
+/// the processor, the pixels are most of a frame's cost, and the world's low-poly surfaces (flat
+/// faces, or gently rounded ones) look the same lit at their corners. Surfaces without a texture
+/// get a variant that samples none.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // The light a surface with this normal gets (none when unlit), and its fog as a share of the
+    // fog's range; the share is clamped per pixel, so a triangle reaching into the fog from nearer
+    // than its start fades in where the fog starts, not from its near corner.
+    const string LightAndFog = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 ambientColour;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform vec2 surface;
+        vec3 Light(vec3 normal)
+        {
+            if (surface.x > 0.5) return vec3(1.0);
+            float len = length(normal);
+            float sun = len > 0.0001 ? max(dot(normal / len, sunDirection), 0.0) : 0.5;
+            return ambientColour + sunColour * sun;
+        }
+        float FogShare(vec3 world)
+        {
+            return surface.y * (length(world - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001);
+        }
+        """;
+
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,49 +45,17 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out float fragFog;
+        """ + "\n" + LightAndFog + "\n" + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor * vec4(Light(vec3(matNormal * vec4(vertexNormal, 0.0))), 1.0);
+            fragFog = FogShare(world);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColour;
-        uniform vec3 ambientColour;
-        uniform vec3 fogColour;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform vec2 surface;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 colour = base.rgb;
-            if (surface.x < 0.5)
-            {
-                float len = length(fragNormal);
-                float sun = len > 0.0001 ? max(dot(fragNormal / len, sunDirection), 0.0) : 0.5;
-                colour = base.rgb * (ambientColour + sunColour * sun);
-            }
-            float dist = length(fragPosition - viewPosition);
-            float fog = surface.y * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColour, fog), base.a);
         }
         """;
 
@@ -75,26 +70,53 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out float fragFog;
+        """ + "\n" + LightAndFog + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragColor = vertexColor * vec4(Light(mat3(instanceTransform) * vertexNormal), 1.0);
+            fragFog = FogShare(world.xyz);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
+        }
+        """;
+
+    const string TexturedFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb, fogColour, clamp(fragFog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb, fogColour, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 
     // The same light for see-through decals sent through the graphics library's batch: their
     // corners and normals come already placed in the world, so no model matrix is applied. Decals
-    // are flat and few-cornered but can cover much of the window, so they are lit and fogged at
-    // their corners and the pixels only take the texture: where OpenGL draws on the processor a
-    // per-pixel light over a 1080-line window of footprints cost more than it saved.
+    // are flat and few-cornered, so their fog is whole at the corners too.
     const string WorldPlacedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -102,27 +124,14 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColour;
-        uniform vec3 ambientColour;
         uniform vec3 fogColour;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform vec2 surface;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """ + "\n" + LightAndFog + "\n" + """
         void main()
         {
-            vec3 colour = vertexColor.rgb;
-            if (surface.x < 0.5)
-            {
-                float len = length(vertexNormal);
-                float sun = len > 0.0001 ? max(dot(vertexNormal / len, sunDirection), 0.0) : 0.5;
-                colour *= ambientColour + sunColour * sun;
-            }
-            float dist = length(vertexPosition - viewPosition);
-            float fog = surface.y * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragColor = vec4(mix(colour, fogColour, fog), vertexColor.a);
+            vec3 colour = vertexColor.rgb * Light(vertexNormal);
+            fragColor = vec4(mix(colour, fogColour, clamp(FogShare(vertexPosition), 0.0, 1.0)), vertexColor.a);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -140,18 +149,25 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    const string PlainWorldPlacedFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Where a shader's vertices are placed: by a model matrix, by each copy's own matrix, or already in the world.</summary>
     public enum Placement { ModelMatrix, PerInstance, InWorld }
 
     readonly int sunDirectionLoc, sunColourLoc, ambientLoc, fogColourLoc, fogRangeLoc, viewPositionLoc, surfaceLoc;
     Vector2 lastSurface = new(-1);
 
-    /// <param name="instanced">For <see cref="Raylib.DrawMeshInstanced(Mesh, Material, Matrix4x4[], int)"/>: the model matrix is a per-instance attribute.</param>
-    public LitShader(bool instanced = false) : this(instanced ? Placement.PerInstance : Placement.ModelMatrix)
-    {
-    }
-
-    public LitShader(Placement placement)
+    /// <param name="placement">For <see cref="Placement.PerInstance"/> (<see cref="Raylib.DrawMeshInstanced(Mesh, Material, Matrix4x4[], int)"/>) the model matrix is a per-instance attribute.</param>
+    /// <param name="textured">False: the surfaces take no texture (their own colours only), and none is sampled.</param>
+    public LitShader(Placement placement = Placement.ModelMatrix, bool textured = true)
     {
         string vertex = placement switch
         {
@@ -159,7 +175,10 @@ public sealed unsafe class LitShader : IDisposable
             Placement.InWorld => WorldPlacedVertexSource,
             _ => VertexSource,
         };
-        Shader = Raylib.LoadShaderFromMemory(vertex, placement == Placement.InWorld ? WorldPlacedFragmentSource : FragmentSource);
+        string fragment = placement == Placement.InWorld
+            ? textured ? WorldPlacedFragmentSource : PlainWorldPlacedFragmentSource
+            : textured ? TexturedFragmentSource : PlainFragmentSource;
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (placement == Placement.PerInstance)
         {
             // The graphics library feeds the instances' matrices to the attribute at the model matrix's slot.

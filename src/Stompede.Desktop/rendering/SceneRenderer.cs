@@ -26,9 +26,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuResources gpu;
     readonly LitShader shader;
-    readonly RayMaterial material;
+    readonly LitShader plainShader;
+    RayMaterial material; // its shader is the textured or the plain one, by the surface drawn
     readonly Texture2D whiteTexture;
     readonly List<MeshRenderer> transparent = [];
+    OpaqueEntry[] opaque = new OpaqueEntry[256];
     readonly List<MeshRenderer> shadowCasters = [];
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
@@ -40,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.gpu = gpu;
         backToFront = order.Compare;
         shader = new LitShader();
+        plainShader = new LitShader(textured: false);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -86,11 +89,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = new Camera3D { Position = new Vector3(0, 0.5f, -1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(camera);
         shader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        plainShader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
         instanced.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
-        shader.SetSurface(unlit: false, fogged: true);
-        Raylib.DrawMesh(gpu.MeshFor(art.BasicAnt.Mesh), material, Matrix4x4.Identity);
+        foreach (LitShader lit in (ReadOnlySpan<LitShader>)[shader, plainShader])
+        {
+            material.Shader = lit.Shader;
+            lit.SetSurface(unlit: false, fogged: true);
+            Raylib.DrawMesh(gpu.MeshFor(art.BasicAnt.Mesh), material, Matrix4x4.Identity);
+        }
         instanced.Add(art.BasicAnt.Mesh, Matrix4x4.Identity);
         instanced.Draw();
         Rlgl.DisableDepthMask();
@@ -129,12 +137,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Raylib.BeginMode3D(camera);
         shader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
+        plainShader.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
         instanced.SetScene(Handedness.Direction(TowardSunWorld), SunColour, Ambient, FogColour, FogRange(cam), eye);
 
         transparent.Clear();
         shadowCasters.Clear();
         var view = new ViewVolume(cam);
         Culled = 0;
+        int opaqueCount = 0;
+        Vector3 forward = cam.Owner.Forward, at = cam.Owner.Position;
         IReadOnlyList<Component> all = game.Objects.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -150,10 +161,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (r.Material is { Transparent: true } || r.Tint.A < 0.999f) transparent.Add(r);
             else if (r.Mesh.Batched) instanced.Add(r.Mesh.ForScreenSize(view.PixelsAcross(centre, radius)), toWorld);
-            else DrawRenderer(r);
+            else
+            {
+                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+                // What ignores the depth is drawn over everything, so it goes last.
+                float depth = r.Material is { IgnoreDepth: true } ? float.MaxValue : Vector3.Dot(centre - at, forward) + radius;
+                opaque[opaqueCount++] = new OpaqueEntry(depth, r);
+            }
         }
+        // Nearest first, by the far side of each one's bounds: a surface hidden behind one drawn
+        // before it fails the depth test before its pixels are shaded, which is where OpenGL on the
+        // processor spends most of a frame. So the ants, then the legs and sneakers, which end nearer
+        // than the ground around them, are drawn before it and the lawn under them is never shaded;
+        // the far lawn and the hills, which reach farthest, come last.
         instanced.Draw();
         DrawCalls += instanced.DrawCalls;
+        opaque.AsSpan(0, opaqueCount).Sort(NearFirst);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            DrawRenderer(opaque[i].Renderer);
+            opaque[i] = default;
+        }
 
         DrawShadows();
 
@@ -174,7 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     MeshRenderer r = transparent[i];
                     if (!DecalBatch.Takes(r) || (r.Material?.Texture != null) != (pass == 1)) continue;
-                    decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : whiteTexture.Id);
+                    decals.Add(r, r.Material?.Texture != null ? gpu.TextureFor(r.Material.Texture).Id : 0);
                 }
             }
             decals.Flush();
@@ -206,7 +234,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(GpuResources.ToByte(colour.R), GpuResources.ToByte(colour.G), GpuResources.ToByte(colour.B), GpuResources.ToByte(colour.A));
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
-        shader.SetSurface(false, true);
+        material.Shader = plainShader.Shader;
+        plainShader.SetSurface(false, true);
         Raylib.DrawMesh(gpu.MeshFor(mesh), material, Handedness.ForGraphics(world));
         DrawCalls++;
     }
@@ -219,7 +248,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
             GpuResources.ToByte(c.R * tint.R), GpuResources.ToByte(c.G * tint.G), GpuResources.ToByte(c.B * tint.B), GpuResources.ToByte(c.A * tint.A));
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture != null ? gpu.TextureFor(m.Texture) : whiteTexture;
-        shader.SetSurface(m?.Unlit ?? false, !(m?.NoFog ?? false));
+        LitShader lit = m?.Texture != null ? shader : plainShader;
+        material.Shader = lit.Shader;
+        lit.SetSurface(m?.Unlit ?? false, !(m?.NoFog ?? false));
         bool ignoreDepth = m?.IgnoreDepth ?? false;
         if (ignoreDepth) Rlgl.DisableDepthTest();
         Raylib.DrawMesh(gpu.MeshFor(r.Mesh!), material, Handedness.ForGraphics(r.Owner.LocalToWorld));
@@ -372,9 +403,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shader.Dispose();
+        plainShader.Dispose();
         instanced.Dispose();
         decals.Dispose();
     }
+
+    /// <summary>An opaque renderer to draw, with how far in front of the camera the far side of its bounds is.</summary>
+    readonly record struct OpaqueEntry(float Depth, MeshRenderer Renderer);
+
+    // A sort by a comparison delegate made once allocates nothing (one by a comparer object makes a delegate each time).
+    static readonly Comparison<OpaqueEntry> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>Back to front along the camera's view direction (farthest first).</summary>
     sealed class TransparentOrder : IComparer<MeshRenderer>

@@ -28,13 +28,14 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     readonly RunOutbox outbox;
     readonly Func<byte[]?> lastRun;
     readonly string build;
-    readonly string? wantedName;
+    readonly string nameFile;
     readonly ConcurrentQueue<Action> results = new();
     readonly Channel<Func<Task>> work = Channel.CreateUnbounded<Func<Task>>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource stopping = new();
     readonly Task worker;
 
     // The worker's own state.
+    string? wantedName;
     PlayerCredentials? player;
     TimeSpan retry = FirstRetry;
     DateTime nextSend = DateTime.MinValue;
@@ -56,6 +57,8 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         this.lastRun = lastRun;
         this.build = build;
         wantedName = name;
+        PlayerName = name ?? "";
+        nameFile = Path.Combine(dataFolder, ServicesSetup.NameFile);
         credentialsPath = PlayerCredentials.FileFor(dataFolder, server);
         outbox = new RunOutbox(dataFolder);
         http = new HttpClient(handler ?? new SocketsHttpHandler
@@ -83,6 +86,8 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     public string Status { get; private set; }
 
     public int WaitingRuns { get; private set; }
+
+    public string PlayerName { get; private set; }
 
     /// <summary>True once the server has answered the sign-in.</summary>
     public bool Online { get; private set; }
@@ -124,6 +129,29 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     }
 
     public void RefreshBoard() => Queue(FetchBoard);
+
+    public string? ChooseName(string name)
+    {
+        if (DisplayNames.Message(name) is { } problem) return problem;
+        PlayerName = name;
+        BoardChanged.Raise();
+        Queue(() => TakeName(name));
+        return null;
+    }
+
+    // Remembered for the next launch, then sent (or kept for the sign-in when there is no player yet).
+    async Task TakeName(string name)
+    {
+        wantedName = name;
+        ServicesSetup.TryWrite(nameFile, name, log);
+        if (player == null || !signedIn) return;
+        if (name == player.Name) return;
+        if (await Rename(name).ConfigureAwait(false))
+        {
+            Say($"Your name on the online board is now {name}.", $"Signed in to the online leaderboard as {name}.");
+            await FetchBoard().ConfigureAwait(false);
+        }
+    }
 
     public void DeliverResults()
     {
@@ -262,6 +290,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         retry = FirstRetry;
         nextSend = DateTime.UtcNow;
         string name = player.Name;
+        OnGameThread(() => PlayerName = name);
         if (serverBuild != build)
         {
             buildRefused = true;
@@ -293,7 +322,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         return new PlayerCredentials(root.GetProperty("playerId").GetString()!, root.GetProperty("secret").GetString()!, root.GetProperty("name").GetString()!);
     }
 
-    async Task Rename(string name)
+    async Task<bool> Rename(string name)
     {
         using var request = Signed(HttpMethod.Put, $"v1/players/{player!.PlayerId}/name", Json(new Dictionary<string, string?> { ["name"] = name }));
         using HttpResponseMessage r = await http.SendAsync(request).ConfigureAwait(false);
@@ -301,11 +330,18 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         {
             player = player with { Name = name };
             player.Save(credentialsPath);
+            return true;
         }
-        else if (r.StatusCode == HttpStatusCode.BadRequest)
+        if ((int)r.StatusCode >= 500 || r.StatusCode == HttpStatusCode.TooManyRequests)
         {
-            Say("The name \"" + name + "\" cannot be used on the online board: " + await Message(r).ConfigureAwait(false));
+            Unreachable();
+            return false;
         }
+        string why = await Message(r).ConfigureAwait(false);
+        string kept = player.Name;
+        Say("The name \"" + name + "\" cannot be used on the online board: " + why);
+        OnGameThread(() => { PlayerName = kept; BoardChanged.Raise(); });
+        return false;
     }
 
     async Task KeepLastRun(long score)

@@ -11,12 +11,15 @@ public static class ServicesSetup
     /// <summary>This game's build identity as the server names it: the version and the hash of the simulation's code.</summary>
     public static string Build { get; } = Stompede.Replay.ThisBuild.Identity.Version + "/" + Stompede.Replay.ThisBuild.Identity.SimulationHash;
 
+    /// <summary>The display name chosen for the online boards, in the data folder.</summary>
+    public const string NameFile = "online-name.txt";
+
     public static IGameServicesClient Choose(string folder, GameOptions options, ILog log, LocalGameServices local)
     {
         if (options.Offline || folder.Length == 0) return local;
         Uri? server = ServicesChoice.Resolve(folder, options.Services, log.Line);
         if (server == null) return local;
-        string nameFile = Path.Combine(folder, "online-name.txt");
+        string nameFile = Path.Combine(folder, NameFile);
         string? name = options.PlayerName;
         if (name != null) TryWrite(nameFile, name, log);
         else if (File.Exists(nameFile)) name = File.ReadAllText(nameFile).Trim();
@@ -34,7 +37,7 @@ public static class ServicesSetup
         }
     }
 
-    static void TryWrite(string path, string text, ILog log)
+    internal static void TryWrite(string path, string text, ILog log)
     {
         try
         {

@@ -40,7 +40,7 @@ public static class Endpoints
         return Microsoft.AspNetCore.Http.Results.Json(new NewPlayerAnswer(id, secret, name), statusCode: StatusCodes.Status201Created);
     }
 
-    static async Task<IResult> Rename(string id, HttpContext http, IScoreStore store)
+    static async Task<IResult> Rename(string id, HttpContext http, IScoreStore store, BoardCache cache)
     {
         (PlayerRecord? player, IResult? denied) = await SignedIn(http, id, store);
         if (player == null) return denied!;
@@ -48,10 +48,11 @@ public static class Endpoints
         if (problem != null) return problem;
         if (PlayerNames.Validate(body?.Name, out string why) is not { } name) return BadName(why);
         await store.SetName(player.Id, name, http.RequestAborted);
+        cache.BoardChanged();
         return Microsoft.AspNetCore.Http.Results.Ok(new PlayerAnswer(player.Id, name));
     }
 
-    static async Task<IResult> Upload(string id, HttpContext http, IScoreStore store, CheckPool pool, ServerSettings settings, TimeProvider clock, ILoggerFactory logs)
+    static async Task<IResult> Upload(string id, HttpContext http, IScoreStore store, CheckPool pool, BoardCache cache, ServerSettings settings, TimeProvider clock, ILoggerFactory logs)
     {
         (PlayerRecord? player, IResult? denied) = await SignedIn(http, id, store);
         if (player == null) return denied!;
@@ -85,6 +86,7 @@ public static class Endpoints
         var run = new RunRecord(hash, player.Id, check.Verified, check.Verified ? check.Score : 0, check.Build, check.Checksum,
             check.Verified ? "" : check.Reason, now);
         RunOutcome outcome = await store.RecordRun(run, check.Verified ? check.Achievements : [], cancel);
+        if (outcome.New && check.Verified) cache.BoardChanged();
         if (!check.Verified)
             logs.CreateLogger("Stompede.Server.Runs").LogInformation("Run {Hash} of player {Player} refused: {Reason}", hash, player.Id, check.Reason);
         return await Answer(outcome.Run, player, store, repeat: !outcome.New, cancel, check.Achievements);
@@ -102,35 +104,48 @@ public static class Endpoints
             statusCode: repeat ? StatusCodes.Status200OK : StatusCodes.Status201Created);
     }
 
-    static async Task<IResult> Top(HttpContext http, IScoreStore store, ServerSettings settings)
-    {
-        IReadOnlyList<BoardEntry> top = await store.Top(10, http.RequestAborted);
-        Cacheable(http, settings);
-        return Microsoft.AspNetCore.Http.Results.Ok(new TopAnswer(top.Select(Entry).ToList()));
-    }
+    static async Task<IResult> Top(HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings) =>
+        Cached(http, settings, await cache.Get("top", async () =>
+            Json(new TopAnswer((await store.Top(10, CancellationToken.None)).Select(Entry).ToList()))));
 
-    static async Task<IResult> Around(string id, HttpContext http, IScoreStore store, ServerSettings settings, [FromQuery] int? neighbours)
+    static async Task<IResult> Around(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings, [FromQuery] int? neighbours)
     {
         if (!PlayerSecrets.IsId(id)) return Problems.Of(StatusCodes.Status400BadRequest, "bad-id", "a player id is 32 hexadecimal digits");
         int n = Math.Clamp(neighbours ?? 4, 0, 10);
-        var around = await store.Around(id, n, http.RequestAborted);
-        Cacheable(http, settings);
-        return Microsoft.AspNetCore.Http.Results.Ok(around is { } found ? new AroundAnswer(found.Rank, found.Entries.Select(Entry).ToList()) : new AroundAnswer(0, []));
+        return Cached(http, settings, await cache.Get($"around/{id}/{n}", async () =>
+        {
+            var around = await store.Around(id, n, CancellationToken.None);
+            return Json(around is { } found ? new AroundAnswer(found.Rank, found.Entries.Select(Entry).ToList()) : new AroundAnswer(0, []));
+        }));
     }
 
-    static async Task<IResult> PlayerAchievements(string id, HttpContext http, IScoreStore store, ServerSettings settings)
+    static async Task<IResult> PlayerAchievements(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings)
     {
         if (!PlayerSecrets.IsId(id)) return Problems.Of(StatusCodes.Status400BadRequest, "bad-id", "a player id is 32 hexadecimal digits");
-        IReadOnlyList<AchievementEntry> list = await store.Achievements(id, http.RequestAborted);
-        Cacheable(http, settings);
-        return Microsoft.AspNetCore.Http.Results.Ok(new AchievementsAnswer(list.Select(a =>
-            new AchievementAnswer(a.Id, a.Id is >= 0 and < Stompede.Achievements.AchievementRecords.Count ? Stompede.Achievements.GameServicesIds.ByAchievementId[a.Id] : "", a.AtMs)).ToList()));
+        return Cached(http, settings, await cache.Get($"achievements/{id}", async () =>
+        {
+            IReadOnlyList<AchievementEntry> list = await store.Achievements(id, CancellationToken.None);
+            return Json(new AchievementsAnswer(list.Select(a =>
+                new AchievementAnswer(a.Id, a.Id is >= 0 and < Stompede.Achievements.AchievementRecords.Count ? Stompede.Achievements.GameServicesIds.ByAchievementId[a.Id] : "", a.AtMs)).ToList()));
+        }));
+    }
+
+    static byte[] Json<T>(T answer) => System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(answer, JsonOptions);
+
+    // A kept answer, with its tag: a reader that holds it already is told so and sent nothing more.
+    static IResult Cached(HttpContext http, ServerSettings settings, BoardCache.Answer answer)
+    {
+        http.Response.Headers.CacheControl = $"public, max-age={settings.BoardCacheSeconds}";
+        http.Response.Headers.ETag = answer.ETag;
+        foreach (string? tag in http.Request.Headers.IfNoneMatch)
+        {
+            if (tag != null && (tag == answer.ETag || tag == "*" || tag.Split(',', StringSplitOptions.TrimEntries).Contains(answer.ETag)))
+                return Microsoft.AspNetCore.Http.Results.StatusCode(StatusCodes.Status304NotModified);
+        }
+        return Microsoft.AspNetCore.Http.Results.Bytes(answer.Json, "application/json; charset=utf-8");
     }
 
     static EntryAnswer Entry(BoardEntry e) => new(e.Rank, e.PlayerId, e.Name, e.Score);
-
-    static void Cacheable(HttpContext http, ServerSettings settings) =>
-        http.Response.Headers.CacheControl = $"public, max-age={settings.BoardCacheSeconds}";
 
     /// <summary>The signed-in player named in the path, or the refusal to send.</summary>
     static async Task<(PlayerRecord?, IResult?)> SignedIn(HttpContext http, string routeId, IScoreStore store)

@@ -4,12 +4,12 @@ using Stompede.Replay;
 namespace Stompede.Server.Checking;
 
 /// <summary>
-/// Plays a replay back with the game's own simulation in this process and says whether it came to
-/// its recorded end with its recorded summary and final state. The game's managers live in static
-/// instances, so one playback at a time per process (the replay check takes a lock for it): a pool
-/// over this checker has one slot, and parallel checking runs it in worker processes.
+/// Plays a replay back with the game's own simulation on the calling thread and says whether it
+/// came to its recorded end with its recorded summary and final state. Each playback is a game of
+/// its own, so several threads may check at once (<see cref="ThreadRunChecker"/> gives them threads
+/// of their own; a checking worker process calls it one replay at a time).
 /// </summary>
-public sealed class GameRunChecker : IRunChecker, ILockedChecker
+public sealed class GameRunChecker : IRunChecker
 {
     /// <summary>The longest run the server plays back: an hour of play, far beyond any real run.</summary>
     public const long MaxFrames = 60L * 60 * 60;
@@ -21,18 +21,21 @@ public sealed class GameRunChecker : IRunChecker, ILockedChecker
 
     public static string Describe(BuildIdentity build) => build.Version + "/" + build.SimulationHash;
 
-    public Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel)
+    public Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel) => Task.FromResult(CheckHere(replay.Span, cancel));
+
+    /// <summary>The playback on this thread; a cancelled one throws <see cref="OperationCanceledException"/>.</summary>
+    public static RunCheck CheckHere(ReadOnlySpan<byte> replay, CancellationToken cancel)
     {
         cancel.ThrowIfCancellationRequested();
-        if (!ReplayFile.TryRead(replay.Span, out ReplayFile? file, out ReplayProblem? problem))
-            return Task.FromResult(Refusal(problem!, null));
+        if (!ReplayFile.TryRead(replay, out ReplayFile? file, out ReplayProblem? problem))
+            return Refusal(problem!, null);
         if (Describe(file!.Build) != CurrentBuild)
-            return Task.FromResult(RunCheck.Rejected(RunRejection.WrongBuild, "recorded by another build", Describe(file.Build)));
+            return RunCheck.Rejected(RunRejection.WrongBuild, "recorded by another build", Describe(file.Build));
         if (file.Frames > MaxFrames)
-            return Task.FromResult(RunCheck.Rejected(RunRejection.Unreadable, $"the replay claims {file.Frames} frames, more than a run can last", CurrentBuild));
-        ReplayCheckResult result = ReplayCheck.Run(file, MaxFrames);
+            return RunCheck.Rejected(RunRejection.Unreadable, $"the replay claims {file.Frames} frames, more than a run can last", CurrentBuild);
+        ReplayCheckResult result = ReplayCheck.Run(file, MaxFrames, cancel: cancel);
         if (!result.Verified || result.Summary is not { } summary)
-            return Task.FromResult(Refusal(result.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", result.Frames), file.Build));
+            return Refusal(result.Problem ?? new ReplayProblem(ReplayProblemKind.Diverged, "the run went another way", result.Frames), file.Build);
         var figures = new Dictionary<string, double>
         {
             ["score"] = summary.Score,
@@ -45,7 +48,7 @@ public sealed class GameRunChecker : IRunChecker, ILockedChecker
             ["frames"] = result.Frames,
         };
         string checksum = (result.StateChecksum ?? 0).ToString("x16", CultureInfo.InvariantCulture);
-        return Task.FromResult(RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary), figures, file.GameOver));
+        return RunCheck.Accepted(CurrentBuild, summary.Score, checksum, ProvenAchievements.Of(summary, result.Unlocked), figures, file.GameOver);
     }
 
     static RunCheck Refusal(ReplayProblem problem, BuildIdentity? build) => problem.Kind switch
@@ -57,9 +60,11 @@ public sealed class GameRunChecker : IRunChecker, ILockedChecker
 }
 
 /// <summary>
-/// The achievements a run's checked figures prove on their own: those the results screen grants for
-/// a run's squishes, red ants and score. The ones earned in the middle of a run (a combo, a crowd,
-/// a moonwalk) and those that count runs are not in the figures, so the server does not claim them.
+/// The achievements a checked run proves: those the playback unlocked as the run went (a combo, a
+/// crowd, a moonwalk...), and those the results screen grants for the run's squishes, red ants and
+/// score, which its checked figures prove (a check does not play the results screen). The one for
+/// having every other achievement, and those that count steps over many runs, rest on what came
+/// before the run, which it does not prove, so the server does not claim them from it.
 /// </summary>
 public static class ProvenAchievements
 {
@@ -67,15 +72,16 @@ public static class ProvenAchievements
     static readonly (int Least, int Id)[] Squishes = [(1, 3), (100, 4), (260, 5), (350, 6)];
     static readonly (int Least, int Id)[] Scores = [(3000, 15), (8000, 16), (13000, 17), (35000, 18)];
     const int RedAntsForAntcommunism = 50, Antcommunism = 14, Speedrun = 12;
+    const int EveryOther = 0, ImSorry = 2, DoingHumanityAFavor = 7;
 
-    public static IReadOnlyList<int> Of(ReplaySummary run)
+    public static IReadOnlyList<int> Of(ReplaySummary run, IReadOnlyList<int>? unlockedInPlay = null)
     {
-        var ids = new List<int>();
+        var ids = new SortedSet<int>();
         foreach ((int least, int id) in Squishes) if (run.Ants >= least) ids.Add(id);
         if (run.Score <= 0) ids.Add(Speedrun);
         if (run.RedAnts >= RedAntsForAntcommunism) ids.Add(Antcommunism);
         foreach ((int least, int id) in Scores) if (run.Score >= least) ids.Add(id);
-        ids.Sort();
-        return ids;
+        foreach (int id in unlockedInPlay ?? []) if (id is not (EveryOther or ImSorry or DoingHumanityAFavor)) ids.Add(id);
+        return [.. ids];
     }
 }

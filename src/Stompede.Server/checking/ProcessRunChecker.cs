@@ -5,10 +5,10 @@ using System.Threading.Channels;
 namespace Stompede.Server.Checking;
 
 /// <summary>
-/// Checks runs in worker processes of the server's own program ("--check-worker"), so several
-/// playbacks run at once although the game's simulation keeps its managers in static instances
-/// (one simulation per process). Workers are started on demand, reused, and one that runs past
-/// the time limit, or dies, is killed and replaced.
+/// Checks runs in worker processes of the server's own program ("--check-worker"), one playback
+/// per process at a time: a replay that breaks or hangs a playback costs one worker, never the
+/// server, and each worker collects its own garbage. Workers are started on demand, reused, and
+/// one that runs past the time limit, or dies, is killed and replaced.
 /// </summary>
 public sealed class ProcessRunChecker : IRunChecker, IDisposable
 {

@@ -1,15 +1,19 @@
 namespace Stompede.Server.Checking;
 
-/// <summary>A checker that runs one playback at a time (the game's simulation in this process): its pool has one slot.</summary>
-public interface ILockedChecker;
-
 public static class RunCheckers
 {
-    /// <summary>The checker the settings ask for: worker processes (the default) or in this process, one at a time.</summary>
-    public static IRunChecker Make(ServerSettings settings) => settings.CheckMode switch
+    /// <summary>
+    /// The checker the settings ask for: playbacks on checking threads of this process ("threads",
+    /// the default), or in worker processes of their own ("process").
+    /// </summary>
+    public static IRunChecker Make(ServerSettings settings)
     {
-        "in-process" => new GameRunChecker(),
-        "process" => new ProcessRunChecker(settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount),
-        _ => throw new InvalidOperationException($"CheckMode is \"{settings.CheckMode}\"; it is \"process\" or \"in-process\""),
-    };
+        int workers = settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount;
+        return settings.CheckMode switch
+        {
+            "threads" => new ThreadRunChecker(workers),
+            "process" => new ProcessRunChecker(workers),
+            _ => throw new InvalidOperationException($"CheckMode is \"{settings.CheckMode}\"; it is \"threads\" or \"process\""),
+        };
+    }
 }

@@ -94,7 +94,7 @@ public static class AchievementRecords
             type = type,
             isSecret = secret,
             borderColor = category,
-            bgColor = Colour.Lerp(category, Colour.Bytes(30, 34, 44), 0.7f),
+            bgColor = Colour.Lerp(category, Colour.Bytes(22, 38, 32), 0.4f), // a glow of the category on the dark panel
         };
     }
 

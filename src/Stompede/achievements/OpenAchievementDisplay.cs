@@ -6,13 +6,16 @@ namespace Stompede.Achievements;
 
 /// <summary>
 /// The detail view of one achievement: the list entry's content (so a locked secret stays masked)
-/// on the record's background, a progress bar and "progress/goal". It stays until its close button or Esc closes it.
+/// over the record's background, a band in its category's colour, a progress bar and "progress/goal". It stays until its close button or Esc closes it.
 /// </summary>
 public sealed class OpenAchievementDisplay : AchievementDisplay
 {
     /// <summary>Drawn as a horizontal fill of progress over goal.</summary>
     public UiImage? progressBar;
     public UiLabel? progressBarText;
+
+    /// <summary>A band in the colour of the achievement's category (its frame's colour once unlocked).</summary>
+    public UiImage? categoryBand;
 
     /// <summary>Closes the view when clicked.</summary>
     public UiButton? closeButton;
@@ -32,6 +35,7 @@ public sealed class OpenAchievementDisplay : AchievementDisplay
             bgImage.Sprite = targetAchievement.bg;
             bgImage.Colour = targetAchievement.bgColor;
         }
+        if (categoryBand != null) categoryBand.Colour = targetAchievement.borderColor;
         if (progressBar != null) progressBar.FillAmount = g == 0 ? 0f : p / g;
         if (progressBarText != null) progressBarText.Text = Number(MathF.Min(p, g)) + "/" + Number(g);
     }

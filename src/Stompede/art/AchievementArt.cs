@@ -39,7 +39,7 @@ public static class AchievementArt
     /// <summary>A rounded square outline, white.</summary>
     public static Texture Frame => frame.Value;
 
-    /// <summary>A soft glow from the middle, white.</summary>
+    /// <summary>A soft round glow, white, see-through at its rim.</summary>
     public static Texture Background => background.Value;
 
     static readonly Colour Ink = Colour.White;
@@ -291,14 +291,16 @@ public static class AchievementArt
         return icon.ToTexture("achievement frame", repeats: false);
     }
 
+    // A round glow, full in the middle and fading to nothing at its rim: laid behind an icon, it
+    // lights the panel in the tint it is given without showing an edge.
     static Texture DrawBackground()
     {
         var icon = new IconPainter(64);
         icon.Shade((x, y) =>
         {
-            float r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.4f) * (y - 0.4f));
-            float v = 1f - 0.45f * Math.Clamp(r / 0.75f, 0f, 1f);
-            return new Colour(v, v, v);
+            float r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+            float fade = 1f - Math.Clamp(r / 0.5f, 0f, 1f);
+            return new Colour(1f, 1f, 1f, fade * fade * (3f - 2f * fade));
         });
         return icon.ToTexture("achievement background", repeats: false);
     }

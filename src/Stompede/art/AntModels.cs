@@ -24,11 +24,20 @@ internal static class AntModels
     /// </summary>
     public const float MiddleBelowPixels = 120f;
 
+    /// <summary>
+    /// Below this an ant is a small one: the middle look's body and eyes, with its legs and antennae
+    /// as open ridges (two faces each, not a rod's three) that keep the knee's bend. Most ants in
+    /// play are this size (60 to 80 pixels across the bounding sphere), where a leg is two or three
+    /// pixels wide and a ridge of that width reads as the rod it stands for from above and from the
+    /// side, as an ant climbing a leg is seen.
+    /// </summary>
+    public const float SmallBelowPixels = 90f;
+
     /// <summary>Below this an ant is a far one: a few dozen triangles, body, eyes and legs as strokes.</summary>
     public const float FarBelowPixels = 28f;
 
     /// <summary>How much of an ant a look keeps.</summary>
-    public enum Detail { Close, Middle, Far }
+    public enum Detail { Close, Middle, Small, Far }
 
     /// <summary>
     /// Builds one pose (stride 0 or 1 picks which tripod of legs is forward) with its cheaper looks
@@ -37,7 +46,8 @@ internal static class AntModels
     public static Mesh Ant(string name, Colour body, Colour legs, int stride)
     {
         Mesh far = Ant(name + " far", body, legs, stride, Detail.Far);
-        Mesh middle = Ant(name + " middle", body, legs, stride, Detail.Middle).WithLessDetail(far, FarBelowPixels);
+        Mesh small = Ant(name + " small", body, legs, stride, Detail.Small).WithLessDetail(far, FarBelowPixels);
+        Mesh middle = Ant(name + " middle", body, legs, stride, Detail.Middle).WithLessDetail(small, SmallBelowPixels);
         return Ant(name, body, legs, stride, Detail.Close).WithLessDetail(middle, MiddleBelowPixels);
     }
 
@@ -46,7 +56,7 @@ internal static class AntModels
     {
         var b = new MeshBuilder();
         Colour bodyTop = Lighten(body, 1.35f);
-        bool close = detail == Detail.Close, far = detail == Detail.Far;
+        bool close = detail == Detail.Close, far = detail == Detail.Far, small = detail == Detail.Small;
         // Facets round the body's parts, and rings from bottom to top.
         int around = close ? 8 : far ? 4 : 6;
         b.Ellipsoid(new Vector3(0, 0.065f, -0.085f), new Vector3(0.05f, 0.045f, 0.07f), far ? 5 : around, close ? 5 : far ? 3 : 4, body, bodyTop); // abdomen
@@ -94,6 +104,12 @@ internal static class AntModels
                     Stroke(b, hip, foot, 0.016f, legs);
                     continue;
                 }
+                if (small)
+                {
+                    Ridge(b, hip, knee, 0.014f, legs);
+                    Ridge(b, knee, foot, 0.011f, legs);
+                    continue;
+                }
                 b.Rod(hip, knee, 0.007f, 0.007f, sides, legs, caps: close);
                 b.Rod(knee, foot, 0.006f, 0.004f, sides, legs, caps: close);
             }
@@ -104,6 +120,12 @@ internal static class AntModels
             if (far)
             {
                 Stroke(b, root, tip, 0.01f, legs);
+                continue;
+            }
+            if (small)
+            {
+                Ridge(b, root, elbow, 0.008f, legs);
+                Ridge(b, elbow, tip, 0.007f, legs);
                 continue;
             }
             b.Rod(root, elbow, 0.004f, 0.004f, sides, legs, caps: close);
@@ -205,6 +227,32 @@ internal static class AntModels
         b.Quad(a, c, d, e);
     }
 
+
+    /// <summary>
+    /// A leg's segment as a ridge <paramref name="width"/> wide from one point to another: two faces
+    /// sloping down either side of a ridge line on top (four triangles), open below, which is
+    /// never seen.
+    /// </summary>
+    static void Ridge(MeshBuilder b, Vector3 from, Vector3 to, float width, Colour colour)
+    {
+        Vector3 along = Vector3.Normalize(to - from);
+        Vector3 across = Vector3.Cross(GameMath.Up, along);
+        across = across.LengthSquared() < 1e-8f ? GameMath.Right : Vector3.Normalize(across);
+        Vector3 up = Vector3.Normalize(Vector3.Cross(along, across));
+        if (up.Y < 0) up = -up;
+        Vector3 half = across * (width * 0.5f), rise = up * (width * 0.5f);
+        Vector3 outerSlope = Vector3.Normalize(up - across), innerSlope = Vector3.Normalize(up + across);
+        int a = b.Vertex(from - half, outerSlope, colour, Vector2.Zero);
+        int c = b.Vertex(from + rise, outerSlope, colour, Vector2.Zero);
+        int d = b.Vertex(to + rise, outerSlope, colour, Vector2.Zero);
+        int e = b.Vertex(to - half, outerSlope, colour, Vector2.Zero);
+        b.Quad(a, c, d, e);
+        a = b.Vertex(from + rise, innerSlope, colour, Vector2.Zero);
+        c = b.Vertex(from + half, innerSlope, colour, Vector2.Zero);
+        d = b.Vertex(to + half, innerSlope, colour, Vector2.Zero);
+        e = b.Vertex(to + rise, innerSlope, colour, Vector2.Zero);
+        b.Quad(a, c, d, e);
+    }
 
     static Colour Lighten(Colour c, float f) => new(MathF.Min(c.R * f + 0.04f, 1f), MathF.Min(c.G * f + 0.04f, 1f), MathF.Min(c.B * f + 0.04f, 1f), c.A);
 }

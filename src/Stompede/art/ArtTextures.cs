@@ -78,7 +78,7 @@ internal static class ArtTextures
                 Put(rgba, (y * size + x) * 4, new Colour(1, 1, 1, alpha(dx, dy)));
             }
         }
-        return new Texture(name, size, size, rgba) { Repeats = false };
+        return new Texture(name, size, size, rgba) { Repeats = false, Smooth = true };
     }
 
     // 1 inside `inner`, 0 from `outer` on, a smooth step between.

@@ -76,22 +76,22 @@ public static class ModelShowcase
 
     /// <summary>
     /// A close-up of the ants' looks side by side, each drawn in that look whatever its size on the
-    /// screen: close, middle and far, walking (basic and red) and squished. Register it with
+    /// screen: close, middle, small and far, walking (basic and red) and squished. Register it with
     /// <c>game.Scenes.Register(ModelShowcase.AntLooksSceneName, ModelShowcase.BuildAntLooks)</c>.
     /// </summary>
     public static void BuildAntLooks(Game game)
     {
         ArtKit art = ArtKit.Shared;
         Place(game, "grass tile", art.GrassTile, Vector3.Zero);
-        AntModels.Detail[] looks = [AntModels.Detail.Close, AntModels.Detail.Middle, AntModels.Detail.Far];
+        AntModels.Detail[] looks = [AntModels.Detail.Close, AntModels.Detail.Middle, AntModels.Detail.Small, AntModels.Detail.Far];
         for (int i = 0; i < looks.Length; i++)
         {
-            float x = (1 - i) * 0.5f; // close on the left, far on the right, as the camera sees them
+            float x = (1.5f - i) * 0.4f; // close on the left, far on the right, as the camera sees them
             Place(game, "basic ant " + looks[i], Only(AntModels.Ant("basic " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, 0, looks[i]), art.BasicAnt),
                 new Vector3(x, 0, 0.3f), GameMath.YawDegrees(-20f));
             Place(game, "red ant " + looks[i], Only(AntModels.Ant("red " + looks[i], AntModels.RedBody, AntModels.RedLegs, 1, looks[i]), art.RedAnt),
                 new Vector3(x, 0, -0.15f), GameMath.YawDegrees(30f));
-            if (looks[i] == AntModels.Detail.Middle) continue;
+            if (looks[i] is AntModels.Detail.Middle or AntModels.Detail.Small) continue;
             bool far = looks[i] == AntModels.Detail.Far;
             Place(game, "squished ant " + looks[i], Only(AntModels.Squished("squished " + looks[i], AntModels.BasicBody, AntModels.BasicLegs, far), art.BasicAntSquished),
                 new Vector3(x, 0, -0.6f), GameMath.YawDegrees(15f), new Vector3(1f, 0.15f, 1f));

@@ -34,6 +34,9 @@ public sealed class ReplayPlayer
     /// <paramref name="onlyAsBuilt"/> a replay whose scene values differ from this build's is refused
     /// (a checked score); otherwise they are put back (a tool's or a test's run).
     /// </summary>
+    /// <summary>The services the replayed run reports to (a stand-in that keeps its calls unless set).</summary>
+    public IGameServicesClient Services { get; init; } = new RecordingGameServices();
+
     public ReplayPlayer(Game game, ReplayFile replay, bool onlyAsBuilt = false)
     {
         this.onlyAsBuilt = onlyAsBuilt;
@@ -93,7 +96,7 @@ public sealed class ReplayPlayer
         foreach (var kv in replay.StoreInts) store.SetInt(kv.Key, kv.Value);
         foreach (var kv in replay.StoreFloats) store.SetFloat(kv.Key, kv.Value);
         game.Ports.Store = store;
-        game.Ports.Services = new RecordingGameServices();
+        game.Ports.Services = Services;
         game.Ports.Vibration = new SilentVibration();
         game.Ports.Pause = pauses;
         game.FrameEnded.Subscribe(frameEnded);

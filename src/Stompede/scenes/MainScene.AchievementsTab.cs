@@ -158,7 +158,7 @@ public static partial class MainScene
     });
 
     // The detail view: a shade over the tab (so nothing under it is pressed), and a card with the
-    // entry's content, the background, the progress bar with its text and a close button.
+    // entry's content over its background's glow, the progress bar with its text and a close button.
     static readonly Template DetailTemplate = new("AchievementDetail", root =>
     {
         root.Add<UiRect>().Fill();
@@ -170,11 +170,20 @@ public static partial class MainScene
         UiRect cardRect = card.Add<UiRect>();
         // Narrower than the page it opens over (900), so it stays on the screen and off the tab buttons.
         cardRect.Size = new Vector2(860, 600);
-        UiImage bg = card.AddRoundedImage(EntryColour, 36f);
-        bg.BlocksPointer = true;
+        // The theme's opaque panel, like every other; the achievement's category shows as a band
+        // along the top and as the glow of its background behind the icon.
+        UiImage panel = card.AddRoundedImage(UiTheme.Panel, UiTheme.PanelRadius);
+        panel.BlocksPointer = true;
+        SceneObject band = card.CreateChild("CategoryBand");
+        UiRect bandRect = band.Add<UiRect>();
+        bandRect.AnchorMin = new Vector2(0, 1);
+        bandRect.AnchorMax = new Vector2(1, 1);
+        bandRect.Pivot = new Vector2(0.5f, 1);
+        bandRect.Size = new Vector2(-2 * UiTheme.PanelRadius, 10);
+        bandRect.AnchoredPosition = new Vector2(0, -16);
 
         OpenAchievementDisplay display = root.Add<OpenAchievementDisplay>();
-        display.bgImage = bg;
+        display.categoryBand = band.AddRoundedImage(Colour.White, 5f);
 
         SceneObject content = card.CreateChild("Content");
         UiRect contentRect = content.Add<UiRect>();
@@ -183,7 +192,14 @@ public static partial class MainScene
         contentRect.Pivot = new Vector2(0.5f, 1);
         contentRect.AnchoredPosition = new Vector2(0, -50);
         contentRect.Size = new Vector2(-60, 300);
-        FillAchievementCard(content, display, iconSize: 200f, iconAt: new Vector2(10, 0), textLeft: 250f, titleSize: 50f, descriptionSize: 34f);
+        const float detailIcon = 200f;
+        SceneObject glow = content.CreateChild("Glow");
+        UiRect glowRect = glow.Add<UiRect>().AnchorAt(new Vector2(0f, 0.5f));
+        glowRect.Pivot = new Vector2(0.5f, 0.5f);
+        glowRect.AnchoredPosition = new Vector2(10 + detailIcon * 0.5f, 0);
+        glowRect.Size = new Vector2(detailIcon * 1.6f, detailIcon * 1.6f);
+        display.bgImage = glow.Add<UiImage>();
+        FillAchievementCard(content, display, iconSize: detailIcon, iconAt: new Vector2(10, 0), textLeft: 250f, titleSize: 50f, descriptionSize: 34f);
         display.title!.Wrap = true; // the longest titles take two lines here
 
         SceneObject track = card.CreateChild("ProgressTrack");

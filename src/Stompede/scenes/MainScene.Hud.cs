@@ -157,7 +157,7 @@ public static partial class MainScene
                 rgba[i + 3] = (byte)(a * 255f);
             }
         }
-        hurtBorder = new Texture("hurt border", width, height, rgba) { Repeats = false };
+        hurtBorder = new Texture("hurt border", width, height, rgba) { Repeats = false, Smooth = true };
         return hurtBorder;
     }
 }

@@ -50,6 +50,7 @@ public static partial class MainScene
         dimWhile.condition = () => menus.menuOptionsFullyShown;
 
         SceneObject achievementsTab = AuthorOptionsColumn(parts, menu, kit);
+        KeepTitleClearOfColumn(menu, title, menus);
 
         scope.FirstFocus = play.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(() =>
@@ -59,6 +60,22 @@ public static partial class MainScene
             else menus.quitConfirmation?.SetActive(true); // back from the menu itself leaves the game, after asking
         });
         return (menu, achievementsTab);
+    }
+
+    /// <summary>Half the width of the title's longest line (the tagline), in reference units.</summary>
+    const float TitleTextHalfWidth = 500f;
+
+    // The title goes while the column would cover part of it: always under an open page, and on a
+    // narrow screen (4:3) under the column alone, which there reaches into its first letters. A
+    // title cut off at the column's edge reads as stray words.
+    static void KeepTitleClearOfColumn(SceneObject menu, UiLabel title, UIFunctionsManagerScript menus)
+    {
+        UiRect titleRect = title.Owner.Get<UiRect>()!;
+        UiRect columnRect = menu.Child("OptionsColumn")!.Get<UiRect>()!;
+        ShownWhileScript shown = menu.Add<ShownWhileScript>();
+        shown.target = title.Owner;
+        shown.condition = () => !menus.menuOptionsFullyShown
+            && columnRect.ScreenRect.Right <= titleRect.ScreenRect.Centre.X - TitleTextHalfWidth * titleRect.ParentPixelsPerUnit.X;
     }
 
     static void AuthorMenuAnts(SceneObject menu)
@@ -189,8 +206,9 @@ public static partial class MainScene
         return tab;
     }
 
-    // Eight records in two columns of four, each on a row plate: captions and values start at the
-    // column's left edge and hang from the plate's top, so the values line up down each column.
+    // Eight records in two columns of four, each on a row plate: the caption at the plate's top left,
+    // the value at its bottom right, so the values end at one edge down each column and share a line
+    // across each row. The record's own label holds the text and the plate shows it in two parts.
     static void AuthorRecords(SceneObject tab, UIFunctionsManagerScript menus)
     {
         const float columnWidth = 390f, rowHeight = 150f, rowGap = 14f;
@@ -203,10 +221,22 @@ public static partial class MainScene
             plateRect.Pivot = new Vector2(0.5f, 1);
             plate.AddRoundedImage(UiTheme.Row, UiTheme.RowRadius);
             UiLabel label = Widgets.Label(plate, name, "", 32f, bold: false);
-            label.Colour = UiTheme.MutedText;
-            label.Align = TextAlign.Left;
-            label.VerticalAlign = TextVerticalAlign.Top;
             label.Owner.Get<UiRect>()!.Fill(18f);
+            label.Enabled = false;
+            UiLabel caption = Widgets.Label(plate, "Caption", "", 30f, bold: false);
+            caption.Colour = UiTheme.MutedText;
+            caption.Align = TextAlign.Left;
+            caption.VerticalAlign = TextVerticalAlign.Top;
+            caption.Owner.Get<UiRect>()!.Fill(16f);
+            UiLabel value = Widgets.Label(plate, "Value", "", 36f);
+            value.Align = TextAlign.Right;
+            value.VerticalAlign = TextVerticalAlign.Bottom;
+            value.Wrap = false;
+            value.Owner.Get<UiRect>()!.Fill(16f);
+            CaptionValueScript columns = plate.Add<CaptionValueScript>();
+            columns.source = label;
+            columns.caption = caption;
+            columns.value = value;
             return label;
         }
         menus.localHighscore = Record("LocalHighscore", 0, 0);

@@ -73,37 +73,36 @@ public static partial class MainScene
     /// <summary>Two volume sliders, the vibration switch, apply, cancel, reset and delete-all; returns the first control.</summary>
     static UiRect AuthorSettingsControls(SceneObject parent, Widgets kit, UIFunctionsManagerScript menus, bool mainMenu)
     {
+        // Four rows 110 apart above Apply, each caption in one column at one size and each control
+        // beside it in the next.
         UiRect Row(string name, string caption, float y)
         {
             UiLabel label = Widgets.Label(parent, name + "Label", caption, 42f);
             label.Align = TextAlign.Left;
             UiRect rect = label.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
             rect.AnchoredPosition = new Vector2(70, y);
-            rect.Size = new Vector2(260, 90);
+            rect.Size = new Vector2(340, 90);
             return rect;
         }
         void Place(SceneObject control, float y)
         {
             UiRect rect = control.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
             rect.Pivot = new Vector2(0, 0.5f);
-            rect.AnchoredPosition = new Vector2(340, y - 45);
+            rect.AnchoredPosition = new Vector2(420, y - 45);
         }
 
-        Row("Music", "Music", -150);
-        UiSlider music = Widgets.Slider(parent, "MusicSlider", new Vector2(480, 40));
-        Place(music.Owner, -150);
-        Row("Effects", "Effects", -270);
-        UiSlider effects = Widgets.Slider(parent, "EffectsSlider", new Vector2(480, 40));
-        Place(effects.Owner, -270);
-        Row("Vibration", "Vibration", -390);
+        Row("Music", "Music", -135);
+        UiSlider music = Widgets.Slider(parent, "MusicSlider", new Vector2(400, 40));
+        Place(music.Owner, -135);
+        Row("Effects", "Effects", -245);
+        UiSlider effects = Widgets.Slider(parent, "EffectsSlider", new Vector2(400, 40));
+        Place(effects.Owner, -245);
+        Row("Vibration", "Vibration", -355);
         (UiButton toggle, SceneObject on, SceneObject off) = kit.Switch(parent, "VibrationSwitch", menus.OnVibrationToggle);
-        Place(toggle.Owner, -390);
-        // The last row fills the room left above Apply: a smaller caption over two lines, a smaller switch.
-        UiRect motionRow = Row("Motion", "Reduced motion", -480);
-        motionRow.Owner.Get<UiLabel>()!.FontSize = 32f;
+        Place(toggle.Owner, -355);
+        Row("Motion", "Reduced motion", -465);
         (UiButton motion, SceneObject motionOn, SceneObject motionOff) = kit.Switch(parent, "ReducedMotionSwitch", menus.OnReducedMotionToggle);
-        Place(motion.Owner, -480);
-        motion.Owner.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        Place(motion.Owner, -465);
 
         var size = new Vector2(230, 100);
         UiButton apply = kit.Button(parent, "Apply", "Apply", size, UiTheme.Primary, menus.ApplySettings);
@@ -138,7 +137,8 @@ public static partial class MainScene
     static SceneObject AuthorInstructions(SceneObject canvas, Widgets kit, UIFunctionsManagerScript menus)
     {
         (SceneObject panel, UiFocusScope scope) = Overlay(canvas, "Instructions");
-        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1300, 860));
+        // Under the page, from the bottom: the buttons, the page dots, the tips button, each clear of the next.
+        SceneObject box = Widgets.Panel(panel, "Box", new Vector2(1300, 900));
         var pager = box.Add<InstructionsManagerScript>();
         pager.nPages = InstructionPages.Length;
         pager.instrPages = new UiImage[InstructionPages.Length];
@@ -161,7 +161,7 @@ public static partial class MainScene
 
             SceneObject dot = box.CreateChild("Dot" + (i + 1));
             UiRect dotRect = dot.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0));
-            dotRect.AnchoredPosition = new Vector2((i - (InstructionPages.Length - 1) * 0.5f) * 50f, 170);
+            dotRect.AnchoredPosition = new Vector2((i - (InstructionPages.Length - 1) * 0.5f) * 50f, 180);
             dotRect.Size = new Vector2(26, 26);
             UiImage circle = dot.Add<UiImage>();
             circle.Shape = ImageShape.Ellipse;
@@ -180,7 +180,7 @@ public static partial class MainScene
         // The first-run tips again, for the next run, when the player asks for them here.
         UiButton tips = kit.Button(box, "TipsAgain", "Show tips in my next run", new Vector2(460, 56), UiTheme.Secondary,
             () => Stompede.Tutorial.FirstRunTipsScript.ShowOnNextRun = true, 28f);
-        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 215);
+        tips.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0f)).AnchoredPosition = new Vector2(0, 230);
         pager.nextPageButton = next;
         pager.previousPageButton = previous;
 

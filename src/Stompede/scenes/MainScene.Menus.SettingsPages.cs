@@ -75,11 +75,18 @@ public static partial class MainScene
         string[] captions = ["Sound & play", "Video", "Controls"];
         Action[] opens = [sound, video, controls];
         UiRect? first = null;
+        // Each button as wide as its caption needs plus a margin, so every caption stays on one line.
+        const float rowWidth = 722f, gap = 16f, margin = 4f;
+        float letters = 0f;
+        foreach (string caption in captions) letters += caption.Length + margin;
+        float left = 40f;
         for (int i = 0; i < captions.Length; i++)
         {
-            UiButton button = kit.Button(parent, "Page" + i, captions[i], new Vector2(230, 78), i == shown ? UiTheme.Primary : UiTheme.Secondary, opens[i], 34f);
+            float width = (rowWidth - gap * (captions.Length - 1)) * (captions[i].Length + margin) / letters;
+            UiButton button = kit.Button(parent, "Page" + i, captions[i], new Vector2(width, 78), i == shown ? UiTheme.Primary : UiTheme.Secondary, opens[i], 34f);
             UiRect rect = button.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
-            rect.AnchoredPosition = new Vector2(40 + i * 246, -34);
+            rect.AnchoredPosition = new Vector2(left, -34);
+            left += width + gap;
             if (i == shown) first = rect;
         }
         if (close != null)

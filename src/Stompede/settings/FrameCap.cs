@@ -11,16 +11,21 @@ public enum FrameCap
 
     /// <summary>As fast as it goes: no cap and no waiting for the screen.</summary>
     None = 4,
+
+    /// <summary>Half the common screen rate, for a slow machine or to spare a laptop's battery
+    /// (numbered after the others, so a saved choice keeps its meaning).</summary>
+    Fps30 = 5,
 }
 
 /// <summary>The frame caps' names and rates.</summary>
 public static class FrameCaps
 {
-    public static readonly FrameCap[] All = [FrameCap.Display, FrameCap.Fps60, FrameCap.Fps120, FrameCap.Fps144, FrameCap.None];
+    public static readonly FrameCap[] All = [FrameCap.Display, FrameCap.Fps30, FrameCap.Fps60, FrameCap.Fps120, FrameCap.Fps144, FrameCap.None];
 
     /// <summary>Draws per second of a fixed cap; 0 for the display's rate and for none.</summary>
     public static int Rate(FrameCap cap) => cap switch
     {
+        FrameCap.Fps30 => 30,
         FrameCap.Fps60 => 60,
         FrameCap.Fps120 => 120,
         FrameCap.Fps144 => 144,

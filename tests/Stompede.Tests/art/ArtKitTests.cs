@@ -192,13 +192,15 @@ public class AntLooksTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Each_pose_has_a_middle_and_a_far_look_each_cheaper_and_the_far_one_a_few_dozen_triangles(string pose)
+    public void Each_pose_has_a_middle_a_small_and_a_far_look_each_cheaper_and_the_far_one_a_few_dozen_triangles(string pose)
     {
         List<Mesh> looks = Looks(Pose(pose));
-        Assert.Equal(3, looks.Count);
+        Assert.Equal(4, looks.Count);
         Assert.True(looks[1].TriangleCount * 3 <= looks[0].TriangleCount * 2, $"middle {looks[1].TriangleCount} of {looks[0].TriangleCount}");
-        Assert.InRange(looks[2].TriangleCount, 12, 72);
-        Assert.True(looks[1].LessDetailBelowPixels < looks[0].LessDetailBelowPixels);
+        // The size most ants are seen at in play: well under the middle look's triangles.
+        Assert.True(looks[2].TriangleCount * 10 <= looks[1].TriangleCount * 9, $"small {looks[2].TriangleCount} of {looks[1].TriangleCount}");
+        Assert.InRange(looks[3].TriangleCount, 12, 72);
+        for (int i = 1; i + 1 < looks.Count; i++) Assert.True(looks[i].LessDetailBelowPixels < looks[i - 1].LessDetailBelowPixels);
         Assert.All(looks, l => Assert.True(l.Batched));
     }
 
@@ -231,7 +233,7 @@ public class AntLooksTests
             List<Mesh> flat = Looks(squished), walking = Looks(Kit.BasicAnt.Mesh);
             Assert.Equal(2, flat.Count);
             Assert.True(flat[0].TriangleCount < walking[1].TriangleCount, $"squished {flat[0].TriangleCount}");
-            Assert.True(flat[1].TriangleCount < walking[2].TriangleCount, $"far squished {flat[1].TriangleCount}");
+            Assert.True(flat[1].TriangleCount < walking[3].TriangleCount, $"far squished {flat[1].TriangleCount}");
             Assert.Equal(flat[0].BoundsRadius, flat[1].BoundsRadius, flat[0].BoundsRadius * 0.05f);
         }
     }

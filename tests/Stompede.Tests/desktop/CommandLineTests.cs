@@ -33,6 +33,9 @@ public sealed class CommandLineTests
         { ["--frames", "120"], new GameOptions { Frames = 120 } },
         { ["--screenshot", "out/shot.PNG"], new GameOptions { Screenshot = "out/shot.PNG" } },
         { ["--headless", "--frames", "1"], new GameOptions { Headless = true, Frames = 1 } },
+        { ["--frame-cap", "30"], new GameOptions { FrameCap = Stompede.Settings.FrameCap.Fps30 } },
+        { ["--frame-cap=144"], new GameOptions { FrameCap = Stompede.Settings.FrameCap.Fps144 } },
+        { ["--frame-cap", "None"], new GameOptions { FrameCap = Stompede.Settings.FrameCap.None } },
         { ["--autopilot"], new GameOptions { Autopilot = true } },
         { ["--start"], new GameOptions { Start = true } },
         { ["--offline"], new GameOptions { Offline = true } },
@@ -72,6 +75,7 @@ public sealed class CommandLineTests
     [InlineData("--window needs WIDTHxHEIGHT from 320x240 to 7680x4320, not '1280x720x2'", "--window", "1280x720x2")]
     [InlineData("--window needs WIDTHxHEIGHT from 320x240 to 7680x4320, not 'x720'", "--window", "x720")]
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--frame-cap needs display, 30, 60, 120, 144 or none, not '90'", "--frame-cap", "90")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
     [InlineData("--headless needs --frames N (a headless game has no window to close)", "--headless")]

@@ -127,6 +127,27 @@ public sealed class AchievementViewsTests
         Assert.True(Manager.allAch!.ActiveInTree);
     }
 
+    [Fact]
+    public void The_detail_card_is_the_themes_opaque_panel_and_its_category_shows_as_a_band_and_a_glow_behind_the_icon()
+    {
+        _ = new RunSceneFixture();
+        var bands = new HashSet<Colour>();
+        foreach (int id in (int[])[1, 5, 15]) // a miscellaneous, an enemies and a distance achievement
+        {
+            OpenAchievementDisplay detail = OpenDetail(id);
+            Achievement record = Manager.localAchievements[id];
+            UiImage panel = detail.Owner.Child("Card")!.Get<UiImage>()!;
+            Assert.Equal(Stompede.Menus.Theme.UiTheme.Panel, panel.Colour);
+            Assert.Equal(1f, panel.Colour.A);
+            Assert.Equal(record.borderColor, detail.categoryBand!.Colour);
+            Assert.Equal(record.bgColor, detail.bgImage!.Colour);
+            Assert.NotSame(panel, detail.bgImage);
+            bands.Add(detail.categoryBand.Colour);
+            detail.Close();
+        }
+        Assert.Equal(3, bands.Count);
+    }
+
     static Vector2 Centre(UiRect rect)
     {
         PixelRect r = rect.ScreenRect;

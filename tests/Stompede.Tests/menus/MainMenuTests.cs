@@ -28,6 +28,27 @@ public class MainMenuTests
         Assert.True(f.Game.Summary.Get(UIFunctionsManagerScript.MainMenuShownFigure) == 0);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, true)]  // wide: the column alone stops short of the title's words
+    [InlineData(1440, 1080, false)] // 4:3: the column reaches into them
+    public void The_title_goes_while_the_column_or_its_page_would_cover_part_of_it(int width, int height, bool shownBesideColumn)
+    {
+        var f = new MenuFixture();
+        f.Game.Ui.SetScreenSize(width, height);
+        SceneObject title = Menus.mainMenuCanvas!.Child("Title")!;
+        f.Host.Frames(2);
+        Assert.True(title.ActiveSelf);
+        f.ClickMain("OptionsButton");
+        Assert.Equal(shownBesideColumn, title.ActiveSelf);
+        f.ClickMain("Records");
+        Assert.False(title.ActiveSelf); // an open page always covers it
+        Assert.True(f.Game.Ui.Navigation.Back()); // the page closes, the column stays out
+        f.Host.Frames(30);
+        Assert.Equal(shownBesideColumn, title.ActiveSelf);
+        f.ClickMain("OptionsButton"); // the column slides away
+        Assert.True(title.ActiveSelf);
+    }
+
     [Fact]
     public void Play_starts_the_run_but_does_nothing_while_the_options_column_is_open()
     {

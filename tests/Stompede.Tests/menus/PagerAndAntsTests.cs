@@ -38,6 +38,30 @@ public class PagerAndAntsTests
         Assert.Single(pager.instrPages, p => p.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_pagers_parts_stand_apart_inside_its_box(int width, int height)
+    {
+        var f = new MenuFixture();
+        f.Game.Ui.SetScreenSize(width, height);
+        f.ClickMain("OptionsButton");
+        f.ClickMain("HowToPlay", 2);
+        SceneObject panel = Menus.instructionsCanvas!;
+        PixelRect box = MenuFixture.Element(panel, "Box").ScreenRect;
+        string[] parts = ["Page1", "TipsAgain", "Dot1", "Previous", "Close", "Next"];
+        PixelRect[] rects = parts.Select(p => MenuFixture.Element(panel, p).ScreenRect).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.True(rects[i].X >= box.X && rects[i].Right <= box.Right && rects[i].Y >= box.Y && rects[i].Top <= box.Top, parts[i] + " leaves the box");
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                bool apart = rects[i].Right <= rects[j].X || rects[j].Right <= rects[i].X || rects[i].Top <= rects[j].Y || rects[j].Top <= rects[i].Y;
+                Assert.True(apart, $"{parts[i]} overlaps {parts[j]}");
+            }
+        }
+    }
+
     [Fact]
     public void A_menu_ant_walks_to_the_target_in_5_s_and_is_removed_about_half_a_second_later()
     {

@@ -137,6 +137,43 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Each_record_shows_its_caption_at_the_left_and_its_value_without_the_texts_blanks_at_one_right_edge()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(PrefsVariables.personalHighscore, 3905);  // two blanks before the value in its text
+        store.SetInt(PrefsVariables.totalSteps, 1125);         // one blank
+        store.SetFloat(PrefsVariables.maxDistance, 485f);
+        var f = new MenuFixture(store);
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Records");
+        SceneObject tab = Menus.menuData!;
+        string[][] columns = [["LocalHighscore", "MaxEnemies", "MaxDistance", "MaxCombo"], ["TotalSteps", "TotalEnemies", "TotalDistance", "TotalScore"]];
+        foreach (string[] column in columns)
+        {
+            var rights = new List<float>();
+            foreach (string name in column)
+            {
+                SceneObject plate = tab.Child(name + "Row")!;
+                UiLabel record = plate.Child(name)!.Get<UiLabel>()!, caption = plate.Child("Caption")!.Get<UiLabel>()!, value = plate.Child("Value")!.Get<UiLabel>()!;
+                Assert.False(record.Enabled); // drawn as its two parts only
+                Assert.Equal(record.Text[..record.Text.IndexOf('\n')], caption.Text);
+                Assert.Equal(record.PlainText[(record.PlainText.IndexOf('\n') + 1)..].Trim(), value.PlainText);
+                Assert.Equal(TextAlign.Right, value.Align);
+                rights.Add(value.Owner.Get<UiRect>()!.ScreenRect.Right);
+            }
+            Assert.All(rights, r => Assert.Equal(rights[0], r, 0.01f));
+        }
+        Assert.Equal("3905", tab.Child("LocalHighscoreRow")!.Child("Value")!.Get<UiLabel>()!.PlainText);
+        Assert.Equal(tab.Child("LocalHighscoreRow")!.Child("Value")!.Get<UiRect>()!.ScreenRect.Bottom,
+            tab.Child("TotalStepsRow")!.Child("Value")!.Get<UiRect>()!.ScreenRect.Bottom, 0.01f);
+
+        store.SetInt(PrefsVariables.totalSteps, 1200); // the next opening reads again, and the plate follows
+        f.ClickMain("Credits");
+        f.ClickMain("Records");
+        Assert.Equal("1200", tab.Child("TotalStepsRow")!.Child("Value")!.Get<UiLabel>()!.PlainText);
+    }
+
+    [Fact]
     public void Delete_all_asks_first_then_reloads_with_zeros_in_the_records_and_the_first_run_settings()
     {
         MemoryPreferenceStore store = MenuFixture.SavedSettings();

@@ -28,7 +28,9 @@ public class VideoAndControlsPagesTests
         MenuFixture f = OpenPage("Page1");
         SceneObject video = Page("VideoPage");
         Assert.True(video.ActiveSelf);
-        f.Click(video, "FrameCap", 1);   // display rate -> 60
+        f.Click(video, "FrameCap", 1);   // display rate -> 30
+        Assert.Equal("30 per second", Caption(video, "FrameCap"));
+        f.Click(video, "FrameCap", 1);   // -> 60
         f.Click(video, "FrameCap", 1);   // -> 120
         f.Click(video, "Vsync", 1);      // off
         f.Click(video, "UiScale", 1);    // 100 % -> 115 %
@@ -145,6 +147,7 @@ public class VideoAndControlsPagesTests
     }
 
     [Theory]
+    [InlineData(FrameCap.Fps30, true, 60, 30)]
     [InlineData(FrameCap.Fps60, true, 144, 60)]
     [InlineData(FrameCap.Fps144, false, 60, 144)]
     [InlineData(FrameCap.None, true, 60, 0)]

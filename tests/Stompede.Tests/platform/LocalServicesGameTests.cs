@@ -101,12 +101,16 @@ public sealed class LocalServicesGameTests : IDisposable
         list = screens.Screen!.GetInTree<UiScrollList>()!.Content!.Owner;
         Assert.Equal(11, list.Children.Count);
         Assert.Equal(["110", "109", "108"], list.Children.Take(3).Select(r => Label(r, "Score")));
-        Assert.Contains("latest", Label(list.Children[10], "Date"), StringComparison.Ordinal);
+        Assert.Equal("latest", Label(list.Children[10], "Latest"));
         Assert.Equal("#12", Label(list.Children[10], "Rank"));
-        Assert.DoesNotContain(list.Children.Take(10), r => Label(r, "Date").Contains("latest", StringComparison.Ordinal));
+        Assert.DoesNotContain(list.Children.Take(10), r => r.Child("Latest") != null);
 
         host.Frames(1);
         host.Game.Ui.Layout();
+        float RightOf(SceneObject row, string name) => row.Child(name)!.Get<UiRect>()!.ScreenRect.Right;
+        Assert.Equal(TextAlign.Right, list.Children[0].Child("Score")!.Get<UiLabel>()!.Align);
+        Assert.Equal(RightOf(list.Children[0], "Date"), RightOf(list.Children[10], "Date"), 0.01f); // the marked row's date in the column too
+        Assert.True(RightOf(list.Children[10], "Date") < list.Children[10].Child("Latest")!.Get<UiRect>()!.ScreenRect.X);
         PixelRect close = screens.Screen!.Child("Panel")!.Child("Close")!.Get<UiRect>()!.ScreenRect;
         var point = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
         host.TouchBegin(point);

@@ -212,4 +212,27 @@ public sealed class Widgets(Action? clickSound = null)
         row.AddRoundedImage(highlighted ? UiTheme.RowHighlight : UiTheme.Row, UiTheme.RowRadius);
         return row;
     }
+
+    /// <summary>
+    /// A text field of <paramref name="size"/>: a dark box with the text on its left, lighter while
+    /// it is edited; clicked or pressed, it takes the keyboard (see <see cref="UiTextField"/>).
+    /// </summary>
+    public UiTextField TextField(SceneObject parent, string name, Vector2 size, string hint, float fontSize = 36f)
+    {
+        UiButton button = Button(parent, name, "", size, UiTheme.ScrollTrack, static () => { }, fontSize);
+        UiLabel label = button.Owner.Child("Caption")!.Get<UiLabel>()!;
+        label.Owner.Get<UiRect>()!.Fill(18f);
+        label.Align = TextAlign.Left;
+        label.Wrap = false;
+        label.Bold = false;
+        UiTextField field = button.Owner.Add<UiTextField>();
+        field.Label = label;
+        field.Hint = hint;
+        field.TextColour = Colour.White;
+        field.HintColour = UiTheme.MutedText;
+        field.Box = button.Owner.Get<UiImage>();
+        field.BoxColour = UiTheme.ScrollTrack;
+        field.EditingBoxColour = UiTheme.RowHighlight;
+        return field;
+    }
 }

@@ -31,6 +31,16 @@ public interface IOnlineServices
     /// <summary>Raised on the game thread with a message to show the player for a moment (sign-in, server down, wrong build, a run refused or put on the board).</summary>
     EventList<string> Notice { get; }
 
+    /// <summary>The name the player goes by on the online boards, as last chosen or signed in with ("" before the first sign-in).</summary>
+    string PlayerName { get; }
+
+    /// <summary>
+    /// Takes a display name the player typed: checked as the server checks it (<see cref="DisplayNames"/>),
+    /// then remembered and sent; the server's answer comes as a <see cref="Notice"/>. Returns null when
+    /// the name was taken up, else why not, as a sentence for the screen.
+    /// </summary>
+    string? ChooseName(string name);
+
     /// <summary>Asks for a fresh board; the answer arrives through <see cref="BoardChanged"/>.</summary>
     void RefreshBoard();
 

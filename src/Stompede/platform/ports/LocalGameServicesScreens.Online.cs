@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stompede.Menus.Theme;
 
 namespace Stompede.Platform;
 
@@ -13,8 +14,16 @@ public sealed partial class LocalGameServicesScreens
     static readonly Colour PlayerRowColour = Stompede.Menus.Theme.UiTheme.RowHighlight;
 
     IOnlineServices? online;
-    Action? redrawBoard;
+    Action? redrawBoard, saveName, nameTyped;
     SceneObject? boardScreen;
+    UiTextField? nameField;
+    UiLabel? nameMessage;
+
+    /// <summary>The field the player types a display name in, while the online board is shown.</summary>
+    public UiTextField? NameField => nameField is { IsRemoved: false } ? nameField : null;
+
+    /// <summary>The line under the name field: what is wrong with the name typed, or how to use it.</summary>
+    public string? NameMessage => nameMessage is { IsRemoved: false } ? nameMessage.Text : null;
 
     void WatchOnlineBoard()
     {
@@ -38,8 +47,12 @@ public sealed partial class LocalGameServicesScreens
     bool ShowOnlineBoard()
     {
         if (online == null) return false;
-        SceneObject list = Open("Online high scores", out SceneObject panel);
+        // A redraw keeps what the player was typing.
+        string? typed = NameField?.Text;
+        bool typing = NameField?.IsEditing ?? false;
+        SceneObject list = Open("Online high scores", out SceneObject panel, listBottom: 170);
         boardScreen = Screen;
+        NameRow(panel, typed ?? online.PlayerName, typing);
         OnlineBoard? board = online.Board;
         string waiting = online.WaitingRuns switch { 0 => "", 1 => "   1 run waits to be sent.", int n => $"   {n} runs wait to be sent." };
         string rank = board is { PlayerRank: > 0 } ? $"   You are number {board.PlayerRank:N0}." : "";
@@ -61,6 +74,60 @@ public sealed partial class LocalGameServicesScreens
             foreach (OnlineEntry e in board.AroundPlayer) OnlineRow(list, e);
         }
         return true;
+    }
+
+    // Along the bottom of the panel: the name the player shows on the boards, a field to change it,
+    // its button, and a line that says what is wrong with the name typed (checked as the server checks it).
+    void NameRow(SceneObject panel, string name, bool typing)
+    {
+        Text(panel, "NameLabel", "Your name", 32, TextAlign.Left, new Vector2(60, -812), new Vector2(240, 76), Muted, bold: true);
+        var kit = new Widgets();
+        nameField = kit.TextField(panel, "NameField", new Vector2(600, 76), "Type a name for the board", 34f);
+        UiRect field = nameField.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
+        field.Pivot = new Vector2(0, 1);
+        field.AnchoredPosition = new Vector2(290, -812);
+        nameField.MaxLength = DisplayNames.MaxLength + 10;
+        nameField.Text = name;
+        nameField.Submitted.Subscribe(saveName ??= SaveName);
+        nameField.Changed.Subscribe(nameTyped ??= ShowNameProblem);
+        UiButton save = kit.Button(panel, "SaveName", "Save name", new Vector2(0, 1), new Vector2(290 + 600 + 30 + 150, -850), new Vector2(300, 76), Accent, saveName, 34f);
+        save.Owner.Get<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        nameMessage = Text(panel, "NameMessage", "", 26, TextAlign.Left, new Vector2(290, -898), new Vector2(1060, 34), Muted);
+        ShowNameProblem();
+        if (typing) nameField.BeginEditing();
+    }
+
+    void ShowNameProblem()
+    {
+        if (nameField == null || nameMessage == null) return;
+        string typed = nameField.Text.Trim();
+        string? problem = DisplayNames.Message(typed);
+        bool unchanged = typed == online?.PlayerName;
+        nameMessage.Text = problem ?? (unchanged ? "This is the name others see beside your scores." : "Press Enter or Save name to show this name on the board.");
+        nameMessage.Colour = problem != null ? UiTheme.Alarm : Muted;
+    }
+
+    void SaveName()
+    {
+        if (online == null || NameField is not { } field) return;
+        string typed = field.Text.Trim();
+        if (typed == online.PlayerName)
+        {
+            field.StopEditing();
+            return;
+        }
+        // Taking the name redraws the board (and this row) with it.
+        field.Text = typed;
+        field.StopEditing();
+        if (online.ChooseName(typed) is { } problem)
+        {
+            field.BeginEditing();
+            nameMessage!.Text = problem;
+            nameMessage.Colour = UiTheme.Alarm;
+            return;
+        }
+        nameMessage!.Text = "Sending your name to the leaderboard...";
+        nameMessage.Colour = Muted;
     }
 
     void OnlineRow(SceneObject list, OnlineEntry e)

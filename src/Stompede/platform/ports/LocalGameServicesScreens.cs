@@ -103,13 +103,16 @@ public sealed partial class LocalGameServicesScreens : Component
     {
         SceneObject row = Widgets.Row(list, 84, highlighted: isLatest);
         Text(row, "Rank", "#" + Number(rank), 34, TextAlign.Left, new Vector2(30, -20), new Vector2(120, 44), Accent, bold: true);
-        Text(row, "Score", Number(entry.Score), 38, TextAlign.Left, new Vector2(170, -18), new Vector2(420, 48), Colour.White, bold: true);
+        // Scores end at one edge, digit under digit; the dates stand in their own column, clear of the
+        // latest one's mark, so a marked row's date lines up with the others.
+        Text(row, "Score", Number(entry.Score), 38, TextAlign.Right, new Vector2(170, -18), new Vector2(260, 48), Colour.White, bold: true);
         string date = entry.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        Text(row, "Date", isLatest ? date + "   <color=#FFD65A>latest</color>" : date, 30, TextAlign.Right, new Vector2(-30, -20), new Vector2(560, 44), Muted, right: true);
+        Text(row, "Date", date, 30, TextAlign.Right, new Vector2(-150, -20), new Vector2(440, 44), Muted, right: true);
+        if (isLatest) Text(row, "Latest", "latest", 30, TextAlign.Right, new Vector2(-30, -20), new Vector2(110, 44), Accent, bold: true, right: true);
     }
 
     // The dim, the panel with its title and close button, and the scrolled list the rows go in.
-    SceneObject Open(string title, out SceneObject panel)
+    SceneObject Open(string title, out SceneObject panel, float listBottom = 30)
     {
         Close();
         screen = Game.CreateObject("GameServicesScreen", Owner);
@@ -129,7 +132,7 @@ public sealed partial class LocalGameServicesScreens : Component
         scope.FirstFocus = close.Owner.Get<UiRect>();
         scope.OnBack.Subscribe(closeFromKey ??= Close);
 
-        (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, 30), spacing: 12);
+        (_, SceneObject content) = Widgets.List(panel, "List", new Vector4(40, 170, 40, listBottom), spacing: 12);
         return content;
     }
 

@@ -100,6 +100,12 @@ public sealed class Texture(string name, int width, int height, byte[] rgba)
 
     /// <summary>Repeat the texture beyond [0, 1] (tiling), instead of clamping.</summary>
     public bool Repeats { get; init; } = true;
+
+    /// <summary>
+    /// Soft all over (a blob or a gradient, no fine detail): shown without smaller copies for far
+    /// sizes, which look the same on it and cost less to sample.
+    /// </summary>
+    public bool Smooth { get; init; }
 }
 
 /// <summary>How a surface is shaded.</summary>
