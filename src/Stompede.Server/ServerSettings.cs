@@ -54,4 +54,10 @@ public sealed class ServerSettings
     /// drops its kept answers at once; one made through another node shows here within this time.
     /// </summary>
     public int BoardMemoryMilliseconds { get; set; } = 1000;
+
+    /// <summary>
+    /// Milliseconds past its time an old board answer may still be given while its replacement is
+    /// made (0: readers after a change wait for the new one).
+    /// </summary>
+    public int BoardStaleMilliseconds { get; set; } = 500;
 }
