@@ -33,6 +33,9 @@ shake_keys() {   # the up arrow is held
     xdotool keydown Left; sleep 0.25; xdotool keyup Left keydown Right; sleep 0.25; xdotool keyup Right
   done
 }
+# A key held for a tenth of a second: a press and release between two of the game's reads of the
+# keys would go unseen (a pause asked for and the resume lost).
+press() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; }
 i=0
 start=$SECONDS
 end=$((SECONDS + ${PLAY_SECONDS:-66}))
@@ -42,7 +45,7 @@ while (( SECONDS < end )) && [ ! -e "$data/replays/last.replay" ]; do
   if (( autopilot )); then
     xdotool mousemove --window "$wid" $(( (i * 37) % w )) $(( (i * 53) % h ))
     sleep 1.2
-    if (( i % 15 == 0 )); then xdotool key p; sleep 1.5; xdotool key p; fi
+    if (( i % 15 == 0 )); then press p; sleep 1.5; press p; fi
     continue
   fi
   # The left foot: press in the left half, drag forward, now and then shake it, let go (it stomps).
@@ -60,7 +63,7 @@ while (( SECONDS < end )) && [ ! -e "$data/replays/last.replay" ]; do
   if (( i % 3 == 1 )); then shake_keys; fi
   xdotool keyup Up
   sleep 0.1
-  if (( i == 12 )); then xdotool key p; sleep 2; xdotool key p; fi
+  if (( i == 12 )); then press p; sleep 2; press p; fi
 done
 # Past the play time the game is asked to quit (as closing the window would), unless the run ended first.
 [ -e "$data/replays/last.replay" ] && echo "the run ended after $((SECONDS - start)) s of the script's play"

@@ -133,36 +133,32 @@ public sealed class DataFolder : IDisposable
                 return WithoutSaving(path, $"{lockPath} is {odd} and could not be moved aside ({whyNot})");
             note = $"{lockPath} was {odd}, not a lock file; kept it as {aside}.";
         }
+        // An unshared open is an exclusive lock the system drops with the process.
+        (DataFolder? held, string? whyNotMade) = TryHold(path, lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, note);
+        if (held != null) return held;
+        // A lock file we may not write (read-only, or in a read-only folder) locks just as well when opened to read.
+        if (FileKind.Of(lockPath) != EntryKind.RegularFile)
+            return WithoutSaving(path, $"the lock file {lockPath} cannot be made ({whyNotMade})");
+        (held, string? whyNotOpened) = TryHold(path, lockPath, FileMode.Open, FileAccess.Read, note);
+        return held ?? WithoutSaving(path, $"the lock file {lockPath} cannot be opened ({whyNotOpened})");
+    }
+
+    // One try at the lock: the folder held, in use by another copy of the game, or why the lock
+    // file could not be opened this way.
+    static (DataFolder? held, string? whyNot) TryHold(string path, string lockPath, FileMode mode, FileAccess access, string? note)
+    {
         try
         {
-            // An unshared open is an exclusive lock the system drops with the process.
-            var hold = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return Writable(path, hold, note);
+            var hold = new FileStream(lockPath, mode, access, FileShare.None);
+            return (Writable(path, hold, note), null);
         }
         catch (IOException e) when (IsLockedByAnother(e))
         {
-            return InUseBy(path);
+            return (InUseBy(path), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A lock file we may not write (read-only, or in a read-only folder) locks just as well when opened to read.
-            if (FileKind.Of(lockPath) == EntryKind.RegularFile)
-            {
-                try
-                {
-                    var hold = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
-                    return Writable(path, hold, note);
-                }
-                catch (IOException again) when (IsLockedByAnother(again))
-                {
-                    return InUseBy(path);
-                }
-                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-                {
-                    return WithoutSaving(path, $"the lock file {lockPath} cannot be opened ({again.Message})");
-                }
-            }
-            return WithoutSaving(path, $"the lock file {lockPath} cannot be made ({e.Message})");
+            return (null, e.Message);
         }
     }
 

@@ -50,6 +50,9 @@ public static class Program
             Console.Error.WriteLine(UnknownSceneMessage(options.Scene));
             return CommandLine.ExitUsage;
         }
+        // The art kit's meshes are made on a worker while this thread reads the replay or opens the
+        // store, instead of in the middle of the scene's build.
+        if (options.Headless) Task.Run(static () => Stompede.Art.ArtKit.Shared);
         if (options.Headless && options.Replay != null) return ReplayCommand.CheckHeadless(options.Replay);
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
@@ -170,9 +173,7 @@ public static class Program
 
     static int RunHeadless(GameOptions options, ulong seed, CrashContext crash)
     {
-        // The achievements' pictures are drawn on workers while the store opens and the scene is built.
-        Stompede.Art.AchievementArt.StartDrawing();
-        // Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
+        // No picture is painted without a window (each is painted when first shown). Nothing plays or rumbles without a window; the recording stand-ins would keep every call of a long run.
         var log = new DesktopLog(Console.Error);
         var ports = new Ports
         {

@@ -13,52 +13,44 @@ public static class AchievementArt
     /// <summary>Icons are drawn at this size and scaled down by the UI.</summary>
     public const int IconSize = 128;
 
-    static readonly Lazy<Texture[]> icons = new(DrawIcons);
-    static readonly Lazy<Texture> locked = new(DrawLocked);
-    static readonly Lazy<Texture> secret = new(DrawSecret);
-    static readonly Lazy<Texture> frame = new(DrawFrame);
-    static readonly Lazy<Texture> background = new(DrawBackground);
+    // Every picture is painted the first time its pixels are read (a window uploading it), so a run
+    // without a window never paints one.
+    static readonly Texture[] icons = [.. Enumerable.Range(0, 19).Select(static id => new Texture("achievement icon " + id, IconSize, IconSize, () => DrawIcon(id)) { Repeats = false })];
+    static readonly Texture locked = new("achievement locked", IconSize, IconSize, DrawLocked) { Repeats = false };
+    static readonly Texture secret = new("achievement secret", IconSize, IconSize, DrawSecret) { Repeats = false };
+    static readonly Texture frame = new("achievement frame", IconSize, IconSize, DrawFrame) { Repeats = false };
+    static readonly Texture background = new("achievement background", BackgroundSize, BackgroundSize, DrawBackground) { Repeats = false };
 
-    /// <summary>Starts drawing every picture on a worker, so they are ready when the first scene wants them.</summary>
+    const int BackgroundSize = 64;
+
+    /// <summary>Starts painting every picture on workers, side by side, so they are ready when a window first shows them.</summary>
     public static void StartDrawing() => Task.Run(static () =>
-    {
-        _ = icons.Value;
-        _ = locked.Value;
-        _ = secret.Value;
-        _ = frame.Value;
-        _ = background.Value;
-    });
+        Parallel.ForEach([.. icons, locked, secret, frame, background], static texture => _ = texture.Rgba));
 
     /// <summary>The icon of achievement <paramref name="id"/> (0 to 18).</summary>
-    public static Texture Icon(int id) => icons.Value[id];
+    public static Texture Icon(int id) => icons[id];
 
-    public static Texture Locked => locked.Value;
+    public static Texture Locked => locked;
 
-    public static Texture Secret => secret.Value;
+    public static Texture Secret => secret;
 
     /// <summary>A rounded square outline, white.</summary>
-    public static Texture Frame => frame.Value;
+    public static Texture Frame => frame;
 
     /// <summary>A soft round glow, white, see-through at its rim.</summary>
-    public static Texture Background => background.Value;
+    public static Texture Background => background;
 
     static readonly Colour Ink = Colour.White;
     static readonly Colour AntRed = Colour.Bytes(214, 40, 30);
     static readonly Colour Gold = Colour.Bytes(255, 204, 64);
 
-    static Texture[] DrawIcons()
+    static byte[] DrawIcon(int id)
     {
-        var drawn = new Texture[19];
-        // Each icon is drawn on its own, so they are drawn side by side (a scene that shows them waits for all).
-        Parallel.For(0, drawn.Length, id =>
-        {
-            var icon = new IconPainter(IconSize);
-            icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), DiscColour(id));
-            icon.Paint(Sdf.Ring(0.5f, 0.5f, 0.455f, 0.025f), new Colour(1f, 1f, 1f, 0.35f));
-            DrawFigure(icon, id);
-            drawn[id] = icon.ToTexture("achievement icon " + id);
-        });
-        return drawn;
+        var icon = new IconPainter(IconSize);
+        icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), DiscColour(id));
+        icon.Paint(Sdf.Ring(0.5f, 0.5f, 0.455f, 0.025f), new Colour(1f, 1f, 1f, 0.35f));
+        DrawFigure(icon, id);
+        return icon.ToRgba();
     }
 
     static Colour DiscColour(int id) => id switch
@@ -257,7 +249,7 @@ public static class AchievementArt
         icon.Paint(Sdf.Polygon([new(0.452f, 0.13f), new(0.58f, 0.17f), new(0.452f, 0.21f)]), AntRed);
     }
 
-    static Texture DrawLocked()
+    static byte[] DrawLocked()
     {
         var icon = new IconPainter(IconSize);
         icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), Colour.Bytes(70, 72, 80));
@@ -265,10 +257,10 @@ public static class AchievementArt
         icon.Paint(Sdf.Box(0.5f, 0.6f, 0.2f, 0.15f, 0.04f), Colour.Bytes(200, 200, 206));
         icon.Paint(Sdf.Circle(0.5f, 0.57f, 0.04f), Colour.Bytes(70, 72, 80));
         icon.Paint(Sdf.Box(0.5f, 0.64f, 0.018f, 0.05f, 0f), Colour.Bytes(70, 72, 80));
-        return icon.ToTexture("achievement locked");
+        return icon.ToRgba();
     }
 
-    static Texture DrawSecret()
+    static byte[] DrawSecret()
     {
         var icon = new IconPainter(IconSize);
         icon.Paint(Sdf.Circle(0.5f, 0.5f, 0.48f), Colour.Bytes(60, 40, 90));
@@ -279,30 +271,30 @@ public static class AchievementArt
         icon.Paint(Sdf.Segment(new(0.61f, 0.43f), new(0.5f, 0.53f), 0.05f), mark);
         icon.Paint(Sdf.Box(0.5f, 0.58f, 0.05f, 0.06f, 0.02f), mark);
         icon.Paint(Sdf.Circle(0.5f, 0.76f, 0.055f), mark);
-        return icon.ToTexture("achievement secret");
+        return icon.ToRgba();
     }
 
-    static Texture DrawFrame()
+    static byte[] DrawFrame()
     {
         var icon = new IconPainter(IconSize);
         var outer = Sdf.Box(0.5f, 0.5f, 0.48f, 0.48f, 0.12f);
         var inner = Sdf.Box(0.5f, 0.5f, 0.43f, 0.43f, 0.08f);
         icon.Paint(Sdf.Subtract(outer, inner), Colour.White);
-        return icon.ToTexture("achievement frame", repeats: false);
+        return icon.ToRgba();
     }
 
     // A round glow, full in the middle and fading to nothing at its rim: laid behind an icon, it
     // lights the panel in the tint it is given without showing an edge.
-    static Texture DrawBackground()
+    static byte[] DrawBackground()
     {
-        var icon = new IconPainter(64);
+        var icon = new IconPainter(BackgroundSize);
         icon.Shade((x, y) =>
         {
             float r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
             float fade = 1f - Math.Clamp(r / 0.5f, 0f, 1f);
             return new Colour(1f, 1f, 1f, fade * fade * (3f - 2f * fade));
         });
-        return icon.ToTexture("achievement background", repeats: false);
+        return icon.ToRgba();
     }
 
     /// <summary>Paints shapes given as signed distances (negative inside) in a unit square, y down, with smooth edges.</summary>
@@ -347,11 +339,11 @@ public static class AchievementArt
             pixels[at + 3] = outA;
         }
 
-        public Texture ToTexture(string name, bool repeats = false)
+        public byte[] ToRgba()
         {
             byte[] rgba = new byte[pixels.Length];
             for (int i = 0; i < pixels.Length; i++) rgba[i] = (byte)Math.Clamp((int)MathF.Round(pixels[i] * 255f), 0, 255);
-            return new Texture(name, size, size, rgba) { Repeats = repeats };
+            return rgba;
         }
     }
 

@@ -260,7 +260,7 @@ public sealed class AutopilotScript : Component
         maxX = MathF.Min(maxX, lane + huntSideways);
         float cameraZ = mover.Owner.Position.Z;
         float minZ = MathF.Max(there.Z - huntBack, cameraZ + huntMinLead);
-        float maxZ = MathF.Min(there.Z + foot.movingFactorZ * 0.9f, cameraZ + foot.zLimits - 0.2f);
+        float maxZ = MathF.Min(there.Z + foot.movingFactorZ * 0.9f, cameraZ + LegsLimitsManagerScript.instance!.zLimits - 0.2f);
         if (minX > maxX || minZ > maxZ) return 0;
 
         // The ants on the lawn within reach of an aim, looked at once; a crowd beyond the first few

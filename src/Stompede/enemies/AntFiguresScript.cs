@@ -31,7 +31,7 @@ public sealed class AntFiguresScript : Component
         ScoreManagerScript? score = ScoreManagerScript.instance;
         if (spawner == null || score == null) return;
         int squished = score.basicAntsSquished + score.redAntsSquished;
-        int dying = (EnemiesImediateDeathBufferScript.instance?.imdDeathBuffer?.Count ?? 0) + (EnemiesDeathBufferScript.instance?.deathBuffer?.Count ?? 0);
+        int dying = (EnemiesImediateDeathBufferScript.instance?.imdDeathBuffer.Count ?? 0) + (EnemiesDeathBufferScript.instance?.deathBuffer.Count ?? 0);
         RunSummary summary = Game.Summary;
         summary.Set(Spawned, spawner.enemiesSpawned);
         summary.Set(Squished, squished);

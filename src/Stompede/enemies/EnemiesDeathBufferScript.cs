@@ -10,15 +10,13 @@ public sealed class EnemiesDeathBufferScript : Component
 {
     public static ref EnemiesDeathBufferScript? instance => ref Game.CurrentManager<EnemiesDeathBufferScript>();
 
-    public Queue<EnemyHealthScript> deathBuffer = null!;
+    public readonly Queue<EnemyHealthScript> deathBuffer = new(128);
 
     public bool emptyBuffer = true;
 
     protected internal override void Created() => RegisterInstance(ref instance, "There's already a EnemiesDeathBufferScript instance.");
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
-
-    protected internal override void FirstFrame() => deathBuffer ??= new Queue<EnemyHealthScript>(128);
 
     protected internal override void EachFrame()
     {
@@ -28,11 +26,11 @@ public sealed class EnemiesDeathBufferScript : Component
     }
 
     /// <summary>Room for every ant the pools hold, so that a stomp on the biggest crowd queues its deaths without growing the queue.</summary>
-    public void MakeRoomFor(int ants) => (deathBuffer ??= new Queue<EnemyHealthScript>(128)).EnsureCapacity(ants);
+    public void MakeRoomFor(int ants) => deathBuffer.EnsureCapacity(ants);
 
     public void AddToBuffer(EnemyHealthScript element)
     {
-        (deathBuffer ??= new Queue<EnemyHealthScript>(128)).Enqueue(element);
+        deathBuffer.Enqueue(element);
         emptyBuffer = false;
     }
 }

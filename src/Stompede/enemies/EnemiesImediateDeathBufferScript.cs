@@ -13,7 +13,7 @@ public sealed class EnemiesImediateDeathBufferScript : Component
 
     public int casesTreatedPerFrame = 10;
 
-    public Queue<EnemyHealthScript> imdDeathBuffer = null!;
+    public readonly Queue<EnemyHealthScript> imdDeathBuffer = new(128);
 
     public bool emptyBuffer = true;
 
@@ -22,8 +22,6 @@ public sealed class EnemiesImediateDeathBufferScript : Component
     protected internal override void Created() => RegisterInstance(ref instance, "There's already a EnemiesImediateDeathBufferScript instance.");
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
-
-    protected internal override void FirstFrame() => imdDeathBuffer ??= new Queue<EnemyHealthScript>(128);
 
     protected internal override void EachFrame()
     {
@@ -34,11 +32,11 @@ public sealed class EnemiesImediateDeathBufferScript : Component
     }
 
     /// <summary>Room for every ant the pools hold, so that a stomp on the biggest crowd queues its deaths without growing the queue.</summary>
-    public void MakeRoomFor(int ants) => (imdDeathBuffer ??= new Queue<EnemyHealthScript>(128)).EnsureCapacity(ants);
+    public void MakeRoomFor(int ants) => imdDeathBuffer.EnsureCapacity(ants);
 
     public void AddToBuffer(EnemyHealthScript element)
     {
-        (imdDeathBuffer ??= new Queue<EnemyHealthScript>(128)).Enqueue(element);
+        imdDeathBuffer.Enqueue(element);
         emptyBuffer = false;
     }
 }

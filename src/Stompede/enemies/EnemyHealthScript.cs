@@ -53,14 +53,16 @@ public sealed class EnemyHealthScript : PoolObject
     /// <summary>The model's height scale when whole, read from the model on creation.</summary>
     public float healthyYSize = 0.05f;
 
-    Action? vanish;
+    // Made once per ant, so each death hands the scheduler no fresh delegate.
+    readonly Action vanish;
+
+    public EnemyHealthScript() => vanish = Vanish;
 
     protected internal override void Created()
     {
         healthyYSize = myModelTransform!.LocalScale.Y;
         currentHP = maxHP;
         myEMS = Owner.Get<EnemyMovementScript>();
-        vanish = Vanish;
     }
 
     /// <summary>Takes damage; at zero or less the ant dies.</summary>
@@ -104,7 +106,7 @@ public sealed class EnemyHealthScript : PoolObject
             scorePopup.SetAndStart(scoreValue * (score?.comboMultiplicator ?? 1));
         }
         if (myType is EnemyType.BasicAnt or EnemyType.RedAnt) score?.IncrEnemySquished(myType == EnemyType.RedAnt ? 1 : 0);
-        CallAfter("Vanish", VanishDelay, vanish!);
+        CallAfter("Vanish", VanishDelay, vanish);
     }
 
     /// <summary>
@@ -114,7 +116,7 @@ public sealed class EnemyHealthScript : PoolObject
     internal void Finished()
     {
         SidesEnemySpawnManagerScript.instance?.CountFinished();
-        CallAfter("Vanish", finishedVanishDelay, vanish!);
+        CallAfter("Vanish", finishedVanishDelay, vanish);
     }
 
     /// <summary>Stores the ant in the pool of its kind.</summary>

@@ -116,19 +116,22 @@ public sealed class EnemyMovementScript : Component
     public bool finished => state == AntState.Finished;
 
     // Made once per ant, so the re-choice after each landing hands the scheduler no fresh delegate.
-    Action? setClosestTarget;
-    Action<int>? legStepped;
-    Action<int>? fallFromLeg;
+    readonly Action setClosestTarget;
+    readonly Action<int> legStepped, fallFromLeg;
     SidesEnemySpawnManagerScript? spawner;
     AntGaitScript? gait;
 
-    protected internal override void Created()
+    public EnemyMovementScript()
     {
+        setClosestTarget = SetClosestTarget;
         legStepped = LegStepped;
         fallFromLeg = FallFromLeg;
+    }
+
+    protected internal override void Created()
+    {
         EventManagerScript.instance?.onStep.Subscribe(legStepped);
         EventManagerScript.instance?.onShake.Subscribe(fallFromLeg);
-        setClosestTarget = SetClosestTarget;
         myTransform = Owner;
         zigZagAmplitude *= Random.Range(0.7f, 1.3f);
         zigzagSpeedIndex = Random.Range(0, 3);
@@ -146,8 +149,8 @@ public sealed class EnemyMovementScript : Component
     {
         spawner?.ants.Remove(this);
         if (EventManagerScript.instance is not { } hub) return;
-        hub.onStep.Unsubscribe(legStepped!);
-        hub.onShake.Unsubscribe(fallFromLeg!);
+        hub.onStep.Unsubscribe(legStepped);
+        hub.onShake.Unsubscribe(fallFromLeg);
     }
 
     /// <summary>Copies the graph, the feet and the ants' parent from the side spawner.</summary>
@@ -351,7 +354,7 @@ public sealed class EnemyMovementScript : Component
         bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
             && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
         if (under && !isOnLeg && canBeDamaged) myHealthScript?.TakeDamage(myHealthScript.stepDamage);
-        CallAfter("SetClosestTarget", 0.1f, setClosestTarget!);
+        CallAfter("SetClosestTarget", 0.1f, setClosestTarget);
     }
 
     /// <summary>A foot was shaken: an ant climbing that leg is thrown off.</summary>

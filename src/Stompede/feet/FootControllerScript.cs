@@ -8,12 +8,14 @@ using Stompede.Platform;
 namespace Stompede.Feet;
 
 /// <summary>
-/// One of the two giant feet. It rests on the ground; its joystick selects it and it rises while
-/// following the joystick within the limits set by the other foot, the play area and the camera;
-/// the release lets it fall, and the landing is the step: footprint, dust or mud, sound, vibration,
-/// camera shake and the step event with the foot id. Also: mud that makes a foot stick for a moment
-/// before it rises, the shake gesture that throws ants off a lifted leg, and the warning that points
-/// at a leg on which ants have climbed high.
+/// One of the two giant feet: its lift and its stomp. It rests on the ground; its joystick selects
+/// it and it rises while following the joystick within the limits of the leg-limits holder (the
+/// other foot, the play area and the camera); the release lets it fall, and the landing is the
+/// step: footprint, dust or mud, sound, vibration, camera shake and the step event with the foot id.
+/// Three parts sit beside it on the same object, each with its own tuning: the mud that makes a foot
+/// stick for a moment before it rises (<see cref="FootMudScript"/>), the shake gesture that throws
+/// ants off a lifted leg (<see cref="FootShakeScript"/>) and the warning that points at a leg on
+/// which ants have climbed high (<see cref="DangerZoneWarningScript"/>).
 /// The component sits on an object whose parent, the pivot, is what moves.
 /// </summary>
 public sealed class FootControllerScript : Component
@@ -30,8 +32,6 @@ public sealed class FootControllerScript : Component
 
     public Template? footprintTemplate;
 
-    public Template? mudFootprintTemplate;
-
     /// <summary>The other foot's controller-bearing object (its parent is the other pivot).</summary>
     public SceneObject? otherFoot;
 
@@ -39,19 +39,7 @@ public sealed class FootControllerScript : Component
 
     public ParticleEmitter? myDustParticleSystem;
 
-    public ParticleEmitter? myMudParticleSystem;
-
     public FloatingJoystick? myJoystick;
-
-    /// <summary>The mud lumps on the foot, with the triggers "Appear" and "Disappear".</summary>
-    public AnimationPlayer? mudPieces;
-
-    // Movement limits, copied from the leg-limits holder on the first frame.
-    public float maximumDistanceFromOtherFoot;
-    public float minimumXDistanceFromOtherFoot;
-    public float minimumZDistanceFromOtherFoot;
-    public float xLimits;
-    public float zLimits;
 
     /// <summary>Interpolation factor per frame for the tracked height.</summary>
     public float verticalSpeed = 0.5f;
@@ -87,63 +75,8 @@ public sealed class FootControllerScript : Component
 
     public SceneObject? myPTransform;
 
-    /// <summary>The mud is still sticky.</summary>
-    public bool mudStun;
-
-    /// <summary>The foot carries mud: each rise starts with a tremble.</summary>
-    public bool willGetStuckMud;
-
-    /// <summary>The fall under way entered mud.</summary>
-    public bool justSteppedOnMud;
-
-    public float mudDuration = 5f;
-
-    public float mudStunTime = 0.5f;
-
-    public float mudStunTrembleAmplitude = 0.2f;
-
-    public float mudStunCurrentTime;
-
-    public bool footMuddy;
-
     /// <summary>The pivot's position when the foot was selected.</summary>
     public Vector3 oldPosition;
-
-    public int numDirChangesToShake = 2;
-
-    public int currentDirChangesToShake;
-
-    public float shakeDistThreshold = 0.6f;
-
-    public float timeBetweenJstickPosCheck = 0.2f;
-
-    public Vector2 lastJoystickPos;
-
-    public Vector2 currentJoystickPos;
-
-    /// <summary>Shake detection is armed (from the first rising frame of a lift until the release).</summary>
-    public bool canShake;
-
-    public int nAntsOnDangerZone;
-
-    /// <summary>Margin in pixels that keeps the warning inside the screen.</summary>
-    public float dangerZoneWarningOffset = 30f;
-
-    /// <summary>
-    /// Height of the band at the top of the screen that the warning keeps out of, in reference units
-    /// (the score, the combo, the lead and health bars live there). 0, the default, keeps only the margin.
-    /// </summary>
-    public float dangerZoneWarningTopBand;
-
-    /// <summary>The warning marker, a screen overlay.</summary>
-    public SceneObject? dangerZoneWarning;
-
-    /// <summary>The point on the leg that the warning tracks.</summary>
-    public SceneObject? dangerZoneWarningWorldPoint;
-
-    public bool dangerZoneWarningOn;
-
-    public float camHalfResX = 800f;
 
     // Where the lift started is kept in world coordinates.
     protected internal override void WorldMovedBack(float distance)
@@ -152,14 +85,9 @@ public sealed class FootControllerScript : Component
         oldPosition.Z -= distance;
     }
 
-    public float camHalfResY = 450f;
-
     public PlaySound? playSound;
 
     public string stepSoundEventPath = "";
-
-    Action? refreshJoystickSavedPos;
-    UiRect? dangerZoneWarningRect;
 
     // The prints of this foot's landings, each shown for 20 s and then kept for a later landing.
     readonly FootprintTrail trail = new(20f);
@@ -168,11 +96,30 @@ public sealed class FootControllerScript : Component
     // plain prints, and a few muddy ones.
     const int PreparedPrints = 40, PreparedMudPrints = 8;
 
-    // Made once, so a landing in mud hands the scheduler no fresh delegate.
-    Action? mudStunEnd;
+    FootMudScript? mud;
+    FootShakeScript? shake;
+    DangerZoneWarningScript? dangerZone;
+
+    /// <summary>The movement limits, read from their one holder as the foot moves.</summary>
+    LegsLimitsManagerScript? limits;
+
+    /// <summary>The mud this foot carries.</summary>
+    public FootMudScript Mud => mud ??= Part<FootMudScript>();
+
+    /// <summary>This foot's shake gesture.</summary>
+    public FootShakeScript Shake => shake ??= Part<FootShakeScript>();
+
+    /// <summary>The warning for the ants high on this leg.</summary>
+    public DangerZoneWarningScript DangerZone => dangerZone ??= Part<DangerZoneWarningScript>();
+
+    T Part<T>() where T : Component => Owner.Get<T>()
+        ?? throw new InvalidOperationException($"{Owner.Name} has no {typeof(T).Name}: a foot's mud, shake and warning sit beside its controller.");
+
+    /// <summary>Which foot this is; as a number, the foot id the step and shake events carry.</summary>
+    public Leg Leg => isRight ? Leg.Right : Leg.Left;
 
     /// <summary>1 for the right foot, 0 for the left.</summary>
-    int FootId => (int)(isRight ? Leg.Right : Leg.Left);
+    int FootId => (int)Leg;
 
     protected internal override void Created()
     {
@@ -182,30 +129,17 @@ public sealed class FootControllerScript : Component
 
     protected internal override void FirstFrame()
     {
-        dangerZoneWarning!.SetActive(false);
-        dangerZoneWarningRect = dangerZoneWarning.Get<UiRect>();
-        RenderCamera cam = Game.MainCamera!;
-        camHalfResX = cam.PixelWidth / 2;
-        camHalfResY = cam.PixelHeight / 2;
         playSound = Owner.Get<PlaySound>();
-        lastJoystickPos = currentJoystickPos = Vector2.Zero;
-        refreshJoystickSavedPos ??= RefreshJoystickSavedPos;
-        CallRepeating("RefreshJoystickSavedPos", 0f, timeBetweenJstickPosCheck, refreshJoystickSavedPos);
-        LegsLimitsManagerScript limits = LegsLimitsManagerScript.instance!;
-        maximumDistanceFromOtherFoot = limits.maximumDistanceFromOtherFoot;
-        minimumXDistanceFromOtherFoot = limits.minimumXDistanceFromOtherFoot;
-        minimumZDistanceFromOtherFoot = limits.minimumZDistanceFromOtherFoot;
-        xLimits = limits.xLimits;
-        zLimits = limits.zLimits;
+        Shake.StartSampling(myJoystick!, Leg);
+        limits = LegsLimitsManagerScript.instance!;
         startYPos = myPTransform!.Position.Y;
-        mudStunCurrentTime = mudStunTime;
         Vector3 at = shadow!.Position;
         SceneObject firstPrint = Game.CreateFromTemplate(footprintTemplate!, new Vector3(at.X, 0.15f, at.Z), shadow.Rotation,
             GameplayManagerScript.instance!.footprintsParent);
         Game.Destroy(firstPrint, 60f);
         SceneObject? printsParent = GameplayManagerScript.instance!.footprintsParent;
         trail.Prepare(Game, footprintTemplate!, PreparedPrints, printsParent);
-        if (mudFootprintTemplate != null) trail.Prepare(Game, mudFootprintTemplate, PreparedMudPrints, printsParent);
+        if (Mud.mudFootprintTemplate is { } mudPrint) trail.Prepare(Game, mudPrint, PreparedMudPrints, printsParent);
     }
 
     public void SelectFoot()
@@ -229,8 +163,7 @@ public sealed class FootControllerScript : Component
         {
             isStomping = true;
         }
-        canShake = false;
-        currentDirChangesToShake = 0;
+        Shake.Disarm();
         footSelected = false;
         Game.Ui.PointerVisible = true;
     }
@@ -241,27 +174,19 @@ public sealed class FootControllerScript : Component
     {
         if (GameplayManagerScript.instance!.gamePaused) return;
         trail.HideExpired(Game.Clock.GameTime);
-        if (dangerZoneWarningOn) PlaceDangerZoneWarning();
         if (footSelected && !isStomping) MoveFoot();
         if (footSelected)
         {
             if (myPTransform!.Position.Y < footHeight)
             {
                 legIdle = false;
-                if (willGetStuckMud && mudStunCurrentTime > 0f)
+                if (Mud.Stuck)
                 {
-                    TrembleFoot();
-                    mudStunCurrentTime -= Time.FrameDelta;
-                    if (mudStunCurrentTime <= 0f && !mudStun)
-                    {
-                        mudPieces!.Fire("Disappear");
-                        footMuddy = false;
-                        willGetStuckMud = false;
-                    }
+                    Mud.Tremble(myPTransform, oldPosition);
                 }
                 else
                 {
-                    canShake = true;
+                    Shake.Arm();
                     legAvailable = false;
                     footY = GameMath.Lerp(footY, footHeight, verticalSpeed);
                 }
@@ -279,6 +204,7 @@ public sealed class FootControllerScript : Component
 
     void MoveFoot()
     {
+        LegsLimitsManagerScript l = limits!;
         Vector3 p = myPTransform!.Position;
         Vector3 o = otherFoot!.Position;
         Vector3 q = otherFoot.Parent!.Position;
@@ -291,52 +217,29 @@ public sealed class FootControllerScript : Component
         // The feet never cross: each stays on its own side of the other pivot.
         bool crossed = isRight ? t.X < q.X : t.X > o.X;
         if (crossed) t.X = q.X;
-        else if (MathF.Abs(t.X - q.X) > maximumDistanceFromOtherFoot) t.X = p.X;
+        else if (MathF.Abs(t.X - q.X) > l.maximumDistanceFromOtherFoot) t.X = p.X;
 
-        if (MathF.Abs(t.Z - o.Z) <= minimumZDistanceFromOtherFoot && MathF.Abs(t.X - o.X) < minimumXDistanceFromOtherFoot)
-            t.X = isRight ? q.X + minimumXDistanceFromOtherFoot : q.X - minimumXDistanceFromOtherFoot;
+        if (MathF.Abs(t.Z - o.Z) <= l.minimumZDistanceFromOtherFoot && MathF.Abs(t.X - o.X) < l.minimumXDistanceFromOtherFoot)
+            t.X = isRight ? q.X + l.minimumXDistanceFromOtherFoot : q.X - l.minimumXDistanceFromOtherFoot;
 
-        if (t.X > xLimits) t.X = xLimits;
-        else if (t.X < -xLimits) t.X = -xLimits;
+        if (t.X > l.xLimits) t.X = l.xLimits;
+        else if (t.X < -l.xLimits) t.X = -l.xLimits;
 
         float camZ = Game.MainCamera!.Owner.Position.Z;
-        if (t.Z > camZ + zLimits) t.Z = camZ + zLimits;
+        if (t.Z > camZ + l.zLimits) t.Z = camZ + l.zLimits;
 
         p = GameMath.Lerp(p, t, MathF.Min(Time.FrameDelta * moveSpeed, MaxFollowFactor));
         myPTransform.Position = p;
         shadow!.Position = new Vector3(p.X, shadowY, p.Z);
     }
 
-    // A stuck foot shivers in place just above where it stood.
-    void TrembleFoot()
-    {
-        float a = mudStunTrembleAmplitude;
-        myPTransform!.Position = oldPosition + new Vector3(Random.Range(-a, a), 0.1f, Random.Range(-a, a));
-    }
-
     void OnStep()
     {
-        mudStunCurrentTime = mudStunTime;
         playSound?.PlayTheSound(stepSoundEventPath, SoundMode.ThreeD);
         Vector3 at = shadow!.Position;
-        trail.Leave(Game, willGetStuckMud ? mudFootprintTemplate! : footprintTemplate!, at + new Vector3(0f, 0.001f, 0f), shadow.Rotation,
+        trail.Leave(Game, Mud.PrintOf(footprintTemplate!), at + new Vector3(0f, 0.001f, 0f), shadow.Rotation,
             GameplayManagerScript.instance!.footprintsParent);
-        ParticleEmitter emitter;
-        if (justSteppedOnMud)
-        {
-            if (!footMuddy)
-            {
-                mudPieces!.Fire("Appear");
-                footMuddy = true;
-            }
-            willGetStuckMud = true;
-            justSteppedOnMud = false;
-            emitter = myMudParticleSystem!;
-        }
-        else
-        {
-            emitter = myDustParticleSystem!;
-        }
+        ParticleEmitter emitter = Mud.Landed() ? Mud.myMudParticleSystem! : myDustParticleSystem!;
         emitter.Owner.Position = at;
         emitter.Emit(50);
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(30, 10);
@@ -347,56 +250,12 @@ public sealed class FootControllerScript : Component
         isStomping = false;
     }
 
-    /// <summary>A falling foot entered mud: it turns muddy on this landing, and the mud stays sticky for a while.</summary>
-    public void SteppedOnMud()
-    {
-        justSteppedOnMud = true;
-        mudStun = true;
-        CancelCalls("MudStunEnd");
-        CallAfter("MudStunEnd", mudDuration, mudStunEnd ??= MudStunEnd);
-    }
+    /// <summary>A falling foot entered mud: it turns muddy on this landing.</summary>
+    public void SteppedOnMud() => Mud.SteppedOnMud();
 
-    public void MudStunEnd() => mudStun = false;
+    /// <summary>An ant reached the danger level of this leg.</summary>
+    public void IncrAntsOnDangerZone() => DangerZone.IncrAntsOnDangerZone();
 
-    // Samples the joystick for the shake gesture: enough large jumps within one lift make a shake.
-    void RefreshJoystickSavedPos()
-    {
-        lastJoystickPos = currentJoystickPos;
-        currentJoystickPos = new Vector2(myJoystick!.Horizontal, myJoystick.Vertical);
-        if (!canShake) return;
-        if (Vector2.Distance(lastJoystickPos, currentJoystickPos) < shakeDistThreshold) return;
-        currentDirChangesToShake++;
-        if (currentDirChangesToShake < numDirChangesToShake) return;
-        currentDirChangesToShake = 0;
-        EventManagerScript.instance!.Shake(FootId);
-    }
-
-    public void IncrAntsOnDangerZone()
-    {
-        nAntsOnDangerZone++;
-        dangerZoneWarning!.SetActive(true);
-        dangerZoneWarningOn = true;
-    }
-
-    public void DecrAntsOnDangerZone()
-    {
-        nAntsOnDangerZone--;
-        if (nAntsOnDangerZone > 0) return;
-        dangerZoneWarning!.SetActive(false);
-        dangerZoneWarningOn = false;
-    }
-
-    void PlaceDangerZoneWarning()
-    {
-        RenderCamera cam = Game.MainCamera!;
-        // The window can change size during a run (fullscreen on the desktop): keep the margins on the screen as it is now.
-        camHalfResX = cam.PixelWidth / 2;
-        camHalfResY = cam.PixelHeight / 2;
-        Vector3 screen = cam.WorldToScreen(dangerZoneWarningWorldPoint!.Position);
-        // Max after Min: on a screen narrower than two margins the marker sits at the margin instead of failing.
-        float x = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.X, 2f * camHalfResX - dangerZoneWarningOffset));
-        float top = MathF.Max(dangerZoneWarningOffset, dangerZoneWarningTopBand * Game.Ui.Scale);
-        float y = MathF.Max(dangerZoneWarningOffset, MathF.Min(screen.Y, 2f * camHalfResY - top));
-        dangerZoneWarningRect!.SetScreenPosition(new Vector2(x, y));
-    }
+    /// <summary>An ant left this leg from the danger level.</summary>
+    public void DecrAntsOnDangerZone() => DangerZone.DecrAntsOnDangerZone();
 }

@@ -3,8 +3,8 @@ using Stompede.Platform;
 namespace Stompede.Feet;
 
 /// <summary>
-/// The one place where the movement limits both feet apply are set (world units). The feet copy
-/// them on their first frame; later changes here do not reach them.
+/// The one place where the movement limits both feet apply are set (world units). The feet read
+/// them here as they move, so a change here reaches both at once.
 /// </summary>
 public sealed class LegsLimitsManagerScript : Component
 {

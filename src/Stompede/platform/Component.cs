@@ -17,6 +17,12 @@ public abstract class Component
     internal bool removed;
     internal bool queuedForFirstFrame;
 
+    // Its place in the first-frame queue while it waits there, else -1.
+    internal int firstFrameSlot = -1;
+
+    // On one of the update lists (it overrides a frame, physics-step or after-frame callback).
+    internal bool updated;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -34,8 +40,10 @@ public abstract class Component
         get => enabled;
         set
         {
-            if (value && !enabled) owner?.Game.Objects.ComponentEnabled();
+            if (value == enabled) return;
             enabled = value;
+            if (value) owner?.Game.Objects.ComponentEnabled(this);
+            else owner?.Game.Objects.ComponentDisabled(this);
         }
     }
 

@@ -244,10 +244,21 @@ public sealed partial class SceneObject
         Game.Objects.ActivationChanged(this);
     }
 
-    internal void RefreshActiveInTree()
+    /// <summary>Components of this object on an update list (they override a frame, physics-step or after-frame callback).</summary>
+    internal int UpdatedComponents;
+
+    /// <summary>
+    /// Works out again whether this object and its subtree are active; says whether any of them
+    /// changed, and whether one with components on an update list did.
+    /// </summary>
+    internal ActiveChange RefreshActiveInTree()
     {
-        ActiveInTree = activeSelf && (parent == null || parent.ActiveInTree);
-        foreach (SceneObject child in children) child.RefreshActiveInTree();
+        bool active = activeSelf && (parent == null || parent.ActiveInTree);
+        ActiveChange change = active == ActiveInTree ? ActiveChange.None
+            : UpdatedComponents > 0 ? ActiveChange.Any | ActiveChange.OfUpdated : ActiveChange.Any;
+        ActiveInTree = active;
+        foreach (SceneObject child in children) change |= child.RefreshActiveInTree();
+        return change;
     }
 
     // ---- components ----------------------------------------------------------------------------
@@ -366,4 +377,13 @@ public sealed partial class SceneObject
     }
 
     public override string ToString() => Name;
+}
+
+/// <summary>What a refresh of the active flags changed.</summary>
+[Flags]
+internal enum ActiveChange
+{
+    None = 0,
+    Any = 1,
+    OfUpdated = 2,
 }

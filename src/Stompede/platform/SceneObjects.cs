@@ -10,10 +10,14 @@ public sealed class SceneObjects
     readonly Game game;
     readonly List<SceneObject> roots = [];
     readonly List<Component> all = [];
-    readonly List<Component> frameList = [];
-    readonly List<Component> physicsList = [];
-    readonly List<Component> afterList = [];
+    readonly UpdateList frameList = new();
+    readonly UpdateList physicsList = new();
+    readonly UpdateList afterList = new();
     readonly List<Component> firstFrameQueue = [];
+    // Beside each queued component: false once it was found waiting for its activation or its
+    // enabling and nothing has woken it since, so a look through the queue passes it by without
+    // reaching for it (the queue holds every pooled copy never handed out, hundreds of them).
+    readonly List<bool> firstFrameAwake = [];
     readonly List<Component> pendingCreation = [];
     readonly List<(SceneObject obj, double due)> delayedDestroys = [];
     readonly List<SceneObject> destroyNow = [];
@@ -92,9 +96,15 @@ public sealed class SceneObjects
         c.creationOrder = nextOrder++;
         all.Add(c);
         var kinds = ComponentKinds.Of(c.GetType());
-        if (kinds.frame) frameList.Add(c);
-        if (kinds.physics) physicsList.Add(c);
-        if (kinds.after) afterList.Add(c);
+        if (kinds.frame) frameList.Components.Add(c);
+        if (kinds.physics) physicsList.Components.Add(c);
+        if (kinds.after) afterList.Components.Add(c);
+        c.updated = kinds.frame || kinds.physics || kinds.after;
+        if (c.updated)
+        {
+            c.owner!.UpdatedComponents++;
+            ReadinessChanged();
+        }
         if (buildDepth > 0) pendingCreation.Add(c);
         else if (c.owner!.ActiveInTree) Create(c);
     }
@@ -107,7 +117,9 @@ public sealed class SceneObjects
         if (!c.queuedForFirstFrame)
         {
             c.queuedForFirstFrame = true;
+            c.firstFrameSlot = firstFrameQueue.Count;
             firstFrameQueue.Add(c);
+            firstFrameAwake.Add(true);
             firstFramesMayRun = true;
         }
         c.Created();
@@ -115,27 +127,36 @@ public sealed class SceneObjects
 
     internal void ActivationChanged(SceneObject obj)
     {
-        firstFramesMayRun = true;
-        obj.RefreshActiveInTree();
+        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
         CreateDormant(obj);
+    }
+
+    // Only a change of what is active can wake a component waiting for its first frame, and only
+    // one of an object with updated components changes what the update lists hold.
+    void ActiveInTreeRefreshed(ActiveChange change)
+    {
+        if (change == ActiveChange.None) return;
+        firstFramesMayRun = true;
+        if ((change & ActiveChange.OfUpdated) != 0) ReadinessChanged();
     }
 
     internal void ParentChanged(SceneObject obj)
     {
-        firstFramesMayRun = true;
         if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
         else roots.Remove(obj);
-        obj.RefreshActiveInTree();
+        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
         CreateDormant(obj);
     }
 
-    // Creates the never-created components of a subtree that has just become active.
+    // Creates the never-created components of a subtree that has just become active, and wakes
+    // those of its components that wait in the first-frame queue.
     void CreateDormant(SceneObject obj)
     {
         if (!obj.ActiveInTree) return;
         for (int i = 0; i < obj.Components.Count; i++)
         {
             Component c = obj.Components[i];
+            WakeForFirstFrame(c);
             if (c.created || c.removed) continue;
             if (buildDepth > 0) pendingCreation.Add(c); // created when the build closes
             else Create(c);
@@ -145,11 +166,21 @@ public sealed class SceneObjects
 
     // The queue holds every pooled copy stored away before its first activation (hundreds of them):
     // it is looked through again only after something that can make a first frame due (a component
-    // queued or enabled, an object activated or moved under another), not every frame and step.
+    // queued or enabled, a change of what is active), not every frame and step.
     bool firstFramesMayRun;
 
     /// <summary>A component was enabled: one waiting for its first frame may run it now.</summary>
-    internal void ComponentEnabled() => firstFramesMayRun = true;
+    internal void ComponentEnabled(Component c)
+    {
+        firstFramesMayRun = true;
+        WakeForFirstFrame(c);
+        if (c.updated) ReadinessChanged();
+    }
+
+    void WakeForFirstFrame(Component c)
+    {
+        if (c.firstFrameSlot >= 0) firstFrameAwake[c.firstFrameSlot] = true;
+    }
 
     /// <summary>Runs the first frame of every component that is waiting for it and can run.</summary>
     internal void RunFirstFrames()
@@ -159,45 +190,131 @@ public sealed class SceneObjects
         bool ran = false;
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
+            if (!firstFrameAwake[i])
+            {
+                // Components queued by a first frame of this pass join its end awake, so the span is taken afresh.
+                int awake = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(firstFrameAwake)[i..].IndexOf(true);
+                if (awake < 0) break;
+                i += awake;
+            }
             Component c = firstFrameQueue[i];
             if (c == null) continue;
-            if (c.removed || c.firstFrameDone) { firstFrameQueue[i] = null!; ran = true; continue; }
-            if (!c.Enabled || !c.owner!.ActiveInTree) continue; // waits for its activation
-            firstFrameQueue[i] = null!;
+            if (c.removed || c.firstFrameDone) { Dequeue(i); ran = true; continue; }
+            if (!c.Enabled || !c.owner!.ActiveInTree)
+            {
+                firstFrameAwake[i] = false; // waits for its activation or its enabling
+                continue;
+            }
+            Dequeue(i);
             ran = true;
             c.firstFrameDone = true;
+            if (c.updated) ReadinessChanged();
             c.FirstFrame();
         }
-        if (ran) firstFrameQueue.RemoveAll(static c => c == null);
+        if (!ran) return;
+        int kept = 0;
+        for (int i = 0; i < firstFrameQueue.Count; i++)
+        {
+            Component c = firstFrameQueue[i];
+            if (c == null) continue;
+            c.firstFrameSlot = kept;
+            firstFrameQueue[kept] = c;
+            firstFrameAwake[kept++] = firstFrameAwake[i];
+        }
+        firstFrameQueue.RemoveRange(kept, firstFrameQueue.Count - kept);
+        firstFrameAwake.RemoveRange(kept, firstFrameAwake.Count - kept);
     }
 
-    internal void RunPhysicsStep()
+    void Dequeue(int slot)
     {
-        int count = physicsList.Count;
-        for (int i = 0; i < count; i++)
+        firstFrameQueue[slot].firstFrameSlot = -1;
+        firstFrameQueue[slot] = null!;
+        firstFrameAwake[slot] = false;
+    }
+
+    internal void RunPhysicsStep() => Run(physicsList, UpdatePhase.PhysicsStep);
+
+    internal void RunFrame() => Run(frameList, UpdatePhase.Frame);
+
+    internal void RunAfterFrame() => Run(afterList, UpdatePhase.AfterFrame);
+
+    // ---- the update lists ----------------------------------------------------------------------
+
+    // Most components on an update list are parked most of the time (pooled ants, hidden menus'
+    // animations, labels of popups not shown): each list remembers which of its components were
+    // ready when it was last looked through, and goes through only those while nothing that can
+    // change a component's readiness has happened since (an activation, a parenting, an enabling
+    // or disabling, a first frame, an addition or a removal: each moves the readiness count on).
+    // When something does happen during a pass, the pass checks every component from there on, as
+    // a plain walk would, so the calls and their order are exactly those of a walk over the whole list.
+    int readiness;
+
+    enum UpdatePhase { PhysicsStep, Frame, AfterFrame }
+
+    sealed class UpdateList
+    {
+        public readonly List<Component> Components = [];
+
+        // Places in Components of the ones that were ready, valid while the readiness count is ReadyAt.
+        public readonly List<int> Ready = [];
+        public int ReadyAt = -1;
+    }
+
+    /// <summary>Something happened that can make a component ready for its updates or stop it being so.</summary>
+    internal void ReadinessChanged() => readiness++;
+
+    /// <summary>A component was disabled.</summary>
+    internal void ComponentDisabled(Component c)
+    {
+        if (c.updated) ReadinessChanged();
+    }
+
+    void Run(UpdateList list, UpdatePhase phase)
+    {
+        List<Component> components = list.Components;
+        int count = components.Count;
+        int start = readiness;
+        if (list.ReadyAt == start)
         {
-            Component c = physicsList[i];
-            if (c.ReadyForUpdates) c.EachPhysicsStep();
+            List<int> ready = list.Ready;
+            int next = 0;
+            for (int k = 0; k < ready.Count && readiness == start; k++)
+            {
+                int i = ready[k];
+                Call(components[i], phase);
+                next = i + 1;
+            }
+            // A call changed what is ready: the rest of the list is checked one by one.
+            if (readiness != start) Walk(components, next, count, phase, null);
+            return;
+        }
+        list.Ready.Clear();
+        // Room for every component of the list, so that noting the ready ones never allocates in
+        // play (the list's own room grows only when components are added, which allocates anyway).
+        list.Ready.EnsureCapacity(components.Capacity);
+        Walk(components, 0, count, phase, list.Ready);
+        list.ReadyAt = readiness == start ? start : -1;
+    }
+
+    // The plain walk: every component from `from` on is checked when its turn comes.
+    void Walk(List<Component> components, int from, int count, UpdatePhase phase, List<int>? noteReady)
+    {
+        for (int i = from; i < count; i++)
+        {
+            Component c = components[i];
+            if (!c.ReadyForUpdates) continue;
+            noteReady?.Add(i);
+            Call(c, phase);
         }
     }
 
-    internal void RunFrame()
+    static void Call(Component c, UpdatePhase phase)
     {
-        int count = frameList.Count;
-        for (int i = 0; i < count; i++)
+        switch (phase)
         {
-            Component c = frameList[i];
-            if (c.ReadyForUpdates) c.EachFrame();
-        }
-    }
-
-    internal void RunAfterFrame()
-    {
-        int count = afterList.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = afterList[i];
-            if (c.ReadyForUpdates) c.AfterFrame();
+            case UpdatePhase.PhysicsStep: c.EachPhysicsStep(); break;
+            case UpdatePhase.Frame: c.EachFrame(); break;
+            default: c.AfterFrame(); break;
         }
     }
 
@@ -232,6 +349,9 @@ public sealed class SceneObjects
         if (c.removed) return;
         c.removed = true;
         anyRemoved = true;
+        if (c.updated) c.owner!.UpdatedComponents--;
+        WakeForFirstFrame(c); // the next look through the queue lets it go
+        if (c.updated) ReadinessChanged();
         game.Scheduler.CancelAll(c);
         if (c.created) c.Destroyed();
     }
@@ -259,9 +379,9 @@ public sealed class SceneObjects
         {
             anyRemoved = false;
             all.RemoveAll(static c => c.removed);
-            frameList.RemoveAll(static c => c.removed);
-            physicsList.RemoveAll(static c => c.removed);
-            afterList.RemoveAll(static c => c.removed);
+            frameList.Components.RemoveAll(static c => c.removed);
+            physicsList.Components.RemoveAll(static c => c.removed);
+            afterList.Components.RemoveAll(static c => c.removed);
         }
     }
 

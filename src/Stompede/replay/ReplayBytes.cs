@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Stompede.Replay;
 
-/// <summary>FNV-1a, 64 bits: the replay file's checksum and the game state's (damage and divergence, not forgery: a checked run is simulated again).</summary>
+/// <summary>FNV-1a, 64 bits, for the replay file's checksum; a word-at-a-time fold of the same start for the game state's (damage and divergence, not forgery: a checked run is simulated again).</summary>
 public static class Fnv
 {
     public const ulong Start = 0xcbf29ce484222325UL;
@@ -15,15 +15,14 @@ public static class Fnv
         return h;
     }
 
-    /// <summary>Folds eight bytes of a value into a running hash.</summary>
+    /// <summary>
+    /// Folds a whole 64-bit value into a running hash at once (a state checksum folds thousands of
+    /// numbers, so not byte by byte): a different value always gives a different hash.
+    /// </summary>
     public static ulong Add(ulong h, ulong value)
     {
-        for (int i = 0; i < 8; i++)
-        {
-            h = (h ^ (value & 0xff)) * Prime;
-            value >>= 8;
-        }
-        return h;
+        h = (h ^ value) * 0x9E3779B97F4A7C15UL;
+        return h ^ (h >> 29);
     }
 
     public static ulong Add(ulong h, float value) => Add(h, (ulong)(uint)BitConverter.SingleToInt32Bits(value));

@@ -36,7 +36,8 @@ public static partial class GameOverScene
     /// <summary>Width of the results panel, and of the rows of figures inside it.</summary>
     const float PanelWidth = 780f;
 
-    static void AuthorInterface(GameOverSceneParts parts)
+    // Returns the retry button, where the keys' focus starts.
+    static UiButton AuthorInterface(GameOverSceneParts parts)
     {
         Game game = parts.game;
         GameOverManagerScript manager = parts.manager;
@@ -82,8 +83,8 @@ public static partial class GameOverScene
         manager.distanceText = Row(panel, "Distance", "Distance (m)", ref y);
         manager.maxComboText = Row(panel, "BestCombo", "Best combo", ref y);
 
-        parts.retryButton = kit.Button(panel, "RetryButton", "RETRY", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, manager.Retry, 54f);
-        scope.FirstFocus = parts.retryButton.Owner.Get<UiRect>();
+        UiButton retry = kit.Button(panel, "RetryButton", "RETRY", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, manager.Retry, 54f);
+        scope.FirstFocus = retry.Owner.Get<UiRect>();
         kit.Button(panel, "MenuButton", "MENU", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, manager.Menu, 54f);
 
         // The small buttons stack in the lower right corner: clear of the panel on a 4:3 screen too, and of
@@ -99,6 +100,7 @@ public static partial class GameOverScene
         Stompede.Menus.NoticeScript.AddTo(canvas);
         manager.feedbackScreen = Notice(canvas, kit, "FeedbackScreen", FeedbackText);
         manager.loginErrorScreen = Notice(canvas, kit, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
+        return retry;
     }
 
     /// <summary>A line of the panel: the figure's name on the left, its value (returned) on the right.</summary>

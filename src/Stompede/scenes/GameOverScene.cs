@@ -16,40 +16,38 @@ public static partial class GameOverScene
 {
     public static void Build(Game game, SceneOptions options)
     {
-        var parts = new GameOverSceneParts(game);
         SceneObject managerObject = game.CreateObject("GameOverManager");
-        parts.manager = managerObject.Add<GameOverManagerScript>();
-        parts.manager.gameoverSoundEventPath = SoundPaths.GameOver;
-        parts.manager.scoreUpdateSoundEventPath = SoundPaths.CountUp;
-        parts.manager.paramName = SoundPaths.CountUpParameter;
-        parts.manager.leaderboardId = GameServicesIds.leaderboard_highscores;
-        parts.manager.gamePage = options.Credits.GamePage;
+        GameOverManagerScript manager = managerObject.Add<GameOverManagerScript>();
+        manager.gameoverSoundEventPath = SoundPaths.GameOver;
+        manager.scoreUpdateSoundEventPath = SoundPaths.CountUp;
+        manager.paramName = SoundPaths.CountUpParameter;
+        manager.leaderboardId = GameServicesIds.leaderboard_highscores;
+        manager.gamePage = options.Credits.GamePage;
+        var parts = new GameOverSceneParts(game, manager);
 
         // The achievements manager and the bridge the results report to; those that came over from
         // the gameplay scene stay, and these give way to them.
         MainScene.AuthorAchievementSurvivors(game);
 
         AuthorWorld(parts);
-        AuthorInterface(parts);
+        UiButton retry = AuthorInterface(parts);
         // The run ended on black: the results fade in from it and fade back to it before leaving.
         SceneFader.Author(game);
-        if (options.Autopilot) AuthorAutopilot(parts);
+        if (options.Autopilot) AuthorAutopilot(parts, retry);
     }
 
-    static void AuthorAutopilot(GameOverSceneParts parts)
+    static void AuthorAutopilot(GameOverSceneParts parts, UiButton retryButton)
     {
         ResultsAutopilotScript pilot = parts.game.CreateObject("ResultsAutopilot").Add<ResultsAutopilotScript>();
         pilot.manager = parts.manager;
-        pilot.retryButton = parts.retryButton;
+        pilot.retryButton = retryButton;
     }
 }
 
 /// <summary>The references the areas of the results scene share.</summary>
-public sealed class GameOverSceneParts(Game game)
+public sealed class GameOverSceneParts(Game game, GameOverManagerScript manager)
 {
     public readonly Game game = game;
 
-    public GameOverManagerScript manager = null!;
-
-    public UiButton retryButton = null!;
+    public readonly GameOverManagerScript manager = manager;
 }

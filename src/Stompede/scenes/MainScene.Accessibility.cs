@@ -14,29 +14,23 @@ public static partial class MainScene
     /// <summary>How long the controls prompt stays at the start of a run (seconds of game time).</summary>
     const float RunPromptSeconds = 12f;
 
-    static void AuthorAccessibility(MainSceneParts parts)
+    static void AuthorAccessibility(MainSceneParts parts, MenuParts menus)
     {
         parts.hudCanvas.Add<HudContrastScript>();
         AuthorSoundCues(parts.hudCanvas);
 
-        SceneObject runPrompt = ControlsPrompt(parts.menus.uiCanvas!, "RunControlsPrompt", 44f);
+        SceneObject runPrompt = ControlsPrompt(menus.RunInterface, "RunControlsPrompt", 44f);
         runPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 36);
         HidesAfter hide = runPrompt.Add<HidesAfter>();
         hide.seconds = RunPromptSeconds;
 
-        if (parts.menus.pauseCanvas is { } pause)
-        {
-            SceneObject pausePrompt = ControlsPrompt(pause, "PauseControlsPrompt", 40f);
-            pausePrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
-        }
-        if (parts.menus.instructionsCanvas is { } howTo)
-        {
-            // Under the how-to pages' box, at the foot of the screen.
-            SceneObject howToPrompt = ControlsPrompt(howTo, "HowToControlsPrompt", 40f);
-            howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
-        }
+        SceneObject pausePrompt = ControlsPrompt(menus.PauseMenu, "PauseControlsPrompt", 40f);
+        pausePrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
+        // Under the how-to pages' box, at the foot of the screen.
+        SceneObject howToPrompt = ControlsPrompt(menus.Instructions, "HowToControlsPrompt", 40f);
+        howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
         // The panels with a prompt of their own stand in the run's prompt's place.
-        hide.coveredBy = [parts.menus.pauseCanvas, parts.menus.instructionsCanvas, parts.menus.settingsCanvas];
+        hide.coveredBy = [menus.PauseMenu, menus.Instructions, menus.PauseSettings];
     }
 
     // Three lines of words low in the middle of the view, each on a dark plate, hidden until a sound calls them.

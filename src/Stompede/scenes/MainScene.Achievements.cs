@@ -38,11 +38,12 @@ public static partial class MainScene
     static readonly Colour BadgeAccent = Colour.Bytes(255, 214, 90);
     static readonly Colour LockedBorder = Colour.Bytes(110, 112, 122);
 
-    static partial void AuthorAchievements(MainSceneParts parts)
+    /// <summary>The achievements manager, its views and badges, the game services bridge, and the list on the menu's <paramref name="tab"/>.</summary>
+    static void AuthorAchievements(MainSceneParts parts, SceneObject tab)
     {
         AchievementsManager manager = AuthorAchievementSurvivors(parts.game);
         parts.feetPos.Add<MoonwalkAchDetectorScript>().distThreshold = MoonwalkStepBack;
-        AuthorAchievementsTab(parts, manager);
+        AuthorAchievementsTab(tab, manager);
     }
 
     /// <summary>

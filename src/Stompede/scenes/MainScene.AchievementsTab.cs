@@ -26,10 +26,8 @@ public static partial class MainScene
     static readonly Colour BarTrack = UiTheme.ScrollTrack;
     static readonly Colour BarFill = UiTheme.Success;
 
-    static void AuthorAchievementsTab(MainSceneParts parts, AchievementsManager manager)
+    static void AuthorAchievementsTab(SceneObject tab, AchievementsManager manager)
     {
-        if (parts.menuAchievementsTab is not { } tab) return;
-
         SceneObject bar = tab.CreateChild("CategoryTabs");
         UiRect barRect = bar.Add<UiRect>();
         barRect.AnchorMin = new Vector2(0, 1);

@@ -4,6 +4,10 @@ using Stompede.Platform;
 
 namespace Stompede.Scenes;
 
+/// <summary>What the camera step made that the other areas use.</summary>
+/// <param name="FeetPos">The point midway between the feet that stands for them (the camera's catch test).</param>
+public sealed record CameraParts(CameraMovementScript Mover, SceneObject FeetPos);
+
 public static partial class MainScene
 {
     // The gameplay view: high and a little behind the camera mover, looking down less steeply than
@@ -25,52 +29,50 @@ public static partial class MainScene
     // The camera mover carries the gameplay view; the opening view looks up at the giant legs from
     // ahead, low enough that the sneakers stand below the start invitation rather than behind it,
     // and the rendering camera blends from it to the gameplay view when the run starts.
-    static void AuthorCamera(MainSceneParts parts)
+    static CameraParts AuthorCamera(Game game)
     {
-        Game game = parts.game;
-
         SceneObject mover = game.CreateObject("CameraMover");
         mover.Position = Vector3.Zero;
-        parts.cameraMover = mover.Add<CameraMovementScript>();
-        TuneCamera(parts.cameraMover);
-        parts.feetPos = game.CreateObject("FeetPosition");
-        parts.cameraMover.feetPos = parts.feetPos;
+        CameraMovementScript cameraMover = mover.Add<CameraMovementScript>();
+        TuneCamera(cameraMover);
+        SceneObject feetPos = game.CreateObject("FeetPosition");
+        cameraMover.feetPos = feetPos;
 
         SceneObject main = mover.CreateChild("GameplayView");
         main.LocalPosition = new Vector3(0, ViewHeight, ViewAhead);
         main.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ViewPitch * MathF.PI / 180f);
-        parts.mainView = main.Add<CameraView>();
-        parts.mainView.Priority = 10;
-        parts.mainView.FieldOfView = 52f;
-        parts.mainView.BlendSeconds = 2.2f;
-        parts.mainView.Noise.Profile = new NoiseProfile
+        CameraView mainView = main.Add<CameraView>();
+        mainView.Priority = 10;
+        mainView.FieldOfView = 52f;
+        mainView.BlendSeconds = 2.2f;
+        mainView.Noise.Profile = new NoiseProfile
         {
             PositionAmplitude = new Vector3(0.5f, 0.6f, 0.2f),
             RotationAmplitudeDegrees = new Vector3(2.5f, 1.2f, 1.5f),
             Frequency = 60f,
         };
-        parts.mainView.Noise.AmplitudeGain = 0f;
-        parts.mainView.Noise.FrequencyGain = 0f;
+        mainView.Noise.AmplitudeGain = 0f;
+        mainView.Noise.FrequencyGain = 0f;
         main.SetActive(false);
-        parts.cameraMover.mainCam = parts.mainView;
+        cameraMover.mainCam = mainView;
 
         SceneObject intro = game.CreateObject("OpeningView");
         intro.Position = new Vector3(2.2f, 1.2f, FeetStartZ + 6f);
         intro.FaceToward(new Vector3(0, 2.6f, FeetStartZ), GameMath.Up);
-        parts.introView = intro.Add<CameraView>();
-        parts.introView.BlendSeconds = 0f;
+        CameraView introView = intro.Add<CameraView>();
+        introView.BlendSeconds = 0f;
 
         SceneObject managerObject = game.CreateObject("CameraManager");
-        parts.cameraManager = managerObject.Add<CameraManagerScript>();
-        parts.cameraManager.introCam = parts.introView;
-        parts.cameraManager.mainCam = parts.mainView;
+        CameraManagerScript cameraManager = managerObject.Add<CameraManagerScript>();
+        cameraManager.introCam = introView;
+        cameraManager.mainCam = mainView;
 
         // The rendering camera starts at the opening view, so the run's view has not "arrived" before it is asked for.
         SceneObject cameraObject = game.CreateObject("RenderingCamera");
         cameraObject.Position = intro.Position;
         cameraObject.Rotation = intro.Rotation;
-        parts.renderCamera = cameraObject.Add<RenderCamera>();
-        parts.renderCamera.FieldOfView = 60f;
-        parts.cameraRig = cameraObject.Add<CameraRig>();
+        cameraObject.Add<RenderCamera>().FieldOfView = 60f;
+        cameraObject.Add<CameraRig>();
+        return new CameraParts(cameraMover, feetPos);
     }
 }

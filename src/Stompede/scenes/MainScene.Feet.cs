@@ -7,6 +7,9 @@ using Stompede.Platform;
 
 namespace Stompede.Scenes;
 
+/// <summary>What the feet step made that the other areas use: the two feet and their joysticks.</summary>
+public sealed record FeetParts(FootControllerScript LeftFoot, FootControllerScript RightFoot, FloatingJoystick LeftJoystick, FloatingJoystick RightJoystick);
+
 public static partial class MainScene
 {
     const float FootStartX = 0.5f;
@@ -17,32 +20,33 @@ public static partial class MainScene
     /// <summary>Height at which the feet's shadows (and so their footprints and dust) lie.</summary>
     const float ShadowHeight = 0.1f;
 
-    static void AuthorFeet(MainSceneParts parts)
+    /// <summary>The leg limits, the two feet on <paramref name="hudCanvas"/>'s joysticks, and their middle kept on <paramref name="feetPos"/>.</summary>
+    static FeetParts AuthorFeet(Game game, SceneObject hudCanvas, SceneObject feetPos)
     {
-        Game game = parts.game;
-        parts.legLimits = game.CreateObject("LegsLimits").Add<LegsLimitsManagerScript>();
+        LegsLimitsManagerScript legLimits = game.CreateObject("LegsLimits").Add<LegsLimitsManagerScript>();
         // The sneakers are 0.65 wide and 1.43 long: feet level in z keep a sole's width and a little apart.
-        parts.legLimits.minimumXDistanceFromOtherFoot = 0.75f;
-        parts.legLimits.minimumZDistanceFromOtherFoot = 1.5f;
+        legLimits.minimumXDistanceFromOtherFoot = 0.75f;
+        legLimits.minimumZDistanceFromOtherFoot = 1.5f;
         // The feet's forward limit counts from the rendering camera, which rides ViewAhead ahead of the mover.
-        parts.legLimits.zLimits = FurthestLead - ViewAhead;
+        legLimits.zLimits = FurthestLead - ViewAhead;
 
         Template footprint = Decal("Footprint", ArtKit.Shared.Footprint);
         Template mudFootprint = Decal("MudFootprint", ArtKit.Shared.MudFootprint);
 
-        parts.leftFoot = AuthorFoot(parts, isRight: false, footprint, mudFootprint, out parts.leftPivot);
-        parts.rightFoot = AuthorFoot(parts, isRight: true, footprint, mudFootprint, out parts.rightPivot);
-        parts.leftFoot.otherFoot = parts.rightFoot.Owner;
-        parts.rightFoot.otherFoot = parts.leftFoot.Owner;
+        FootControllerScript leftFoot = AuthorFoot(game, hudCanvas, isRight: false, footprint, mudFootprint);
+        FootControllerScript rightFoot = AuthorFoot(game, hudCanvas, isRight: true, footprint, mudFootprint);
+        leftFoot.otherFoot = rightFoot.Owner;
+        rightFoot.otherFoot = leftFoot.Owner;
 
-        parts.leftJoystick = AuthorJoystick(parts, "LeftJoystick", new Vector2(0f, 0f), new Vector2(0.5f, 1f));
-        parts.rightJoystick = AuthorJoystick(parts, "RightJoystick", new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-        Link(parts.leftJoystick, parts.leftFoot, parts.rightFoot, parts.rightJoystick);
-        Link(parts.rightJoystick, parts.rightFoot, parts.leftFoot, parts.leftJoystick);
+        FloatingJoystick leftJoystick = AuthorJoystick(hudCanvas, "LeftJoystick", new Vector2(0f, 0f), new Vector2(0.5f, 1f));
+        FloatingJoystick rightJoystick = AuthorJoystick(hudCanvas, "RightJoystick", new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        Link(leftJoystick, leftFoot, rightFoot, rightJoystick);
+        Link(rightJoystick, rightFoot, leftFoot, leftJoystick);
 
-        var centre = parts.feetPos.Add<FeetCentreScript>();
-        centre.leftFoot = parts.leftPivot;
-        centre.rightFoot = parts.rightPivot;
+        var centre = feetPos.Add<FeetCentreScript>();
+        centre.leftFoot = leftFoot.Owner.Parent;
+        centre.rightFoot = rightFoot.Owner.Parent;
+        return new FeetParts(leftFoot, rightFoot, leftJoystick, rightJoystick);
     }
 
     static void Link(FloatingJoystick joystick, FootControllerScript mine, FootControllerScript other, FloatingJoystick otherJoystick)
@@ -53,18 +57,22 @@ public static partial class MainScene
         mine.myJoystick = joystick;
     }
 
-    static FootControllerScript AuthorFoot(MainSceneParts parts, bool isRight, Template footprint, Template mudFootprint, out SceneObject pivot)
+    // The foot's object sits on its pivot, which is what moves.
+    static FootControllerScript AuthorFoot(Game game, SceneObject hudCanvas, bool isRight, Template footprint, Template mudFootprint)
     {
-        Game game = parts.game;
         string side = isRight ? "Right" : "Left";
         float x = isRight ? FootStartX : -FootStartX;
         ArtKit art = ArtKit.Shared;
 
-        pivot = game.CreateObject(side + "FootPivot");
+        SceneObject pivot = game.CreateObject(side + "FootPivot");
         pivot.Position = new Vector3(x, 0f, FeetStartZ);
         SceneObject foot = pivot.CreateChild(side + "Foot");
         foot.Add<PlaySound>();
+        // The warning goes before the controller, so it is placed where the leg stood when the frame began.
+        DangerZoneWarningScript warning = foot.Add<DangerZoneWarningScript>();
         var controller = foot.Add<FootControllerScript>();
+        FootMudScript mud = foot.Add<FootMudScript>();
+        foot.Add<FootShakeScript>();
         controller.isRight = isRight;
         // Tuned away from the component's defaults (50, 0.5 and 1) for the giant, scaled-up sneakers:
         // at 50 the sideways follow factor (frame time x speed) nears 1 at 60 frames a second and
@@ -78,7 +86,7 @@ public static partial class MainScene
         controller.movingFactorZ = 2f;
         controller.stepSoundEventPath = SoundPaths.Step;
         controller.footprintTemplate = footprint;
-        controller.mudFootprintTemplate = mudFootprint;
+        mud.mudFootprintTemplate = mudFootprint;
 
         SceneObject model = foot.CreateChild("Model");
         model.LocalScale = new Vector3(FootScale);
@@ -87,7 +95,7 @@ public static partial class MainScene
         SceneObject lumps = sneaker.CreateChild("MudLumps");
         Draw(lumps, art.MudLumps);
         lumps.LocalScale = Vector3.Zero;
-        controller.mudPieces = MudLumpsAnimation(lumps);
+        mud.mudPieces = MudLumpsAnimation(lumps);
 
         SceneObject leg = model.CreateChild("JeansLeg");
         leg.LocalPosition = ArtKit.SneakerAnkle;
@@ -100,7 +108,7 @@ public static partial class MainScene
         pose.ankle = ArtKit.SneakerAnkle;
         SceneObject dangerPoint = model.CreateChild("DangerZonePoint");
         dangerPoint.LocalPosition = ArtKit.SneakerAnkle + new Vector3(0f, 3f, 0f);
-        controller.dangerZoneWarningWorldPoint = dangerPoint;
+        warning.dangerZoneWarningWorldPoint = dangerPoint;
 
         SceneObject shadow = game.CreateObject(side + "FootShadow");
         shadow.Position = new Vector3(x, ShadowHeight, FeetStartZ);
@@ -111,9 +119,9 @@ public static partial class MainScene
         controller.shadowY = ShadowHeight;
 
         controller.myDustParticleSystem = Emitter(game, side + "Dust", new Colour(0.95f, 0.92f, 0.82f, 0.85f), gravity: -0.8f, speed: 2.4f, size: 0.45f);
-        controller.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f, size: 0.22f);
+        mud.myMudParticleSystem = Emitter(game, side + "Mud", new Colour(0.36f, 0.24f, 0.13f, 0.95f), gravity: -7f, speed: 3.4f, size: 0.22f);
 
-        controller.dangerZoneWarning = DangerWarning(parts.hudCanvas, side + "DangerWarning");
+        warning.dangerZoneWarning = DangerWarning(hudCanvas, side + "DangerWarning");
         return controller;
     }
 
@@ -177,9 +185,9 @@ public static partial class MainScene
         return marker;
     }
 
-    static FloatingJoystick AuthorJoystick(MainSceneParts parts, string name, Vector2 anchorMin, Vector2 anchorMax)
+    static FloatingJoystick AuthorJoystick(SceneObject hudCanvas, string name, Vector2 anchorMin, Vector2 anchorMax)
     {
-        SceneObject area = parts.hudCanvas.CreateChild(name);
+        SceneObject area = hudCanvas.CreateChild(name);
         var joystick = area.Add<FloatingJoystick>();
         joystick.AnchorMin = anchorMin;
         joystick.AnchorMax = anchorMax;

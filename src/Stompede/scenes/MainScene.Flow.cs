@@ -6,28 +6,33 @@ using Stompede.Platform;
 
 namespace Stompede.Scenes;
 
+/// <summary>What the flow of the gameplay scene made that the other areas use.</summary>
+/// <param name="HudCanvas">The canvas of the run's controls and displays (joysticks, warnings).</param>
+/// <param name="MenuCanvas">The canvas above everything but the fade (prompts, menus).</param>
+public sealed record FlowParts(EventManagerScript Hub, UIFunctionsManagerScript Menus, GameplayManagerScript GameplayManager, SceneObject HudCanvas, SceneObject MenuCanvas);
+
 public static partial class MainScene
 {
     // The event hub first, so that everything that subscribes finds it; then the menu controller,
     // whose first frame loads the saved settings before the gameplay manager's starts the music and
     // the ambient sound; then the run's managers, the canvases and the black fader over everything.
-    static void AuthorFlow(MainSceneParts parts)
+    static FlowParts AuthorFlow(Game game)
     {
-        Game game = parts.game;
-        parts.hub = game.CreateObject("EventManager").Add<EventManagerScript>();
+        EventManagerScript hub = game.CreateObject("EventManager").Add<EventManagerScript>();
 
-        parts.menus = game.CreateObject("UIFunctionsManager").Add<UIFunctionsManagerScript>();
+        UIFunctionsManagerScript menus = game.CreateObject("UIFunctionsManager").Add<UIFunctionsManagerScript>();
 
         SceneObject managerObject = game.CreateObject("GameplayManager");
-        parts.footprintsParent = game.CreateObject("Footprints");
-        parts.gameplayManager = managerObject.Add<GameplayManagerScript>();
-        parts.gameplayManager.footprintsParent = parts.footprintsParent;
-        parts.gameplayManager.ambientSoundEventPath = SoundPaths.Ambient;
+        SceneObject footprintsParent = game.CreateObject("Footprints");
+        GameplayManagerScript gameplayManager = managerObject.Add<GameplayManagerScript>();
+        gameplayManager.footprintsParent = footprintsParent;
+        gameplayManager.ambientSoundEventPath = SoundPaths.Ambient;
 
-        parts.hudCanvas = Canvas(game, "HudCanvas", 0);
-        parts.menuCanvas = Canvas(game, "MenuCanvas", 50);
+        SceneObject hudCanvas = Canvas(game, "HudCanvas", 0);
+        SceneObject menuCanvas = Canvas(game, "MenuCanvas", 50);
 
-        parts.fader = SceneFader.Author(game);
+        SceneFader.Author(game);
+        return new FlowParts(hub, menus, gameplayManager, hudCanvas, menuCanvas);
     }
 
     static SceneObject Canvas(Game game, string name, int order)

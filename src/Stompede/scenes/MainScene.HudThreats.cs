@@ -52,8 +52,8 @@ public static partial class MainScene
         CallOutScript shaken = CallOut(hud, "ShakeCallOut", new Vector2(330, -430), 60f, Colour.Bytes(255, 255, 255), flatSounds, SoundPaths.ShakeOff);
         hud.CreateChild("ShakeFeedback").Add<ShakeFeedbackScript>().callOut = shaken;
 
-        parts.leftFoot.dangerZoneWarningTopBand = HudBandHeight;
-        parts.rightFoot.dangerZoneWarningTopBand = HudBandHeight;
+        parts.leftFoot.DangerZone.dangerZoneWarningTopBand = HudBandHeight;
+        parts.rightFoot.DangerZone.dangerZoneWarningTopBand = HudBandHeight;
         return [plate];
     }
 

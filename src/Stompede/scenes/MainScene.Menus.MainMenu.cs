@@ -18,7 +18,8 @@ public static partial class MainScene
     /// <summary>Where the menu ants walk: the strip's height above the bottom, and how far left and right of the middle they start and stop.</summary>
     const float AntStripY = 150f, AntWalkHalfWidth = 1400f;
 
-    static SceneObject AuthorMainMenu(MainSceneParts parts, Widgets kit)
+    /// <summary>The main menu, and its achievements tab, left empty for the achievements to fill.</summary>
+    static (SceneObject menu, SceneObject achievementsTab) AuthorMainMenu(MainSceneParts parts, Widgets kit)
     {
         UIFunctionsManagerScript menus = parts.menus;
         (SceneObject menu, UiFocusScope scope) = Overlay(parts.menuCanvas, "MainMenu", startsActive: true);
@@ -48,7 +49,7 @@ public static partial class MainScene
         dimWhile.target = pageDim;
         dimWhile.condition = () => menus.menuOptionsFullyShown;
 
-        AuthorOptionsColumn(parts, menu, kit);
+        SceneObject achievementsTab = AuthorOptionsColumn(parts, menu, kit);
         KeepTitleClearOfColumn(menu, title, menus);
 
         scope.FirstFocus = play.Owner.Get<UiRect>();
@@ -58,7 +59,7 @@ public static partial class MainScene
             else if (menus.menuOptionsOpen) menus.ToggleMainMenuOptions();
             else menus.quitConfirmation?.SetActive(true); // back from the menu itself leaves the game, after asking
         });
-        return menu;
+        return (menu, achievementsTab);
     }
 
     /// <summary>Half the width of the title's longest line (the tagline), in reference units.</summary>
@@ -110,7 +111,8 @@ public static partial class MainScene
         root.Add<UIAntScript>();
     });
 
-    static void AuthorOptionsColumn(MainSceneParts parts, SceneObject menu, Widgets kit)
+    // Returns the achievements tab, which the achievements fill.
+    static SceneObject AuthorOptionsColumn(MainSceneParts parts, SceneObject menu, Widgets kit)
     {
         UIFunctionsManagerScript menus = parts.menus;
         float width = TabPageWidth + TabButtonsWidth;
@@ -154,8 +156,9 @@ public static partial class MainScene
         menus.menuCredits = Tab(page, "CreditsTab", "Credits");
         AuthorCredits(menus.menuCredits, kit, menus, parts.options.GameVersion);
         // Filled by the achievements: the list of the nineteen achievements.
-        menus.menuAchievements = Tab(page, "AchievementsTab", "Achievements");
-        parts.menuAchievementsTab = menus.menuAchievements;
+        SceneObject achievements = Tab(page, "AchievementsTab", "Achievements");
+        menus.menuAchievements = achievements;
+        return achievements;
     }
 
     /// <summary>A dark plate the column's height against its left (side 0) or right (side 1) edge.</summary>
@@ -257,9 +260,10 @@ public static partial class MainScene
         stackRect.AnchoredPosition = new Vector2(0, -200);
         stackRect.Size = new Vector2(600, 0);
         UiVerticalStack layout = stack.Add<UiVerticalStack>();
-        layout.Spacing = 14f;
+        layout.Spacing = 12f;
         CreditAddresses links = menus.creditAddresses;
-        var size = new Vector2(600, 88);
+        // Six links end 120 above the tab's foot, clear of the version line under them.
+        var size = new Vector2(600, 80);
         void Link(string name, string caption, string address, Action open)
         {
             UiButton button = kit.Button(stack, name, caption, size, UiTheme.Secondary, open, 38f);

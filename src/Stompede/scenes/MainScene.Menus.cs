@@ -11,6 +11,11 @@ namespace Stompede.Scenes;
 // button, the pause menu, the settings panel, the instructions, the confirmations and the login
 // error. Every panel that takes the keyboard carries a focus scope whose "back" closes it. Panels
 // later in the menu canvas draw above earlier ones, so the confirmations come last.
+/// <summary>The menus' screens that other areas add to.</summary>
+/// <param name="RunInterface">The run's own controls (the pause button).</param>
+/// <param name="AchievementsTab">The main menu's achievements tab, authored empty for the achievements to fill.</param>
+public sealed record MenuParts(SceneObject RunInterface, SceneObject PauseMenu, SceneObject PauseSettings, SceneObject Instructions, SceneObject AchievementsTab);
+
 public static partial class MainScene
 {
     // The two answers of a confirmation box sit side by side along its bottom edge, 44 above it
@@ -21,7 +26,8 @@ public static partial class MainScene
     /// <summary>Seconds the options column takes to slide.</summary>
     const float ColumnSlideSeconds = 0.28f;
 
-    static partial void AuthorMenus(MainSceneParts parts)
+    /// <summary>Authors the menus on the menu controller; returns the screens the other areas add to.</summary>
+    static MenuParts AuthorMenus(MainSceneParts parts)
     {
         UIFunctionsManagerScript menus = parts.menus;
         menus.startRunAtOnce = parts.options.StartImmediately;
@@ -33,16 +39,21 @@ public static partial class MainScene
 
         SceneObject canvas = parts.menuCanvas;
         var kit = new Widgets(clickSound);
-        menus.uiCanvas = AuthorRunInterface(canvas, kit, menus);
-        menus.mainMenuCanvas = AuthorMainMenu(parts, kit);
-        menus.pauseCanvas = AuthorPauseMenu(canvas, kit, menus);
-        menus.settingsCanvas = AuthorPauseSettings(canvas, kit, menus);
-        menus.instructionsCanvas = AuthorInstructions(canvas, kit, menus);
+        SceneObject runInterface = AuthorRunInterface(canvas, kit, menus);
+        menus.uiCanvas = runInterface;
+        (menus.mainMenuCanvas, SceneObject achievementsTab) = AuthorMainMenu(parts, kit);
+        SceneObject pauseMenu = AuthorPauseMenu(canvas, kit, menus);
+        menus.pauseCanvas = pauseMenu;
+        SceneObject pauseSettings = AuthorPauseSettings(canvas, kit, menus);
+        menus.settingsCanvas = pauseSettings;
+        SceneObject instructions = AuthorInstructions(canvas, kit, menus);
+        menus.instructionsCanvas = instructions;
         menus.loginErrorScreen = AuthorLoginError(canvas, kit, menus);
         menus.retryOrMenuConfirmation = Confirmation(canvas, kit, "RetryOrMenuConfirmation", "Leave this run?", menus.AreYouSureRetryOrMenuYes);
         menus.quitConfirmation = Confirmation(canvas, kit, "QuitConfirmation", "Quit Stompede?", menus.AreYouSureQuitGameYes);
         menus.deleteAllConfirmation = DeleteAllConfirmation(parts.game, canvas, kit, menus);
         NoticeScript.AddTo(canvas);
+        return new MenuParts(runInterface, pauseMenu, pauseSettings, instructions, achievementsTab);
     }
 
     // The pause button of the run, top left, out of the feet's way.

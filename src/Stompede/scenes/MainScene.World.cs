@@ -41,11 +41,6 @@ public static partial class MainScene
     /// <summary>Height of the sole's trigger volume above the foot's pivot on its underside.</summary>
     const float FootColliderHeight = 0.3f;
 
-    static partial void AuthorWorld(MainSceneParts parts)
-    {
-        parts.distanceBoardTemplate = BuildWorld(parts.game, parts.gameplayManager, parts.feetPos, parts.leftFoot, parts.rightFoot);
-    }
-
     /// <summary>
     /// Authors the ground on <paramref name="manager"/>; <paramref name="player"/> is the object the
     /// strip follows. Returns the distance-board template for the score manager.

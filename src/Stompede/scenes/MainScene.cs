@@ -10,27 +10,27 @@ namespace Stompede.Scenes;
 
 /// <summary>
 /// The gameplay scene, holding both the main menu and the run. Build creates the shared objects
-/// (managers, canvases, camera, feet), then lets each other area of the scene (world, HUD, audio)
-/// author itself in its own file of this partial class through the hooks below, handing it the
-/// references the areas share.
+/// (managers, canvases, camera, feet, ground), each step returning what it made that the later ones
+/// use, then lets each other area of the scene (enemies, HUD, audio, menus, achievements) author itself in its own
+/// file of this partial class from the <see cref="MainSceneParts"/> made of those.
 /// </summary>
 public static partial class MainScene
 {
     public static void Build(Game game, SceneOptions options)
     {
         NumberText.Prepare(); // the score's and the boards' texts, made off the game thread
-        var parts = new MainSceneParts(game, options);
-        AuthorFlow(parts);
-        AuthorCamera(parts);
-        AuthorFeet(parts);
-        AuthorWorld(parts);
+        FlowParts flow = AuthorFlow(game);
+        CameraParts camera = AuthorCamera(game);
+        FeetParts feet = AuthorFeet(game, flow.HudCanvas, camera.FeetPos);
+        Template distanceBoards = BuildWorld(game, flow.GameplayManager, camera.FeetPos, feet.LeftFoot, feet.RightFoot);
+        var parts = new MainSceneParts(game, options, flow, camera, feet, distanceBoards);
         AuthorEnemies(parts);
         AuthorHud(parts);
         AuthorAudio(parts);
-        AuthorMenus(parts);
-        AuthorAchievements(parts);
+        MenuParts menus = AuthorMenus(parts);
+        AuthorAchievements(parts, menus.AchievementsTab);
         AuthorRunFigures(parts);
-        AuthorAccessibility(parts);
+        AuthorAccessibility(parts, menus);
         if (options.Autopilot) AuthorAutopilot(parts);
     }
 
@@ -44,17 +44,8 @@ public static partial class MainScene
         parts.game.CreateObject("MenuPilot").Add<MenuPilotScript>();
     }
 
-    /// <summary>Ground tiles and obstacles.</summary>
-    static partial void AuthorWorld(MainSceneParts parts);
-
     /// <summary>The ants: their pools, the side spawner, the queues and the legs' climbing graphs.</summary>
     static partial void AuthorEnemies(MainSceneParts parts);
-
-    /// <summary>The main menu, the pause menu, settings, records, credits and instructions.</summary>
-    static partial void AuthorMenus(MainSceneParts parts);
-
-    /// <summary>The achievements manager, its views and badges, and the game services bridge.</summary>
-    static partial void AuthorAchievements(MainSceneParts parts);
 
     /// <summary>Score, distance, health border and the other run displays.</summary>
     static partial void AuthorHud(MainSceneParts parts);
@@ -63,47 +54,37 @@ public static partial class MainScene
     static partial void AuthorAudio(MainSceneParts parts);
 }
 
-/// <summary>The references the areas of the gameplay scene share; each area adds what it authors.</summary>
-public sealed class MainSceneParts(Game game, SceneOptions options)
+/// <summary>
+/// What the areas of the gameplay scene share: made once the flow, the camera, the feet and the
+/// ground are authored, from what those steps returned, and only read after.
+/// </summary>
+public sealed class MainSceneParts(Game game, SceneOptions options, FlowParts flow, CameraParts camera, FeetParts feet, Template distanceBoardTemplate)
 {
     public readonly Game game = game;
 
     /// <summary>How the host wants the scene built.</summary>
     public readonly SceneOptions options = options;
 
-    public EventManagerScript hub = null!;
-    public GameplayManagerScript gameplayManager = null!;
-    public UIFunctionsManagerScript menus = null!;
-    public BlackScreenManagerScript fader = null!;
+    public readonly EventManagerScript hub = flow.Hub;
+    public readonly GameplayManagerScript gameplayManager = flow.GameplayManager;
+    public readonly UIFunctionsManagerScript menus = flow.Menus;
 
     /// <summary>The canvas of the run's controls and displays (joysticks, warnings).</summary>
-    public SceneObject hudCanvas = null!;
+    public readonly SceneObject hudCanvas = flow.HudCanvas;
 
     /// <summary>The canvas above everything but the fade (prompts, menus).</summary>
-    public SceneObject menuCanvas = null!;
+    public readonly SceneObject menuCanvas = flow.MenuCanvas;
 
-    public RenderCamera renderCamera = null!;
-    public CameraRig cameraRig = null!;
-    public CameraMovementScript cameraMover = null!;
-    public CameraManagerScript cameraManager = null!;
-    public CameraView introView = null!;
-    public CameraView mainView = null!;
-
-    public LegsLimitsManagerScript legLimits = null!;
-    public FootControllerScript leftFoot = null!;
-    public FootControllerScript rightFoot = null!;
-    public SceneObject leftPivot = null!;
-    public SceneObject rightPivot = null!;
-    public FloatingJoystick leftJoystick = null!;
-    public FloatingJoystick rightJoystick = null!;
-    public SceneObject footprintsParent = null!;
+    public readonly CameraMovementScript cameraMover = camera.Mover;
 
     /// <summary>The point midway between the feet that stands for them (the camera's catch test).</summary>
-    public SceneObject feetPos = null!;
+    public readonly SceneObject feetPos = camera.FeetPos;
+
+    public readonly FootControllerScript leftFoot = feet.LeftFoot;
+    public readonly FootControllerScript rightFoot = feet.RightFoot;
+    public readonly FloatingJoystick leftJoystick = feet.LeftJoystick;
+    public readonly FloatingJoystick rightJoystick = feet.RightJoystick;
 
     /// <summary>The template of the distance boards, made with the ground for the score manager.</summary>
-    public Template distanceBoardTemplate = null!;
-
-    /// <summary>The main menu's achievements tab, which the menus author empty and the achievements fill.</summary>
-    public SceneObject? menuAchievementsTab;
+    public readonly Template distanceBoardTemplate = distanceBoardTemplate;
 }

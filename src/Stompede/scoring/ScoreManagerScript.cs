@@ -108,18 +108,19 @@ public sealed class ScoreManagerScript : Component
 
     public static ref ScoreManagerScript? instance => ref Game.CurrentManager<ScoreManagerScript>();
 
-    Action resetCombo = null!;
-    Action startComboMultFade = null!;
+    // Made once, so the combo's timers hand the scheduler no fresh delegate on each squish.
+    readonly Action resetCombo, startComboMultFade;
     int shownTotalScore = int.MinValue;
     readonly SceneObject?[] boards = new SceneObject?[BoardsKept];
     Quaternion boardRotation = Quaternion.Identity;
 
-    protected internal override void Created()
+    public ScoreManagerScript()
     {
-        RegisterInstance(ref instance, "There's already a ScoreManagerScript instance.");
         resetCombo = ResetCombo;
         startComboMultFade = StartComboMultFade;
     }
+
+    protected internal override void Created() => RegisterInstance(ref instance, "There's already a ScoreManagerScript instance.");
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
 

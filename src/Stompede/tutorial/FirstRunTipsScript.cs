@@ -131,8 +131,8 @@ public sealed class FirstRunTipsScript : Component
     // The leg whose ants have climbed to the danger level, left first; -1 when none has.
     int ClimbedLeg()
     {
-        if (leftFoot is { nAntsOnDangerZone: > 0 }) return 0;
-        if (rightFoot is { nAntsOnDangerZone: > 0 }) return 1;
+        if (leftFoot is { DangerZone.nAntsOnDangerZone: > 0 }) return 0;
+        if (rightFoot is { DangerZone.nAntsOnDangerZone: > 0 }) return 1;
         return shakeLeg;
     }
 

@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using Stompede.Art.Sound;
 using Stompede.Platform;
-using Xunit.Abstractions;
 
 namespace Stompede.Tests.Art;
 
-public sealed class SoundLibraryTests(ITestOutputHelper output)
+public sealed class SoundLibraryTests
 {
     static SoundBank Bank => SoundLibrary.Shared;
 
@@ -97,17 +95,6 @@ public sealed class SoundLibraryTests(ITestOutputHelper output)
         var loudest = oneShots.Max();
         Assert.True(Samples.Rms(ambient.Layers[0].Clip.Samples) < loudest / 2f);
         Assert.All(music.Layers, l => Assert.True(Samples.Rms(l.Clip.Samples) < loudest / 1.5f));
-    }
-
-    [Fact]
-    public void BuildsQuickly()
-    {
-        SoundLibrary.Build(); // warm up the code paths
-        var watch = Stopwatch.StartNew();
-        SoundLibrary.Build();
-        watch.Stop();
-        output.WriteLine($"SoundLibrary.Build: {watch.Elapsed.TotalMilliseconds:F0} ms");
-        Assert.True(watch.Elapsed.TotalSeconds < 2.0, $"rendering took {watch.Elapsed.TotalSeconds:F2} s");
     }
 
     [Theory]

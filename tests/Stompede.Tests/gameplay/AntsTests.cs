@@ -167,12 +167,12 @@ public class AntsTests
         Stompede.Flow.EventManagerScript.instance!.Shake(0);
 
         Assert.True(onRight.isOnLeg);
-        Assert.Equal(1, f.Right.nAntsOnDangerZone);
+        Assert.Equal(1, f.Right.DangerZone.nAntsOnDangerZone);
         Assert.True(low.fallingFromLeg);
         Assert.True(high.fallingFromLeg);
         Assert.Equal(0, low.currentLegWaypointLevel);
-        Assert.Equal(1, f.Left.nAntsOnDangerZone); // only the level-7 ant took its count back
-        Assert.True(f.Left.dangerZoneWarningOn);
+        Assert.Equal(1, f.Left.DangerZone.nAntsOnDangerZone); // only the level-7 ant took its count back
+        Assert.True(f.Left.DangerZone.dangerZoneWarningOn);
         Assert.Same(Fixture.Spawner.enemiesHolder, high.Owner.Parent);
     }
 
@@ -198,8 +198,8 @@ public class AntsTests
 
         Assert.True(ant.dead);
         Assert.Equal(health - ant.damage, RunSceneFixture.Health.currentHealth);
-        Assert.Equal(0, f.Left.nAntsOnDangerZone);
-        Assert.False(f.Left.dangerZoneWarningOn);
+        Assert.Equal(0, f.Left.DangerZone.nAntsOnDangerZone);
+        Assert.False(f.Left.DangerZone.dangerZoneWarningOn);
         Assert.Equal(spawned - 1, Fixture.Spawner.AntsAbout()); // it no longer holds back the waves
         f.Host.Seconds(ant.myHealthScript!.finishedVanishDelay + 0.1f);
         Assert.Contains(ant.Owner, RunSceneFixture.Manager.basicAntPoolingManager!.pool);

@@ -20,7 +20,7 @@ public class FeetMovementTests
     {
         var f = new WalkFixture();
         f.Right.movingFactorX = factorX;
-        f.Right.maximumDistanceFromOtherFoot = spread;
+        f.Limits.maximumDistanceFromOtherFoot = spread;
         float startZ = f.Pivot(f.Right).Position.Z;
 
         f.Lift(RightFinger, h, v, 60);
@@ -42,7 +42,7 @@ public class FeetMovementTests
         f.Lift(LeftFinger, 0f, 1f, 60);
 
         RenderCamera cam = f.Game.MainCamera!;
-        float limit = cam.Owner.Position.Z + f.Left.zLimits;
+        float limit = cam.Owner.Position.Z + f.Limits.zLimits;
         Assert.True(limit < 45f);
         Assert.InRange(f.Pivot(f.Left).Position.Z, limit - 0.1f, limit);
 
@@ -81,11 +81,11 @@ public class FeetMovementTests
 
         SceneObject lastPrint = f.Manager.footprintsParent!.Children[^1];
         Assert.Equal("Footprint", lastPrint.Name);
-        Assert.True(f.Left.footMuddy && f.Left.willGetStuckMud);
-        Assert.True(f.Left.myMudParticleSystem!.Count > 0);
+        Assert.True(f.Left.Mud.footMuddy && f.Left.Mud.willGetStuckMud);
+        Assert.True(f.Left.Mud.myMudParticleSystem!.Count > 0);
         Assert.Equal(0, f.Left.myDustParticleSystem!.Count);
         f.Host.Frames(20);
-        Assert.Equal(Vector3.One, f.Left.mudPieces!.Owner.LocalScale);
+        Assert.Equal(Vector3.One, f.Left.Mud.mudPieces!.Owner.LocalScale);
 
         // Stuck: the next lift trembles in place for half a second and can only be cancelled.
         f.Touch(LeftFinger);
@@ -102,14 +102,14 @@ public class FeetMovementTests
         f.Host.RunUntil(() => f.Left.legIdle, 120);
         Assert.Equal(2, f.Steps.Count);
         Assert.Equal("MudFootprint", f.Manager.footprintsParent!.Children[^1].Name);
-        Assert.True(f.Left.footMuddy);
+        Assert.True(f.Left.Mud.footMuddy);
 
         // Five seconds after the mud: the next tremble that runs out cleans the foot.
         f.Host.Seconds(5f);
-        Assert.False(f.Left.mudStun);
+        Assert.False(f.Left.Mud.mudStun);
         f.LiftAndRelease(LeftFinger, holdSeconds: 0.8f);
         f.Host.RunUntil(() => f.Left.legIdle, 120);
-        Assert.False(f.Left.footMuddy || f.Left.willGetStuckMud);
+        Assert.False(f.Left.Mud.footMuddy || f.Left.Mud.willGetStuckMud);
         Assert.Equal("Footprint", f.Manager.footprintsParent!.Children[^1].Name);
     }
 
@@ -155,28 +155,28 @@ public class FeetMovementTests
         foot.IncrAntsOnDangerZone();
         foot.IncrAntsOnDangerZone();
         foot.DecrAntsOnDangerZone();
-        Assert.True(foot.dangerZoneWarning!.ActiveSelf);
+        Assert.True(foot.DangerZone.dangerZoneWarning!.ActiveSelf);
 
         SceneObject eye = f.Game.MainCamera!.Owner;
-        foot.dangerZoneWarningWorldPoint!.Position = eye.Position + eye.Forward - 500f * (eye.Right + eye.Up);
+        foot.DangerZone.dangerZoneWarningWorldPoint!.Position = eye.Position + eye.Forward - 500f * (eye.Right + eye.Up);
         f.Host.Frames(1);
-        Vector2 centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
-        Assert.Equal(foot.dangerZoneWarningOffset, centre.X, 2);
-        Assert.Equal(foot.dangerZoneWarningOffset, centre.Y, 2);
+        Vector2 centre = foot.DangerZone.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
+        Assert.Equal(foot.DangerZone.dangerZoneWarningOffset, centre.X, 2);
+        Assert.Equal(foot.DangerZone.dangerZoneWarningOffset, centre.Y, 2);
 
         // The window shrinks during the run: the marker keeps its margins on the new screen.
         f.Game.MainCamera.PixelWidth = 1280;
         f.Game.MainCamera.PixelHeight = 720;
         f.Game.Ui.SetScreenSize(1280, 720);
-        foot.dangerZoneWarningWorldPoint.Position = eye.Position + eye.Forward + 500f * (eye.Right + eye.Up);
+        foot.DangerZone.dangerZoneWarningWorldPoint.Position = eye.Position + eye.Forward + 500f * (eye.Right + eye.Up);
         f.Host.Frames(1);
-        centre = foot.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
-        Assert.Equal(1280f - foot.dangerZoneWarningOffset, centre.X, 2);
+        centre = foot.DangerZone.dangerZoneWarning.Get<UiRect>()!.ScreenRect.Centre;
+        Assert.Equal(1280f - foot.DangerZone.dangerZoneWarningOffset, centre.X, 2);
         // At the top it keeps out of the band of the score, the combo and the gauges too.
-        Assert.Equal(720f - foot.dangerZoneWarningTopBand * 720f / 1080f, centre.Y, 2);
+        Assert.Equal(720f - foot.DangerZone.dangerZoneWarningTopBand * 720f / 1080f, centre.Y, 2);
 
         foot.DecrAntsOnDangerZone();
-        Assert.False(foot.dangerZoneWarning.ActiveSelf);
-        Assert.False(foot.dangerZoneWarningOn);
+        Assert.False(foot.DangerZone.dangerZoneWarning.ActiveSelf);
+        Assert.False(foot.DangerZone.dangerZoneWarningOn);
     }
 }

@@ -81,7 +81,7 @@ public sealed class FirstMinutesTests
         }
         // The worst case: feet at the furthest lead, the camera at its top speed carrying them on,
         // a red ant (the quicker) walking straight at them.
-        float gap = spawner.frontLimitA!.Position.Z - (moverZ + f.Left.zLimits + (cam.Owner.Position.Z - moverZ));
+        float gap = spawner.frontLimitA!.Position.Z - (moverZ + f.Limits.zLimits + (cam.Owner.Position.Z - moverZ));
         float closing = 1.9f + f.Mover.lateSpeedCap * 50f;
         Assert.True(gap / closing >= 2f, $"{gap / closing:0.00} s");
     }

@@ -19,8 +19,8 @@ public class ObstacleMudTests
         f.DropFoot(foot, Beside);
         Assert.True(f.Host.RunUntil(() => !foot.isStomping, 120));
 
-        Assert.True(foot.footMuddy);
-        Assert.True(foot.willGetStuckMud);
+        Assert.True(foot.Mud.footMuddy);
+        Assert.True(foot.Mud.willGetStuckMud);
         RecordingAudioEvents.Instance sound = Assert.Single(f.Host.Audio.Instances, i => i.Path == SoundPaths.Mud);
         Assert.Equal(mud.Position, sound.Position);
         Assert.Equal(100f, RunSceneFixture.Health.currentHealth);
@@ -42,7 +42,7 @@ public class ObstacleMudTests
         foot.footY = 0.05f;
         f.Host.RunUntil(() => !foot.isStomping, 120);
 
-        Assert.False(foot.footMuddy);
+        Assert.False(foot.Mud.footMuddy);
         Assert.DoesNotContain(f.Host.Audio.Instances, i => i.Path == SoundPaths.Mud);
     }
 }

@@ -52,6 +52,9 @@ sealed class WalkFixture
 
     public SceneObject Pivot(FootControllerScript foot) => foot.Owner.Parent!;
 
+    /// <summary>The movement limits both feet read.</summary>
+    public LegsLimitsManagerScript Limits => Find<LegsLimitsManagerScript>(_ => true);
+
     public T Find<T>(Func<T, bool> match) where T : class
     {
         foreach (T c in Host.Game.Objects.FindAll<T>()) if (match(c)) return c;

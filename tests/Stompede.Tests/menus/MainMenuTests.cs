@@ -246,6 +246,18 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_credits_version_line_stands_below_the_last_link()
+    {
+        var f = new MenuFixture(options: new SceneOptions { GameVersion = "1.2.3-alpha.0.14" });
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Credits");
+        f.Game.Ui.Layout(); // the links' stack places them
+        PixelRect last = MenuFixture.Element(Menus.menuCredits!, "ProjectManagement").ScreenRect;
+        PixelRect version = MenuFixture.Element(Menus.menuCredits!, "Version").ScreenRect;
+        Assert.True(version.Top <= last.Bottom, $"version {version.Bottom}..{version.Top}, last link {last.Bottom}..{last.Top}");
+    }
+
+    [Fact]
     public void The_window_losing_the_focus_pauses_a_run_but_not_the_menu()
     {
         var f = new MenuFixture();

@@ -169,4 +169,31 @@ public class VideoAndControlsPagesTests
         // Over two seconds of loop passes every half millisecond.
         Assert.InRange(draws, rate == 0 ? 4000 : rate * 2 - 1, rate == 0 ? 4001 : rate * 2 + 1);
     }
+
+    // A loop that rests in steps of a millisecond and whose draws cost some time: the cap loses no
+    // draw to how it counts. A draw dearer than the cap's interval sets the rate (one per draw time),
+    // a cheaper one leaves the cap's own rate.
+    [Theory]
+    [InlineData(144, 0.004, 144)]
+    [InlineData(144, 0.0068, 144)]
+    [InlineData(144, 0.0075, 133)]  // 1 / 7.5 ms
+    [InlineData(30, 0.012, 30)]
+    public void The_pacer_draws_as_often_as_its_cap_or_its_draws_allow(int cap, double drawCost, int expected)
+    {
+        var pacer = new DrawPacer();
+        pacer.SetRate(cap);
+        int draws = 0;
+        double now = 0;
+        while (now < 10.0)
+        {
+            if (pacer.Due(now))
+            {
+                pacer.Drew(now);
+                draws++;
+                now += drawCost;
+            }
+            else now += pacer.Wait(now) > 0.0015 ? 0.0011 : 0.0001; // a sleep wakes a little late; a yield is short
+        }
+        Assert.InRange(draws / 10.0, expected - 1.5, expected + 0.5);
+    }
 }

@@ -94,6 +94,116 @@ public class LifecycleTests
         Assert.Contains("Off:FirstFrame", log);
     }
 
+    /// <summary>Logs its name each frame and, when told, changes another component in the middle of that frame.</summary>
+    sealed class Walker : Component
+    {
+        public List<string> log = null!;
+        public Action? during;
+
+        protected internal override void EachFrame()
+        {
+            log.Add(Owner.Name);
+            Action? act = during;
+            during = null;
+            act?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_change_made_during_the_updates_counts_at_once_for_the_components_after_it_and_next_frame_for_those_before()
+    {
+        var log = new List<string>();
+        var w = new Dictionary<string, Walker>();
+        SceneObject parked = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            parked = g.CreateObject("Parked");
+            foreach (string name in new[] { "A", "B", "C", "D", "E" })
+            {
+                Walker walker = g.CreateObject(name).Add<Walker>();
+                walker.log = log;
+                w[name] = walker;
+            }
+            parked.SetActive(false);
+        });
+        List<string> Frame(Action? beforeIt = null)
+        {
+            beforeIt?.Invoke();
+            log.Clear();
+            host.Frames(1);
+            return [.. log];
+        }
+
+        Assert.Equal(["A", "B", "C", "D", "E"], Frame());
+        // B and D go to rest between frames (like an ant stored in its pool): several quiet frames follow.
+        Assert.Equal(["A", "C", "E"], Frame(() => { w["B"].Owner.SetActive(false); w["D"].Owner.SetParent(parked); }));
+        Assert.Equal(["A", "C", "E"], Frame());
+        Assert.Equal(["A", "C", "E"], Frame());
+        // A wakes B, which stands after it: B runs in the same frame (and C and E still do).
+        Assert.Equal(["A", "B", "C", "E"], Frame(() => w["A"].during = () => w["B"].Owner.SetActive(true)));
+        Assert.Equal(["A", "B", "C", "E"], Frame());
+        // C brings D back from the holder; E disables C, which stood before it: C still ran this frame.
+        Assert.Equal(["A", "B", "C", "D", "E"], Frame(() => w["C"].during = () => w["D"].Owner.SetParent(null)));
+        Assert.Equal(["A", "B", "C", "D", "E"], Frame(() => w["E"].during = () => w["C"].Enabled = false));
+        Assert.Equal(["A", "B", "D", "E"], Frame());
+        // A disables D and puts B to rest, both after it: neither runs; E enables C again, for the next frame.
+        Assert.Equal(["A", "E"], Frame(() =>
+        {
+            w["A"].during = () => { w["D"].Enabled = false; w["B"].Owner.SetActive(false); };
+            w["E"].during = () => w["C"].Enabled = true;
+        }));
+        Assert.Equal(["A", "C", "E"], Frame());
+        // A destroyed one leaves the list at the end of its frame; the rest keep their order.
+        Assert.Equal(["A", "C", "E"], Frame(() => host.Game.Destroy(w["A"].Owner)));
+        Assert.Equal(["C", "E"], Frame());
+    }
+
+    [Fact]
+    public void Copies_waiting_for_their_first_frame_run_it_in_queue_order_however_they_are_woken()
+    {
+        var log = new List<string>();
+        Game game = null!;
+        SceneObject store = null!, holder = null!;
+        var host = new HeadlessHost().Load("Test", g =>
+        {
+            game = g;
+            holder = g.CreateObject("Holder");
+            store = g.CreateObject("Store");
+            store.SetActive(false);
+        });
+        host.Frames(1);
+        // Three copies made in play, then put away before their first frame, as a pool does.
+        SceneObject Copy(string name) => game.CreateFromTemplate(new Template(name, root => Track(root, log, name)));
+        SceneObject first = Copy("First"), second = Copy("Second"), third = Copy("Third");
+        Journal a = first.Get<Journal>()!, b = second.Get<Journal>()!, c = third.Get<Journal>()!;
+        first.SetParent(store);
+        b.Enabled = false;
+        third.SetActive(false);
+        log.Clear();
+        host.Frames(3);
+        Assert.Empty(log);
+
+        // Woken in the other order, each in another way: they still run in the order they were queued.
+        third.SetActive(true);
+        b.Enabled = true;
+        first.SetParent(holder);
+        host.Frames(1);
+        Assert.Equal(["First:FirstFrame", "Second:FirstFrame", "Third:FirstFrame"], log);
+        Assert.Equal([1, 1, 1], new[] { a.frames, b.frames, c.frames });
+
+        // One destroyed while it waits leaves the queue, and the ones after it still run.
+        SceneObject gone = Copy("Gone"), late = Copy("Late");
+        gone.SetActive(false);
+        late.SetActive(false);
+        log.Clear();
+        host.Frames(1);
+        game.Destroy(gone);
+        host.Frames(1);
+        late.SetActive(true);
+        host.Frames(1);
+        Assert.Equal(["Gone:Destroyed", "Late:FirstFrame"], log);
+    }
+
     [Fact]
     public void A_scene_load_waits_for_the_end_of_the_frame_and_survivors_are_not_created_twice()
     {

@@ -42,7 +42,16 @@ public class UiScrollBarTests
     }
 
     [Fact]
-    public void A_list_that_fits_shows_no_thumb() => Assert.False(ListOf(2).thumb.Owner.ActiveInTree);
+    public void A_list_that_fits_shows_no_bar_and_one_that_grows_past_its_view_gets_it_back()
+    {
+        (UiFixture ui, UiScrollList list, UiRect bar, UiRect thumb) = ListOf(2);
+        Assert.False(thumb.Owner.ActiveInTree);
+        Assert.False(bar.Owner.Get<UiImage>()!.Enabled); // no empty track beside a list that fits
+        for (int i = 0; i < 8; i++) Widgets.Row(list.Content!.Owner, 100);
+        Settle(ui);
+        Assert.True(thumb.Owner.ActiveInTree);
+        Assert.True(bar.Owner.Get<UiImage>()!.Enabled);
+    }
 
     [Theory]
     [InlineData(400f, 1600f, 0f, 0.25f, 0f)]

@@ -78,9 +78,43 @@ public sealed partial class ParticleEmitter : Component
 
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, Count);
 
-    public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, Count);
+    /// <summary>The live particles' sizes, worked out from their ages when first asked for after they aged (only drawing needs them).</summary>
+    public ReadOnlySpan<float> Sizes
+    {
+        get
+        {
+            LookUpToDate();
+            return sizes.AsSpan(0, Count);
+        }
+    }
 
-    public ReadOnlySpan<Colour> Colours => colours.AsSpan(0, Count);
+    /// <summary>The live particles' colours, worked out like <see cref="Sizes"/>.</summary>
+    public ReadOnlySpan<Colour> Colours
+    {
+        get
+        {
+            LookUpToDate();
+            return colours.AsSpan(0, Count);
+        }
+    }
+
+    // The particles aged since their sizes and colours were last worked out. Nothing of the game
+    // reads them, so a run without a window never works them out at all.
+    bool looksStale;
+
+    void LookUpToDate()
+    {
+        if (!looksStale) return;
+        looksStale = false;
+        Colour start = StartColour, end = EndColour;
+        float endFactor = EndSizeFactor;
+        for (int i = 0; i < Count; i++)
+        {
+            float life = ages[i] / lifetimes[i];
+            sizes[i] = startSizes[i] * (1f + (endFactor - 1f) * life);
+            colours[i] = Colour.Lerp(start, end, life);
+        }
+    }
 
     /// <summary>Where particle <paramref name="index"/> is in the world, whichever space the emitter simulates in.</summary>
     public Vector3 WorldPositionOf(int index)
@@ -143,8 +177,7 @@ public sealed partial class ParticleEmitter : Component
         }
         if (Count == 0 || dt <= 0f) return;
         Vector3 gravityStep = Gravity * dt;
-        Colour start = StartColour, end = EndColour;
-        float endFactor = EndSizeFactor;
+        looksStale = true;
         for (int i = 0; i < Count; i++)
         {
             ages[i] += dt;
@@ -156,9 +189,6 @@ public sealed partial class ParticleEmitter : Component
             }
             velocities[i] += gravityStep;
             positions[i] += velocities[i] * dt;
-            float life = ages[i] / lifetimes[i];
-            sizes[i] = startSizes[i] * (1f + (endFactor - 1f) * life);
-            colours[i] = Colour.Lerp(start, end, life);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace Stompede.Platform;
@@ -21,13 +20,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     const string NaN = "NaN", PositiveInfinity = "Infinity", NegativeInfinity = "-Infinity";
 
     readonly JsonDataFile file;
-    readonly ArrayBufferWriter<byte> buffer = new(4096);
-    readonly Utf8JsonWriter writer;
+    readonly Action<Utf8JsonWriter> writeValues;
 
     public FilePreferenceStore(string folder, ILog log, Func<DateTime>? utcNow = null, Func<TimeSpan>? sinceStart = null, bool readOnly = false)
     {
         file = new JsonDataFile(Path.Combine(folder, FileName), "preferences", log, utcNow, readOnly, sinceStart);
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writeValues = WriteValues;
         var loaded = file.Load(Parse);
         if (loaded == null) return;
         foreach (var pair in loaded.Value.ints) ints[pair.Key] = pair.Value;
@@ -97,25 +95,22 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     void Save(bool force)
     {
-        if (!file.WillTry(force)) return;
-        buffer.ResetWrittenCount();
-        writer.Reset();
-        writer.WriteStartObject();
-        writer.WriteNumber("version", Version);
-        writer.WriteStartObject("ints");
-        foreach (var pair in ints) writer.WriteNumber(pair.Key, pair.Value);
-        writer.WriteEndObject();
-        writer.WriteStartObject("floats");
-        foreach (var pair in floats) WriteFloat(pair.Key, pair.Value);
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
-        if (!file.Write(buffer.WrittenSpan, force)) return;
+        if (!file.Write(Version, writeValues, force)) return;
         HasUnsavedChanges = false;
         Writes++;
     }
 
-    void WriteFloat(string key, float value)
+    void WriteValues(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject("ints");
+        foreach (var pair in ints) writer.WriteNumber(pair.Key, pair.Value);
+        writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        foreach (var pair in floats) WriteFloat(writer, pair.Key, pair.Value);
+        writer.WriteEndObject();
+    }
+
+    static void WriteFloat(Utf8JsonWriter writer, string key, float value)
     {
         if (float.IsNaN(value)) writer.WriteString(key, NaN);
         else if (float.IsPositiveInfinity(value)) writer.WriteString(key, PositiveInfinity);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -24,6 +25,10 @@ public sealed class JsonDataFile
     bool failing;
     TimeSpan nextTry;
 
+    // One buffer and writer for every write, so saving makes no garbage.
+    readonly ArrayBufferWriter<byte> buffer = new(4096);
+    readonly Utf8JsonWriter writer;
+
     /// <param name="path">The file.</param>
     /// <param name="what">What the file holds, for log lines ("preferences", "game services data").</param>
     /// <param name="log">Where problems are reported.</param>
@@ -42,6 +47,7 @@ public sealed class JsonDataFile
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         this.sinceStart = sinceStart ?? (() => TimeSpan.FromMilliseconds(Environment.TickCount64));
         ReadOnly = readOnly;
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
     }
 
     /// <summary>True when this copy may only read the file (it does not hold the data folder).</summary>
@@ -133,6 +139,24 @@ public sealed class JsonDataFile
             if (n == 0) return (bytes, length);
             length += n;
         }
+    }
+
+    /// <summary>
+    /// Writes the file as one object: its "version" first, then what <paramref name="body"/> writes
+    /// into it. Returns false when the file was not written (held, read-only, or in the pause after
+    /// a failed write; see <see cref="Write(ReadOnlySpan{byte}, bool)"/>).
+    /// </summary>
+    public bool Write(int version, Action<Utf8JsonWriter> body, bool force = false)
+    {
+        if (!WillTry(force)) return false;
+        buffer.ResetWrittenCount();
+        writer.Reset();
+        writer.WriteStartObject();
+        writer.WriteNumber("version", version);
+        body(writer);
+        writer.WriteEndObject();
+        writer.Flush();
+        return Write(buffer.WrittenSpan, force);
     }
 
     /// <summary>

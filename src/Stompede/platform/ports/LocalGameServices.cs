@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -90,8 +89,7 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly Dictionary<string, long> incrementGoals;
     readonly IReadOnlyList<ServicesAchievement> catalogue;
     readonly HashSet<string>? known;
-    readonly ArrayBufferWriter<byte> buffer = new(4096);
-    readonly Utf8JsonWriter writer;
+    readonly Action<Utf8JsonWriter> writeRecords;
 
     /// <summary>Lines found wrong while the file was read (each entry left out, once); logged after the read.</summary>
     readonly List<string> leftOut = [];
@@ -126,11 +124,11 @@ public sealed class LocalGameServices : IGameServicesClient
                 if (a.IncrementSteps > 0) this.incrementGoals[a.Id] = a.IncrementSteps;
             }
         }
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writeRecords = WriteRecords;
         if (folder == null) return;
         file = new JsonDataFile(Path.Combine(folder, FileName), "game services data", log, this.utcNow, readOnly, sinceStart);
         var loaded = file.Load(Parse);
-        ReportLeftOut();
+        ReportLeftOut(file);
         if (loaded == null) return;
         foreach (var pair in loaded.Value.achievements) achievements[pair.Key] = pair.Value;
         foreach (var pair in loaded.Value.leaderboards) leaderboards[pair.Key] = pair.Value;
@@ -138,14 +136,14 @@ public sealed class LocalGameServices : IGameServicesClient
 
     // Entries left out are logged once each (up to a limit), and the file as it was is copied aside
     // before anything replaces it, so what was left out can still be looked at or mended by hand.
-    void ReportLeftOut()
+    void ReportLeftOut(JsonDataFile file)
     {
         if (leftOut.Count == 0) return;
         for (int i = 0; i < leftOut.Count && i < MaxLeftOutLines; i++)
-            log.Line($"The game services data file {file!.Path}: {leftOut[i]}; that entry is left out and the rest is kept.");
+            log.Line($"The game services data file {file.Path}: {leftOut[i]}; that entry is left out and the rest is kept.");
         if (leftOut.Count > MaxLeftOutLines)
-            log.Line($"The game services data file {file!.Path}: {leftOut.Count - MaxLeftOutLines} more entries are left out the same way.");
-        if (file!.KeepCopy("left-out") is { } copy)
+            log.Line($"The game services data file {file.Path}: {leftOut.Count - MaxLeftOutLines} more entries are left out the same way.");
+        if (file.KeepCopy("left-out") is { } copy)
             log.Line($"The game services data file as it was is kept as {copy}.");
         LeftOutEntries = leftOut.Count;
         leftOut.Clear();
@@ -316,11 +314,13 @@ public sealed class LocalGameServices : IGameServicesClient
 
     void Write(bool force)
     {
-        if (file == null || !file.WillTry(force)) return;
-        buffer.ResetWrittenCount();
-        writer.Reset();
-        writer.WriteStartObject();
-        writer.WriteNumber("version", Version);
+        if (file == null || !file.Write(Version, writeRecords, force)) return;
+        HasUnsavedChanges = false;
+        Writes++;
+    }
+
+    void WriteRecords(Utf8JsonWriter writer)
+    {
         writer.WriteStartObject("achievements");
         foreach (var pair in achievements)
         {
@@ -349,11 +349,6 @@ public sealed class LocalGameServices : IGameServicesClient
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
-        if (!file.Write(buffer.WrittenSpan, force)) return;
-        HasUnsavedChanges = false;
-        Writes++;
     }
 
     // The file's frame (an object with the version, the achievements and the leaderboards) must be

@@ -88,15 +88,41 @@ public sealed class Mesh
 }
 
 /// <summary>An RGBA image made in code (8 bits a channel, rows from the top).</summary>
-public sealed class Texture(string name, int width, int height, byte[] rgba)
+public sealed class Texture
 {
-    public string Name { get; } = name;
+    readonly Lazy<byte[]> rgba;
 
-    public int Width { get; } = width;
+    public Texture(string name, int width, int height, byte[] rgba)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        this.rgba = new Lazy<byte[]>(Checked(rgba));
+    }
 
-    public int Height { get; } = height;
+    /// <summary>
+    /// A picture whose pixels are painted only when first read: a run without a window (a replay
+    /// check, a headless tool) never reads them and so never pays for the painting.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        rgba = new Lazy<byte[]>(() => Checked(paint()), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
-    public byte[] Rgba { get; } = rgba.Length == width * height * 4 ? rgba : throw new ArgumentException("The pixel data does not match the size.");
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The pixels (painted now if they were not yet; several threads may ask at once).</summary>
+    public byte[] Rgba => rgba.Value;
+
+    byte[] Checked(byte[] pixels) =>
+        pixels.Length == Width * Height * 4 ? pixels : throw new ArgumentException("The pixel data does not match the size.");
 
     /// <summary>Repeat the texture beyond [0, 1] (tiling), instead of clamping.</summary>
     public bool Repeats { get; init; } = true;

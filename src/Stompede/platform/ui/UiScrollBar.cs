@@ -5,7 +5,7 @@ namespace Stompede.Platform;
 /// <summary>
 /// The bar beside a scrolled list that shows how much of the list is in view and where: its thumb
 /// is as tall, against the bar, as the view is against the whole list, and sits as far down the bar
-/// as the list is scrolled. The bar hides its thumb when the whole list fits. It reads the list's
+/// as the list is scrolled. The bar hides (track and thumb) when the whole list fits. It reads the list's
 /// last layout each frame and makes nothing as it goes.
 /// </summary>
 public sealed class UiScrollBar : Component
@@ -28,6 +28,8 @@ public sealed class UiScrollBar : Component
         (float share, float offset) = Place(viewport.ScreenRect.Height, content.ScreenRect.Height, content.ScreenRect.Top - viewport.ScreenRect.Top, MinimumShare);
         bool shown = share < 1f;
         if (Thumb.Owner.ActiveSelf != shown) Thumb.Owner.SetActive(shown);
+        // The track goes with the thumb: an empty groove beside a list that fits reads as broken.
+        if (Owner.Get<UiImage>() is { } groove && groove.Enabled != shown) groove.Enabled = shown;
         float unit = Thumb.ParentPixelsPerUnit.Y;
         if (!shown || unit <= 0f) return;
         float trackHeight = track.ScreenRect.Height / unit;
