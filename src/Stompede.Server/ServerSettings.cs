@@ -26,8 +26,8 @@ public sealed class ServerSettings
 
     /// <summary>
     /// Checks in worker processes of their own, run below the server's priority ("process"), or on
-    /// checking threads of the server ("threads"). The processes checked more runs a second here and
-    /// kept the board reads quicker (docs/services.md has the figures).
+    /// checking threads of the server ("threads"). With the processes the board reads stayed quicker
+    /// while every core was checking (docs/services.md has the figures).
     /// </summary>
     public string CheckMode { get; set; } = "process";
 
