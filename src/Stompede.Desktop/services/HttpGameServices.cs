@@ -41,7 +41,8 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     TimeSpan retry = FirstRetry;
     DateTime nextSend = DateTime.MinValue;
     bool buildRefused;
-    bool signInWanted, signedIn;
+    readonly bool signInWanted;
+    bool signedIn;
 
     /// <param name="local">The local services, which keep achievements and this machine's scores.</param>
     /// <param name="server">The server's address (https, or http on this machine).</param>
