@@ -10,6 +10,11 @@ alsa_conf="$(mktemp -d)/asound.conf"
 echo 'pcm.!default { type null }' > "$alsa_conf"
 export ALSA_CONFIG_PATH="$alsa_conf"
 dotnet build Stompede.sln -c Release
+# The layout and the names follow .editorconfig: checked before the long part, as it is quick to put right.
+if ! dotnet format Stompede.sln --verify-no-changes --no-restore -v q; then
+  echo "test.sh: the places listed above differ from .editorconfig. 'dotnet format Stompede.sln' puts the layout and the style right; a name it lists (IDE1006) is changed by hand." >&2
+  exit 1
+fi
 results="$(mktemp -d)"
 # The leaderboard server's tests run against a real PostgreSQL too: a throwaway one on a loopback port.
 eval "$(scripts/test-postgres.sh start)"

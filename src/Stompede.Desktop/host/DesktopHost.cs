@@ -155,7 +155,7 @@ public sealed partial class DesktopHost : IDisposable
         var drawClock = new Stopwatch();
         // The clock starts a frame behind, so the first pass draws at once instead of 1/60 s later.
         double last = -FrameTimer.FrameSeconds, steadySince = -1;
-        long allocatedAtStart = 0;
+        long allocatedAtStart = 0, allocatedInPlay = 0, framesInPlay = 0;
         long draws = 0;
         bool capture = false, drew = true;
         if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit(); // the first frame ran before the window opened
@@ -206,12 +206,19 @@ public sealed partial class DesktopHost : IDisposable
             DrawFrame(capture);
             drawClock.Stop();
             if (steady) draws++;
+            // The bytes of play are read before the quit: what the quit itself writes (the replay, the
+            // store) is no frame's work and would be spread over the frames.
+            if (steady && !game.QuitRequested)
+            {
+                allocatedInPlay = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                framesInPlay = game.Clock.Frame - 61;
+            }
             if (capture) break;
         }
         if (!capture && options.ScreenshotPath != null) DrawFrame(true);
         DrawsPerSecond = draws == 0 ? 0 : draws / Math.Max(clock.Elapsed.TotalSeconds - steadySince, 1e-6);
         DrawMilliseconds = draws == 0 ? 0 : drawClock.Elapsed.TotalMilliseconds / draws;
-        BytesPerFrame = draws == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, game.Clock.Frame - 61);
+        BytesPerFrame = framesInPlay <= 0 ? 0 : allocatedInPlay / (double)framesInPlay;
     }
 
     void DrawFrame(bool saveScreenshot)

@@ -24,7 +24,7 @@ public sealed class Achievement
     public Texture? bg;
     public Colour bgColor = Colour.White;
 
-    float goal;
+    readonly float goal;
     float progress;
     bool unlocked;
 
