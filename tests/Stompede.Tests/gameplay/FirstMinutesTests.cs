@@ -150,6 +150,14 @@ public sealed class FirstMinutesTests
         Assert.True(tips.plate!.ActiveSelf);
         Assert.Contains("Touch", tips.text!.Text, StringComparison.Ordinal); // the tap that started the run was a touch
 
+        // The tip and the controls prompt both show now: the tip's plate stands clear above the key caps.
+        f.Game.Ui.Layout();
+        PixelRect tip = tips.plate.Get<UiRect>()!.ScreenRect;
+        UiRect promptRect = Menus.MenuFixture.Element(Menus.MenuFixture.Menus.uiCanvas!, "RunControlsPrompt");
+        Assert.True(promptRect.Owner.ActiveInTree, "the controls prompt shows at the start of a run");
+        PixelRect prompt = promptRect.ScreenRect;
+        Assert.True(tip.Bottom >= prompt.Top, $"the tip {tip} overlaps the controls prompt {prompt}");
+
         for (int i = 0; i < 2; i++)
         {
             f.Walk(WalkFixture.LeftFinger, 0f, 1f, 20);
