@@ -29,8 +29,9 @@ public static partial class MainScene
         // Under the how-to pages' box, at the foot of the screen.
         SceneObject howToPrompt = ControlsPrompt(menus.Instructions, "HowToControlsPrompt", 40f);
         howToPrompt.Get<UiRect>()!.AnchorAt(new Vector2(0.5f, 0)).AnchoredPosition = new Vector2(0, 12);
-        // The panels with a prompt of their own stand in the run's prompt's place.
-        hide.coveredBy = [menus.PauseMenu, menus.Instructions, menus.PauseSettings];
+        // The panels with a prompt of their own stand in the run's prompt's place, and so does a
+        // first-run tip: it sits on the same spot and names the controls of the device in use.
+        hide.coveredBy = [menus.PauseMenu, menus.Instructions, menus.PauseSettings, parts.hudCanvas.Child("FirstRunTip")];
     }
 
     // Three lines of words low in the middle of the view, each on a dark plate, hidden until a sound calls them.

@@ -5,19 +5,15 @@ using Stompede.Tutorial;
 namespace Stompede.Scenes;
 
 // The first run's tips: one line at a time on a plate low in the middle of the view, under the
-// feet's lane, where the eye goes between steps. It stands just above the run's controls prompt
-// (the key caps at the bottom edge), as both show in the run's first seconds.
+// feet's lane and above the bottom edge, where the eye goes between steps.
 public static partial class MainScene
 {
-    /// <summary>The tip plate's lower edge: over the controls prompt (36 up, 60 tall) with a small gap.</summary>
-    const float TipPlateBottom = 108f;
-
     static void AuthorTips(MainSceneParts parts)
     {
         SceneObject plate = parts.hudCanvas.CreateChild("FirstRunTip");
         UiRect rect = plate.Add<UiRect>().AnchorAt(new Vector2(0.5f, 0f));
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(0, TipPlateBottom);
+        rect.AnchoredPosition = new Vector2(0, 36);
         rect.Size = new Vector2(1240, 130);
         plate.AddRoundedImage(new Colour(0.04f, 0.05f, 0.07f, 0.8f), 30f);
         SceneObject line = plate.CreateChild("Text");

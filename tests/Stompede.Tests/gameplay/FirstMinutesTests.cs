@@ -150,13 +150,16 @@ public sealed class FirstMinutesTests
         Assert.True(tips.plate!.ActiveSelf);
         Assert.Contains("Touch", tips.text!.Text, StringComparison.Ordinal); // the tap that started the run was a touch
 
-        // The tip and the controls prompt both show now: the tip's plate stands clear above the key caps.
+        // The run's controls prompt is on its spot at the start of a run too: while a tip shows, the
+        // prompt steps aside, so the two are never drawn over each other.
         f.Game.Ui.Layout();
         PixelRect tip = tips.plate.Get<UiRect>()!.ScreenRect;
         UiRect promptRect = Menus.MenuFixture.Element(Menus.MenuFixture.Menus.uiCanvas!, "RunControlsPrompt");
-        Assert.True(promptRect.Owner.ActiveInTree, "the controls prompt shows at the start of a run");
+        Assert.True(promptRect.Owner.ActiveInTree, "the controls prompt is still on for the run's first seconds");
         PixelRect prompt = promptRect.ScreenRect;
-        Assert.True(tip.Bottom >= prompt.Top, $"the tip {tip} overlaps the controls prompt {prompt}");
+        bool shown = prompt.Width > 0 && prompt.Height > 0;
+        bool apart = tip.Bottom >= prompt.Top || prompt.Bottom >= tip.Top;
+        Assert.False(shown && !apart, $"the tip {tip} is drawn over the controls prompt {prompt}");
 
         for (int i = 0; i < 2; i++)
         {
