@@ -26,8 +26,8 @@ public sealed class ServerSettings
 
     /// <summary>
     /// Checks in worker processes of their own, run below the server's priority ("process"), or on
-    /// checking threads of the server ("threads"). The processes checked more runs a second here and
-    /// kept the board reads quicker (docs/services.md has the figures).
+    /// checking threads of the server ("threads"). With the processes the board reads stayed quicker
+    /// while every core was checking (docs/services.md has the figures).
     /// </summary>
     public string CheckMode { get; set; } = "process";
 
@@ -54,4 +54,10 @@ public sealed class ServerSettings
     /// drops its kept answers at once; one made through another node shows here within this time.
     /// </summary>
     public int BoardMemoryMilliseconds { get; set; } = 1000;
+
+    /// <summary>
+    /// Milliseconds past its time an old board answer may still be given while its replacement is
+    /// made (0: readers after a change wait for the new one).
+    /// </summary>
+    public int BoardStaleMilliseconds { get; set; } = 500;
 }

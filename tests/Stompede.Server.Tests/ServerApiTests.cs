@@ -251,6 +251,37 @@ public abstract class ServerApiTests : IDisposable
     }
 
     [Fact]
+    public async Task An_old_board_answer_is_given_while_its_replacement_is_made_and_the_new_one_follows()
+    {
+        using var patient = new ServerUnderTest(backend, checker, new()
+        {
+            ["Stompede:BoardMemoryMilliseconds"] = "60000",
+            ["Stompede:BoardStaleMilliseconds"] = "60000",
+        });
+        using HttpClient client = patient.CreateClient();
+        static async Task<int> Entries(HttpClient c) => (await (await c.GetAsync("/v1/board/top")).Json()).GetProperty("entries").GetArrayLength();
+        await client.Upload(await client.Register("Ada"), ScriptedChecker.Replay(500));
+        Assert.Equal(1, await Entries(client));
+
+        await client.Upload(await client.Register("Bob"), ScriptedChecker.Replay(800));
+        // The first reader after the change is not held up by the query: it gets the answer it had.
+        Assert.Equal(1, await Entries(client));
+        int seen = 1;
+        for (int i = 0; i < 500 && seen == 1; i++)
+        {
+            await Task.Delay(10);
+            seen = await Entries(client);
+        }
+        Assert.Equal(2, seen);
+
+        // The game, right after its own run, asks for the board as it is now and gets it.
+        await client.Upload(await client.Register("Cyd"), ScriptedChecker.Replay(900));
+        using var latest = new HttpRequestMessage(HttpMethod.Get, "/v1/board/top");
+        latest.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
+        Assert.Equal(3, (await (await client.SendAsync(latest)).Json()).GetProperty("entries").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Oversized_and_malformed_bodies_are_refused_before_they_are_read_whole()
     {
         var big = new StringContent("{\"name\":\"" + new string('x', 5000) + "\"}", Encoding.UTF8, "application/json");

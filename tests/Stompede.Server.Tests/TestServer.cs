@@ -31,6 +31,8 @@ public sealed class ServerUnderTest : WebApplicationFactory<Program>
             ["Stompede:PerAddressPerSecond"] = "0",
             ["Stompede:PerPlayerWritesPerMinute"] = "100000",
             ["Stompede:RegistrationsPerHour"] = "100000",
+            // A read after a change sees it, unless a test lets old board answers be given while new ones are made.
+            ["Stompede:BoardStaleMilliseconds"] = "0",
         };
         foreach (var pair in settings ?? []) this.settings[pair.Key] = pair.Value;
     }

@@ -151,7 +151,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         if (await Rename(name).ConfigureAwait(false))
         {
             Say($"Your name on the online board is now {name}.", $"Signed in to the online leaderboard as {name}.");
-            await FetchBoard().ConfigureAwait(false);
+            await FetchBoard(latest: true).ConfigureAwait(false);
         }
     }
 
@@ -397,7 +397,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
                 retry = FirstRetry;
                 if (!doc.RootElement.GetProperty("repeat").GetBoolean())
                     Say($"Your run of {score:N0} points is on the online board: you are number {rank:N0}.");
-                await FetchBoard().ConfigureAwait(false);
+                await FetchBoard(latest: true).ConfigureAwait(false);
             }
             else if (status == 401)
             {
@@ -433,9 +433,12 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         OnGameThread(() => { WaitingRuns = waiting; BoardChanged.Raise(); });
     }
 
-    async Task FetchBoard()
+    Task FetchBoard() => FetchBoard(latest: false);
+
+    /// <summary>The board; <paramref name="latest"/> right after the player's own run or name, so it is in the answer.</summary>
+    async Task FetchBoard(bool latest)
     {
-        (HttpStatusCode topStatus, string? topBody) = await Read("v1/board/top").ConfigureAwait(false);
+        (HttpStatusCode topStatus, string? topBody) = await Read("v1/board/top", latest).ConfigureAwait(false);
         if (topBody == null) { if ((int)topStatus >= 500) Unreachable(); return; }
         string me = player?.PlayerId ?? "";
         using JsonDocument topDoc = JsonDocument.Parse(topBody);
@@ -444,7 +447,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         List<OnlineEntry> around = [];
         if (player != null)
         {
-            (_, string? nearBody) = await Read($"v1/board/around/{me}?neighbours=2").ConfigureAwait(false);
+            (_, string? nearBody) = await Read($"v1/board/around/{me}?neighbours=2", latest).ConfigureAwait(false);
             if (nearBody != null)
             {
                 using JsonDocument nearDoc = JsonDocument.Parse(nearBody);
@@ -466,12 +469,14 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
 
     /// <summary>
     /// A board read, with the tag of the answer last read from the same address: the server says
-    /// "not modified" when nothing changed, and the answer kept is used. The body is null when the
-    /// server refused (its status says how).
+    /// "not modified" when nothing changed, and the answer kept is used; <paramref name="latest"/>
+    /// asks for the board as it is now (no-cache). The body is null when the server refused (its
+    /// status says how).
     /// </summary>
-    async Task<(HttpStatusCode Status, string? Body)> Read(string path)
+    async Task<(HttpStatusCode Status, string? Body)> Read(string path, bool latest)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        if (latest) request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
         bool held = lastReads.TryGetValue(path, out (string Tag, string Body) last);
         if (held) request.Headers.TryAddWithoutValidation("If-None-Match", last.Tag);
         using HttpResponseMessage r = await http.SendAsync(request).ConfigureAwait(false);

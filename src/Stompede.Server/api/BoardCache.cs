@@ -8,8 +8,9 @@ namespace Stompede.Server.Api;
 /// new best, a new name) makes every kept answer old at once; an answer is also kept no longer
 /// than <see cref="ServerSettings.BoardMemoryMilliseconds"/>, so a node sees the changes other
 /// nodes make on the same database within that time. Many readers asking at once for an answer
-/// that is not kept wait for one query between them. The node keeps nothing else, so it stays
-/// free to be stopped or added at any time.
+/// that is not kept wait for one query between them; an old answer is given on for a moment while
+/// its replacement is made. The node keeps nothing else, so it stays free to be stopped or added
+/// at any time.
 /// </summary>
 public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
 {
@@ -22,19 +23,41 @@ public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
     /// <summary>A cached answer: its JSON and its entity tag.</summary>
     public sealed record Answer(byte[] Json, string ETag);
 
-    sealed record Kept(long Version, long Until, Lazy<Task<Answer>> Making);
+    sealed class Kept(long version, long until, Lazy<Task<Answer>> making)
+    {
+        public readonly long Version = version, Until = until;
+        public readonly Lazy<Task<Answer>> Making = making;
+        public int Refreshing;
+
+        public bool Made => Making.IsValueCreated && Making.Value.IsCompletedSuccessfully;
+    }
 
     /// <summary>Something on the boards changed: every kept answer is old.</summary>
     public void BoardChanged() => Interlocked.Increment(ref version);
 
-    /// <summary>The kept answer for <paramref name="key"/>, or the one <paramref name="make"/> gives (then kept).</summary>
-    public async Task<Answer> Get(string key, Func<Task<byte[]>> make)
+    /// <summary>
+    /// The kept answer for <paramref name="key"/>, or the one <paramref name="make"/> gives (then
+    /// kept). An answer made old by a change may still be given, for at most
+    /// <see cref="ServerSettings.BoardStaleMilliseconds"/> past its time, while the first reader
+    /// after the change has its replacement made: with runs accepted every few milliseconds the
+    /// readers then never wait for the database. A reader that must see the latest (the game right
+    /// after its own run or name, with <c>Cache-Control: no-cache</c>) passes <paramref name="oldWillDo"/> false.
+    /// </summary>
+    public async Task<Answer> Get(string key, Func<Task<byte[]>> make, bool oldWillDo = true)
     {
         long now = clock.GetTimestamp();
         long current = Volatile.Read(ref version);
-        if (answers.TryGetValue(key, out Kept? kept) && Fresh(kept, current, now)) return await kept.Making.Value.ConfigureAwait(false);
+        long until = now + Ticks(settings.BoardMemoryMilliseconds);
+        if (answers.TryGetValue(key, out Kept? kept))
+        {
+            if (Fresh(kept, current, now)) return await kept.Making.Value.ConfigureAwait(false);
+            if (oldWillDo && settings.BoardStaleMilliseconds > 0 && kept.Made && now < kept.Until + Ticks(settings.BoardStaleMilliseconds))
+            {
+                if (Interlocked.Exchange(ref kept.Refreshing, 1) == 0) Refresh(key, kept, new Kept(current, until, new Lazy<Task<Answer>>(() => Make(make))));
+                return kept.Making.Value.Result;
+            }
+        }
         if (answers.Count >= MaxAnswers) answers.Clear();
-        long until = now + (long)(settings.BoardMemoryMilliseconds / 1000.0 * clock.TimestampFrequency);
         var mine = new Kept(current, until, new Lazy<Task<Answer>>(() => Make(make)));
         // Of several readers missing at once, the first one's query is the one all of them wait for.
         Kept chosen = answers.AddOrUpdate(key, mine, (_, old) => Fresh(old, current, now) ? old : mine);
@@ -48,6 +71,16 @@ public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
             throw;
         }
     }
+
+    // The replacement is made in the background; one that fails is let go, and the next reader waits for a new one.
+    void Refresh(string key, Kept old, Kept fresh)
+    {
+        if (!answers.TryUpdate(key, fresh, old)) return;
+        fresh.Making.Value.ContinueWith(t => answers.TryRemove(new KeyValuePair<string, Kept>(key, fresh)),
+            CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    long Ticks(int milliseconds) => (long)(milliseconds / 1000.0 * clock.TimestampFrequency);
 
     static bool Fresh(Kept kept, long current, long now) =>
         kept.Version == current && now < kept.Until && !(kept.Making.IsValueCreated && (kept.Making.Value.IsFaulted || kept.Making.Value.IsCanceled));

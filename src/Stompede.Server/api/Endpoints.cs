@@ -106,7 +106,7 @@ public static class Endpoints
 
     static async Task<IResult> Top(HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings) =>
         Cached(http, settings, await cache.Get("top", async () =>
-            Json(new TopAnswer((await store.Top(10, CancellationToken.None)).Select(Entry).ToList()))));
+            Json(new TopAnswer((await store.Top(10, CancellationToken.None)).Select(Entry).ToList())), OldWillDo(http)));
 
     static async Task<IResult> Around(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings, [FromQuery] int? neighbours)
     {
@@ -116,7 +116,7 @@ public static class Endpoints
         {
             var around = await store.Around(id, n, CancellationToken.None);
             return Json(around is { } found ? new AroundAnswer(found.Rank, found.Entries.Select(Entry).ToList()) : new AroundAnswer(0, []));
-        }));
+        }, OldWillDo(http)));
     }
 
     static async Task<IResult> PlayerAchievements(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings)
@@ -127,8 +127,12 @@ public static class Endpoints
             IReadOnlyList<AchievementEntry> list = await store.Achievements(id, CancellationToken.None);
             return Json(new AchievementsAnswer(list.Select(a =>
                 new AchievementAnswer(a.Id, a.Id is >= 0 and < Stompede.Achievements.AchievementRecords.Count ? Stompede.Achievements.GameServicesIds.ByAchievementId[a.Id] : "", a.AtMs)).ToList()));
-        }));
+        }, OldWillDo(http)));
     }
+
+    // A reader asking with Cache-Control: no-cache wants the board as it is now, not one being replaced.
+    static bool OldWillDo(HttpContext http) =>
+        !http.Request.Headers.CacheControl.Any(v => v != null && v.Contains("no-cache", StringComparison.OrdinalIgnoreCase));
 
     static byte[] Json<T>(T answer) => System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(answer, JsonOptions);
 

@@ -121,14 +121,16 @@ public sealed class ProcessRunChecker : IRunChecker, IDisposable
             Stream input = process.StandardInput.BaseStream;
             Stream output = process.StandardOutput.BaseStream;
             // The pipes block; the time limit kills the process, which ends a read that waits on it.
+            // The wait has a thread of its own: on the request threads, thirteen checks waiting a
+            // second each would leave the board reads queued behind them until the pool grew.
             using CancellationTokenRegistration kill = cancel.Register(() => { try { process.Kill(); } catch (InvalidOperationException) { } });
-            return await Task.Run(() =>
+            return await Task.Factory.StartNew(() =>
             {
                 CheckWorker.WriteMessage(input, replay.Span);
                 byte[] answer = CheckWorker.ReadMessage(output) ?? throw new IOException("the checking worker ended");
                 cancel.ThrowIfCancellationRequested();
                 return JsonSerializer.Deserialize(answer, CheckJson.Default.RunCheck) ?? throw new InvalidDataException("an empty answer");
-            }, CancellationToken.None).ConfigureAwait(false);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         }
 
         public void Dispose()
