@@ -63,11 +63,11 @@ public sealed class TextLayout
         Count = 0;
         for (int r = 0; r < runs.Count; r++)
         {
-            string text = runs[r].Text;
+            ReadOnlySpan<char> text = runs[r].Chars.Span;
             float glyphSize = size * runs[r].SizeScale;
             for (int i = 0; i < text.Length; i++)
             {
-                int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                int cp = i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
                 if (Count == Glyphs.Length)
                 {
                     var bigger = Glyphs;

@@ -293,7 +293,7 @@ public sealed class UiRenderer : IDisposable
 
     void DrawLabel(UiLabel label, PixelRect rect, Vector2 ppu)
     {
-        if (label.PlainText.Length == 0 || label.Colour.A <= 0f) return;
+        if (!label.HasText || label.Colour.A <= 0f) return;
         float size = label.FontSize * ppu.Y;
         TextLayout layout = LayoutOf(label);
         layout.Update(label, advance, size, rect.Width);

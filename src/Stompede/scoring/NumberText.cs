@@ -4,8 +4,9 @@ namespace Stompede.Scoring;
 
 /// <summary>
 /// The text of the whole numbers the run's labels show, made on worker threads ahead of need and
-/// then reused, so a label that counts up allocates nothing, however far the run goes: the score's
-/// and the distance's digits come in blocks of ten thousand, the next block made as soon as a
+/// then reused, so a label that counts up allocates nothing, however far the run goes (the HUD
+/// score itself writes its digits in place, see <see cref="Stompede.Platform.UiLabel.ShowNumber"/>):
+/// digits come in blocks of ten thousand, the next block made as soon as a
 /// number of the current one is shown; the boards' distances ("300m") likewise in hundreds of
 /// metres. <see cref="Prepare"/> starts the first blocks at start-up. A number the workers have not
 /// reached yet is simply formatted where it is asked for.

@@ -157,7 +157,7 @@ public sealed class ScoreManagerScript : Component
         if (totalScore != shownTotalScore)
         {
             shownTotalScore = totalScore;
-            scoreText!.Text = NumberText.Of(totalScore);
+            scoreText!.ShowNumber(totalScore);
             Game.Summary.Set("score", totalScore);
         }
     }

@@ -37,6 +37,22 @@ public sealed class TextLayoutTests
         Assert.Equal(expected, Lines(Lay(text, width)));
 
     [Fact]
+    public void A_number_label_is_laid_out_from_its_digits_and_again_when_the_number_changes()
+    {
+        var ui = new Stompede.Tests.Platform.UiFixture();
+        UiLabel label = ui.Canvas.CreateChild("score").Add<UiLabel>();
+        var layout = new TextLayout();
+        label.ShowNumber(4_815);
+        layout.Update(label, HalfWidth, 10f, 1000f);
+        Assert.Equal(["4815"], Lines(layout));
+
+        label.ShowNumber(-16_234);
+        layout.Update(label, HalfWidth, 10f, 1000f);
+        Assert.Equal(["-16234"], Lines(layout));
+        Assert.Equal(30f, layout.Lines[0].Width);
+    }
+
+    [Fact]
     public void Each_line_starts_at_zero_and_its_width_leaves_out_the_trailing_space()
     {
         TextLayout layout = Lay("stomp the ants", 50f);

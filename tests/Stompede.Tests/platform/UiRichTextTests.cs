@@ -73,4 +73,68 @@ public class UiRichTextTests
         Assert.Empty(first);
         Assert.Equal(version + 1, label.Version);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(1234)]
+    [InlineData(-45)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_shown_number_reads_and_draws_as_its_digits_would_as_text(int value)
+    {
+        var ui = new UiFixture();
+        UiLabel label = ui.Canvas.CreateChild("label").Add<UiLabel>();
+        label.Text = "<color=#FF0000>earlier</color>";
+        label.ShowNumber(value);
+
+        string digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(digits, label.Text);
+        Assert.Equal(digits, label.PlainText);
+        Assert.True(label.HasText);
+        TextRun run = Assert.Single(label.Runs);
+        Assert.Equal(digits, run.Chars.ToString());
+        Assert.False(run.HasColour);
+        Assert.Equal(1f, run.SizeScale);
+    }
+
+    [Fact]
+    public void A_counting_number_label_allocates_nothing_and_changes_only_with_its_number()
+    {
+        var ui = new UiFixture();
+        UiLabel label = ui.Canvas.CreateChild("label").Add<UiLabel>();
+        label.ShowNumber(1); // the buffer is made once, with the first number
+        int version = label.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 2; score < 100_000; score += 80) label.ShowNumber(score);
+        label.ShowNumber(99_999);
+        label.ShowNumber(99_999);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(version + 1251, label.Version); // 1,250 counts and the last number, the repeat not
+        Assert.Equal("99999", label.Text);
+        Assert.Equal("99999", label.Runs[0].Text); // the run's characters are the label's own digits, rewritten
+    }
+
+    [Fact]
+    public void Text_set_after_a_number_replaces_it_even_when_it_spells_the_same_digits()
+    {
+        var ui = new UiFixture();
+        UiLabel label = ui.Canvas.CreateChild("label").Add<UiLabel>();
+        label.Text = "12";
+        label.ShowNumber(12);
+        int version = label.Version;
+
+        label.Text = "12";
+        Assert.Equal(version + 1, label.Version);
+        Assert.Equal("12", Assert.Single(label.Runs).Text);
+
+        label.ShowNumber(12);
+        label.Text = "";
+        Assert.False(label.HasText);
+        Assert.Equal("", label.PlainText);
+        Assert.Empty(label.Runs);
+    }
 }

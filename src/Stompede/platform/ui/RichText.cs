@@ -4,11 +4,18 @@ using System.Text;
 namespace Stompede.Platform;
 
 /// <summary>A stretch of label text drawn in one style.</summary>
-/// <param name="Text">The characters (may hold line breaks).</param>
+/// <param name="Chars">The characters (may hold line breaks): a piece of the label's text, or the
+/// digits a number label writes in place (<see cref="UiLabel.ShowNumber"/>).</param>
 /// <param name="Colour">The tag colour, when <paramref name="HasColour"/>.</param>
 /// <param name="HasColour">False where no colour tag is open: the label's own colour applies.</param>
 /// <param name="SizeScale">Factor on the label's font size (1 where no size tag is open).</param>
-public readonly record struct TextRun(string Text, Colour Colour, bool HasColour, float SizeScale);
+public readonly record struct TextRun(ReadOnlyMemory<char> Chars, Colour Colour, bool HasColour, float SizeScale)
+{
+    public TextRun(string text, Colour colour, bool hasColour, float sizeScale) : this(text.AsMemory(), colour, hasColour, sizeScale) { }
+
+    /// <summary>The characters as a string: the run's own string where it is a whole one, else made here.</summary>
+    public string Text => Chars.ToString();
+}
 
 /// <summary>
 /// Splits label text into styled runs. Understood tags: <c>&lt;color=#RRGGBB&gt;</c>,

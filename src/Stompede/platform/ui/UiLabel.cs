@@ -15,23 +15,58 @@ public sealed class UiLabel : Component, IColourTarget
     // time in the middle of play then allocates nothing.
     readonly List<TextRun> runs = new(1);
     string text = "";
+    string plainText = "";
+
+    // A number shown with ShowNumber: its digits are written here and drawn from here, so a count
+    // that changes every frame (the score) makes no text; Text and PlainText make one only when read.
+    char[]? digits;
+    bool showsNumber;
+    int shownNumber;
 
     /// <summary>The text with its tags.</summary>
     public string Text
     {
-        get => text;
+        get => showsNumber ? NumberAsText() : text;
         set
         {
             value ??= "";
-            if (string.Equals(value, text, StringComparison.Ordinal)) return;
+            if (!showsNumber && string.Equals(value, text, StringComparison.Ordinal)) return;
+            showsNumber = false;
             text = value;
-            PlainText = RichText.Parse(value, runs);
+            plainText = RichText.Parse(value, runs);
             Version++;
         }
     }
 
     /// <summary>The text with its tags taken out.</summary>
-    public string PlainText { get; private set; } = "";
+    public string PlainText => showsNumber ? NumberAsText() : plainText;
+
+    /// <summary>Whether there is anything to draw (the plain text is not empty).</summary>
+    public bool HasText => runs.Count > 0;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in digits ("1234", as <see cref="Text"/> would with that
+    /// string) written into the label's own buffer: showing a new number allocates nothing.
+    /// </summary>
+    public void ShowNumber(int value)
+    {
+        if (showsNumber && value == shownNumber) return;
+        digits ??= new char[11]; // "-2147483648"
+        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        showsNumber = true;
+        shownNumber = value;
+        text = plainText = "";
+        runs.Clear();
+        runs.Add(new TextRun(digits.AsMemory(0, length), Colour.White, false, 1f));
+        Version++;
+    }
+
+    // Made when asked for and kept until the number changes.
+    string NumberAsText()
+    {
+        if (text.Length == 0) text = plainText = runs[0].Text;
+        return text;
+    }
 
     /// <summary>The styled runs of the text, in order.</summary>
     public IReadOnlyList<TextRun> Runs => runs;
