@@ -113,6 +113,17 @@ public sealed class DesktopDisplay : IDisplay
 
     public void Apply(VideoSettings settings) => pending = settings;
 
+    /// <summary>The monitor the window is on (unknown while the system reports no size for it).</summary>
+    public (int width, int height)? ScreenSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+            return width > 0 && height > 0 ? (width, height) : null;
+        }
+    }
+
     public VideoSettings? TakePending()
     {
         VideoSettings? taken = pending;

@@ -46,6 +46,9 @@ public interface IDisplay
 
     /// <summary>Whether edge smoothing takes a new start to change.</summary>
     bool SmoothingNeedsRestart { get; }
+
+    /// <summary>The screen's size in pixels where it is known: window sizes larger than it are not offered.</summary>
+    (int width, int height)? ScreenSize => null;
 }
 
 /// <summary>A display that only remembers what it was asked (headless runs and tests).</summary>
@@ -54,6 +57,9 @@ public sealed class RecordingDisplay : IDisplay
     public List<VideoSettings> Applied { get; } = [];
 
     public bool SmoothingNeedsRestart => true;
+
+    /// <summary>The screen a test gives it (none: every window size is offered).</summary>
+    public (int width, int height)? ScreenSize { get; set; }
 
     public void Apply(VideoSettings settings) => Applied.Add(settings);
 }

@@ -32,9 +32,12 @@ public sealed class VideoTabScript : Component
 
     public void NextMode() => Change(pending with { Mode = (WindowMode)(((int)pending.Mode + 1) % 3) });
 
+    /// <summary>The next window size that fits on the screen (a window larger than the screen has its edges and buttons cut off).</summary>
     public void NextSize()
     {
-        (int width, int height)[] sizes = VideoSettings.WindowSizes;
+        (int width, int height)? screen = Game.Ports.Display.ScreenSize;
+        (int width, int height)[] sizes = Array.FindAll(VideoSettings.WindowSizes, s => screen is not { } fits || (s.width <= fits.width && s.height <= fits.height));
+        if (sizes.Length == 0) sizes = VideoSettings.WindowSizes;
         int at = Array.FindIndex(sizes, s => s.width == pending.Width && s.height == pending.Height);
         (int w, int h) = sizes[(at + 1) % sizes.Length];
         Change(pending with { Width = w, Height = h });

@@ -53,6 +53,27 @@ public class VideoAndControlsPagesTests
         Assert.Equal("Off", Caption(Page("VideoPage"), "Vsync"));
     }
 
+    // Window sizes larger than the screen are left out of the cycle (the window's edges and its
+    // buttons would be off the screen); a screen smaller than every size, or one not known, offers all.
+    [Theory]
+    [InlineData(0, 0, "1366 × 768,1600 × 900,1920 × 1080,2560 × 1440,1280 × 720")]
+    [InlineData(1366, 768, "1366 × 768,1280 × 720,1366 × 768,1280 × 720,1366 × 768")]
+    [InlineData(1280, 720, "1280 × 720,1280 × 720,1280 × 720,1280 × 720,1280 × 720")]
+    [InlineData(1024, 768, "1366 × 768,1600 × 900,1920 × 1080,2560 × 1440,1280 × 720")]
+    public void The_window_sizes_offered_fit_on_the_screen(int screenWidth, int screenHeight, string offered)
+    {
+        MenuFixture f = OpenPage("Page1");
+        ((RecordingDisplay)f.Game.Ports.Display).ScreenSize = screenWidth > 0 ? (screenWidth, screenHeight) : null;
+        SceneObject video = Page("VideoPage");
+        var shown = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            f.Click(video, "WindowSize", 1);
+            shown.Add(Caption(video, "WindowSize"));
+        }
+        Assert.Equal(offered, string.Join(",", shown));
+    }
+
     [Fact]
     public void Back_from_a_page_returns_to_sound_and_play_and_defaults_are_shown_not_applied()
     {
