@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         CommandLineResult parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -85,10 +86,20 @@ public static class Program
         // window opens as soon as it answers. Meanwhile the sound device opens on a worker (and
         // renders the sound effects), this thread opens the store and makes the game, and a worker
         // builds the first scene.
-        Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
+        Task<WindowProbe.Finding> probe = Task.Run(() =>
+        {
+            WindowProbe.Finding finding = WindowProbe.Run();
+            StartTimeline.Mark("probe answered");
+            return finding;
+        });
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
-        Task<DesktopAudio> audioOpened = Task.Run(() => DesktopAudio.Open(log));
+        Task<DesktopAudio> audioOpened = Task.Run(() =>
+        {
+            DesktopAudio opened = DesktopAudio.Open(log);
+            StartTimeline.Mark("sound device open");
+            return opened;
+        });
         UiFont.StartPreparing();
         Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
@@ -100,6 +111,7 @@ public static class Program
             Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
         };
         using DataFolder? folder = AttachStore(ports, options, log);
+        StartTimeline.Mark("store open");
         using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
         if (folder == null) return ExitDataFolderInUse;
         ports.Audio = audio.Events;
@@ -128,9 +140,13 @@ public static class Program
         // rendered; they are in before its first frame.
         Task sceneBuilt = Task.Run(() =>
         {
+            StartTimeline.Mark("scene build begun");
             LoadFirstScene(game, options);
+            StartTimeline.Mark("scene built");
             audio.WaitForEffects();
+            StartTimeline.Mark("effects in");
             DesktopHost.RunFirstFrame(game, window);
+            StartTimeline.Mark("first game frame run");
         });
         WindowProbe.Finding found = probe.GetAwaiter().GetResult();
         if (found.Problem is { } missing)
@@ -150,6 +166,7 @@ public static class Program
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();
         game.Quit();
+        StartTimeline.Print(Console.Error);
         if (host.DrawsPerSecond > 0)
             Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants of {host.LastAntTriangles} triangles; {host.LastCulled} meshes outside the view left out), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "
