@@ -101,6 +101,7 @@ public static class Program
             return opened;
         });
         UiFont.StartPreparing();
+        GameIcon.StartPreparing();
         Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);

@@ -25,7 +25,7 @@ public static class StartTimeline
             using var self = Process.GetCurrentProcess();
             started = self.StartTime;
         }
-        Marks.Enqueue($"{step} {(DateTime.Now - started).TotalMilliseconds:0} ms (thread {Environment.CurrentManagedThreadId})");
+        Marks.Enqueue($"{step} {(DateTime.Now - started).TotalMilliseconds:0} ms (thread {Environment.CurrentManagedThreadId}, {GC.CollectionCount(0)} collections)");
     }
 
     /// <summary>The marks so far, in one line; nothing when the switch is off.</summary>
