@@ -55,6 +55,9 @@ public static class Program
         // store, instead of in the middle of the scene's build.
         if (options.Headless) Task.Run(static () => Stompede.Art.ArtKit.Shared);
         if (options.Headless && options.Replay != null) return ReplayCommand.CheckHeadless(options.Replay);
+        // The probe of the display (see RunWindowed) is the longest step before the window opens: it
+        // starts as soon as a window is sure to be asked for.
+        if (!options.Headless && options.Replay == null && HasDisplay(Environment.GetEnvironmentVariable)) earlyProbe = StartProbe();
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -63,6 +66,15 @@ public static class Program
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
         return CrashGuard.Run(() => options.Headless ? RunHeadless(options, seed, crash) : RunWindowed(options, seed, crash), crash, Console.Error);
     }
+
+    static Task<WindowProbe.Finding>? earlyProbe;
+
+    static Task<WindowProbe.Finding> StartProbe() => Task.Run(() =>
+    {
+        WindowProbe.Finding finding = WindowProbe.Run();
+        StartTimeline.Mark("probe answered");
+        return finding;
+    });
 
     static int WriteIcon(string path)
     {
@@ -86,12 +98,7 @@ public static class Program
         // window opens as soon as it answers. Meanwhile the sound device opens on a worker (and
         // renders the sound effects), this thread opens the store and makes the game, and a worker
         // builds the first scene.
-        Task<WindowProbe.Finding> probe = Task.Run(() =>
-        {
-            WindowProbe.Finding finding = WindowProbe.Run();
-            StartTimeline.Mark("probe answered");
-            return finding;
-        });
+        Task<WindowProbe.Finding> probe = earlyProbe ?? StartProbe();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
         Task<DesktopAudio> audioOpened = Task.Run(() =>
@@ -123,7 +130,6 @@ public static class Program
         crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
-        ReplayKeeping.Attach(game, folder, log);
         // The saved settings open the window; the menus load them again as the first scene starts.
         var settings = Stompede.Settings.SettingsInForce.Of(game);
         Stompede.Settings.VideoSettings video = settings.Load(game).Video;
@@ -138,9 +144,11 @@ public static class Program
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
         // on this thread alone. The scene is built while the sound effects are still being
-        // rendered; they are in before its first frame.
+        // rendered; they are in before its first frame. The replay keeping (the recorder, the kept
+        // runs, the ghost) is attached there too, before the scene it records.
         Task sceneBuilt = Task.Run(() =>
         {
+            ReplayKeeping.Attach(game, folder, log);
             StartTimeline.Mark("scene build begun");
             LoadFirstScene(game, options);
             StartTimeline.Mark("scene built");
