@@ -257,6 +257,7 @@ public sealed partial class DesktopHost : IDisposable
         if (firstDraw)
         {
             scene.UploadArtKit();
+            scene.WarmUpCrowd();
             PrepareScene();
         }
     }
