@@ -238,7 +238,7 @@ public sealed partial class DesktopHost : IDisposable
         // The world as it stands between the last two frames, by the share of a frame real time has run since.
         poses.Blend(game, (float)timer.Blend);
         scene!.Draw(game, width, height);
-        StartTimeline.Mark("scene drawn");
+        if (pacing.StartToFirstFrameMilliseconds < 0) StartTimeline.Mark("scene drawn");
         poses.Restore();
         if (Watch is { Active: true }) DrawWatchedUi();
         else ui!.Draw(game, width, height);
