@@ -299,7 +299,10 @@ public sealed class SceneObjects
     // The plain walk: every component from `from` on is checked when its turn comes.
     void Walk(List<Component> components, int from, int count, UpdatePhase phase, List<int>? noteReady)
     {
-        for (int i = from; i < count; i++)
+        // Components added during the pass wait for the next one (`count`); a scene loaded at once
+        // from inside a call empties the list under the pass, and what was left of it went with the
+        // old scene.
+        for (int i = from; i < count && i < components.Count; i++)
         {
             Component c = components[i];
             if (!c.ReadyForUpdates) continue;
