@@ -55,8 +55,8 @@ public sealed partial class LocalGameServicesScreens
         NameRow(panel, typed ?? online.PlayerName, typing);
         OnlineBoard? board = online.Board;
         string waiting = online.WaitingRuns switch { 0 => "", 1 => "   1 run waits to be sent.", int n => $"   {n} runs wait to be sent." };
-        string rank = board is { PlayerRank: > 0 } ? $"   You are number {board.PlayerRank:N0}." : "";
-        Text(panel, "Summary", online.Status + rank + waiting, 26, TextAlign.Left, new Vector2(60, -100), new Vector2(1280, 40), Muted);
+        // The player's rank is said once, in its own row under the board.
+        Text(panel, "Summary", online.Status + waiting, 26, TextAlign.Left, new Vector2(60, -100), new Vector2(1280, 40), Muted);
         if (board == null)
         {
             Text(Row(list, 100, RowColour), "Empty", "The online board has not arrived yet.", 32, TextAlign.Centre, Vector2.Zero, new Vector2(1200, 44), Muted, centre: true);
