@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("main");
         CommandLineResult parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -54,6 +55,9 @@ public static class Program
         // store, instead of in the middle of the scene's build.
         if (options.Headless) Task.Run(static () => Stompede.Art.ArtKit.Shared);
         if (options.Headless && options.Replay != null) return ReplayCommand.CheckHeadless(options.Replay);
+        // The probe of the display (see RunWindowed) is the longest step before the window opens: it
+        // starts as soon as a window is sure to be asked for.
+        if (!options.Headless && options.Replay == null && HasDisplay(Environment.GetEnvironmentVariable)) earlyProbe = StartProbe();
         // Signals are caught from here on, so a script that saw the seed line can stop the game cleanly.
         QuitSignal.Install();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
@@ -62,6 +66,15 @@ public static class Program
         Console.Error.WriteLine($"Stompede: random seed {seed} (repeat this run with --seed {seed})");
         return CrashGuard.Run(() => options.Headless ? RunHeadless(options, seed, crash) : RunWindowed(options, seed, crash), crash, Console.Error);
     }
+
+    static Task<WindowProbe.Finding>? earlyProbe;
+
+    static Task<WindowProbe.Finding> StartProbe() => Task.Run(() =>
+    {
+        WindowProbe.Finding finding = WindowProbe.Run();
+        StartTimeline.Mark("probe answered");
+        return finding;
+    });
 
     static int WriteIcon(string path)
     {
@@ -85,11 +98,17 @@ public static class Program
         // window opens as soon as it answers. Meanwhile the sound device opens on a worker (and
         // renders the sound effects), this thread opens the store and makes the game, and a worker
         // builds the first scene.
-        Task<WindowProbe.Finding> probe = Task.Run(WindowProbe.Run);
+        Task<WindowProbe.Finding> probe = earlyProbe ?? StartProbe();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
-        Task<DesktopAudio> audioOpened = Task.Run(() => DesktopAudio.Open(log));
+        Task<DesktopAudio> audioOpened = Task.Run(() =>
+        {
+            DesktopAudio opened = DesktopAudio.Open(log);
+            StartTimeline.Mark("sound device open");
+            return opened;
+        });
         UiFont.StartPreparing();
+        GameIcon.StartPreparing();
         Stompede.Art.AchievementArt.StartDrawing();
         // The graphics library reports only errors; the game says itself what went wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
@@ -100,6 +119,7 @@ public static class Program
             Graphics = new DesktopGraphicsQuality(log), Pause = pauseRequests,
         };
         using DataFolder? folder = AttachStore(ports, options, log);
+        StartTimeline.Mark("store open");
         using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
         if (folder == null) return ExitDataFolderInUse;
         ports.Audio = audio.Events;
@@ -110,7 +130,6 @@ public static class Program
         crash.Game = game;
         var input = new DesktopInput(game);
         ports.Pause = input;
-        ReplayKeeping.Attach(game, folder, log);
         // The saved settings open the window; the menus load them again as the first scene starts.
         var settings = Stompede.Settings.SettingsInForce.Of(game);
         Stompede.Settings.VideoSettings video = settings.Load(game).Video;
@@ -125,12 +144,18 @@ public static class Program
         // The first scene is built, and its first frame run, on a worker while the window opens;
         // nothing of the game runs until the host has waited for it, and from then on the game lives
         // on this thread alone. The scene is built while the sound effects are still being
-        // rendered; they are in before its first frame.
+        // rendered; they are in before its first frame. The replay keeping (the recorder, the kept
+        // runs, the ghost) is attached there too, before the scene it records.
         Task sceneBuilt = Task.Run(() =>
         {
+            ReplayKeeping.Attach(game, folder, log);
+            StartTimeline.Mark("scene build begun");
             LoadFirstScene(game, options);
+            StartTimeline.Mark("scene built");
             audio.WaitForEffects();
+            StartTimeline.Mark("effects in");
             DesktopHost.RunFirstFrame(game, window);
+            StartTimeline.Mark("first game frame run");
         });
         WindowProbe.Finding found = probe.GetAwaiter().GetResult();
         if (found.Problem is { } missing)
@@ -150,6 +175,7 @@ public static class Program
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();
         game.Quit();
+        StartTimeline.Print(Console.Error);
         if (host.DrawsPerSecond > 0)
             Console.Error.WriteLine($"Stompede {GameVersion.Text}: {game.Clock.Frame} frames, {host.DrawsPerSecond:0.0} draws per second (frame cap {Stompede.Settings.FrameCaps.Name(host.Cap)}), {host.DrawMilliseconds:0.00} ms per draw, {host.BytesPerFrame:0} bytes allocated per frame, {host.LastDrawCalls} draw calls in the last frame ({host.LastAntDrawCalls} for {host.LastAntsDrawn} ants of {host.LastAntTriangles} triangles; {host.LastCulled} meshes outside the view left out), "
                 + $"{host.Pacing.WorstGapMilliseconds:0.0} ms worst gap between frames, {host.Pacing.LongGaps} {(host.Pacing.LongGaps == 1 ? "gap" : "gaps")} above {FramePacing.LongGapMilliseconds:0} ms, "

@@ -96,15 +96,20 @@ public sealed partial class DesktopHost : IDisposable
         if (StartsWithVsync(options)) flags |= ConfigFlags.VSyncHint;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        StartTimeline.Mark("window asked");
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartTimeline.Mark("window open");
         WindowProbe.Release();
         if (!Raylib.IsWindowReady()) return null;
         LinuxDesktop.OnDisplayLost(game.Quit);
         var host = new DesktopHost(game, options, audio, input);
         host.SetUpDrawing();
+        StartTimeline.Mark("drawing set up");
         // While the game is still building, the shaders are compiled for the first draw.
         host.scene!.WarmUp();
+        StartTimeline.Mark("shaders warmed");
         gameReady?.GetAwaiter().GetResult();
+        StartTimeline.Mark("game ready");
         host.Start();
         return host;
     }
@@ -225,16 +230,15 @@ public sealed partial class DesktopHost : IDisposable
     {
         // After a scene load (and its first frame, which makes the pooled and hidden parts), everything
         // the scene can show goes to the card before it is first drawn.
-        if (preparedScene != game.SceneLoads)
-        {
-            preparedScene = game.SceneLoads;
-            scene!.Prepare(game);
-            ui!.Prepare(game);
-        }
+        // The very first frame only uploads what it draws, and is shown the sooner; the rest of the
+        // first scene (and the art kit) follows right after it is shown, long before play needs it.
+        bool firstDraw = preparedScene < 0;
+        if (preparedScene != game.SceneLoads && !firstDraw) PrepareScene();
         Raylib.BeginDrawing();
         // The world as it stands between the last two frames, by the share of a frame real time has run since.
         poses.Blend(game, (float)timer.Blend);
         scene!.Draw(game, width, height);
+        if (pacing.StartToFirstFrameMilliseconds < 0) StartTimeline.Mark("scene drawn");
         poses.Restore();
         if (Watch is { Active: true }) DrawWatchedUi();
         else ui!.Draw(game, width, height);
@@ -245,7 +249,26 @@ public sealed partial class DesktopHost : IDisposable
         LastCulled = scene.Culled;
         if (saveScreenshot) SaveScreenshot(options.ScreenshotPath!);
         Raylib.EndDrawing();
-        if (!saveScreenshot) pacing.Presented(Stopwatch.GetTimestamp());
+        if (!saveScreenshot)
+        {
+            if (pacing.StartToFirstFrameMilliseconds < 0) StartTimeline.Mark("first frame shown");
+            pacing.Presented(Stopwatch.GetTimestamp());
+        }
+        if (firstDraw)
+        {
+            scene.UploadArtKit();
+            scene.WarmUpCrowd();
+            PrepareScene();
+        }
+    }
+
+    // Everything the loaded scene can show goes to the card, and every label gets its layout.
+    void PrepareScene()
+    {
+        preparedScene = game.SceneLoads;
+        scene!.Prepare(game);
+        ui!.Prepare(game);
+        StartTimeline.Mark("scene uploaded");
     }
 
     void SaveScreenshot(string path)

@@ -64,15 +64,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
 
     /// <summary>
-    /// Before the first frame (while the game is still building on a worker): uploads the art kit's
-    /// models (the ants in every look) and pictures, and draws each kind of draw once into a corner of the back buffer
-    /// (lit mesh, instanced copies, the shadow and particle batch), so the graphics driver has made
-    /// its shader programs when the first frame comes. The first frame clears what this drew.
+    /// Uploads the art kit's models (the ants in every look and pose) and pictures. The first frame
+    /// uploads what it draws itself; the rest goes to the card just after it is shown, so that a run
+    /// begun from the menu finds its ants there.
     /// </summary>
-    public void WarmUp()
+    public void UploadArtKit()
     {
         ArtKit art = ArtKit.Shared;
-        // The art kit's models and pictures are most of what the first scene shows.
         foreach (System.Reflection.PropertyInfo property in typeof(ArtKit).GetProperties())
         {
             switch (property.GetValue(art))
@@ -86,11 +84,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Before the first frame (while the game is still building on a worker): draws each kind of
+    /// draw the menu makes once into a corner of the back buffer (lit mesh, the shadow and particle
+    /// batch), so the graphics driver has made its shader programs when the first frame comes. The
+    /// first frame clears what this drew.
+    /// </summary>
+    public void WarmUp()
+    {
+        ArtKit art = ArtKit.Shared;
         var camera = new Camera3D { Position = new Vector3(0, 0.5f, -1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(camera);
         shader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
         plainShader.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
-        instanced.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
         foreach (LitShader lit in (ReadOnlySpan<LitShader>)[shader, plainShader])
@@ -99,8 +107,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             lit.SetSurface(unlit: false, fogged: true);
             Raylib.DrawMesh(gpu.MeshFor(art.BasicAnt.Mesh), material, Matrix4x4.Identity);
         }
-        instanced.Add(art.BasicAnt.Mesh, Matrix4x4.Identity);
-        instanced.Draw();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(gpu.TextureFor(ArtKit.Shared.SoftDisc).Id);
@@ -112,6 +118,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Just after the first frame is shown: draws the ants' batched copies once into the back buffer
+    /// (which the next frame clears), so their shader program is made before a run sends the crowd.
+    /// </summary>
+    public void WarmUpCrowd()
+    {
+        var camera = new Camera3D { Position = new Vector3(0, 0.5f, -1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(camera);
+        instanced.SetScene(Vector3.UnitY, SunColour, Ambient, FogColour, new Vector2(10f, 20f), camera.Position);
+        instanced.Add(ArtKit.Shared.BasicAnt.Mesh, Matrix4x4.Identity);
+        instanced.Draw();
         Raylib.EndMode3D();
     }
 

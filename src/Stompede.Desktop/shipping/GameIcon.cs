@@ -102,18 +102,27 @@ public static class GameIcon
     }
 
     /// <summary>The icon as a picture of the graphics library (the caller unloads it).</summary>
-    public static unsafe Image ToImage(int size = Size)
+    public static Image ToImage(int size = Size) => ToImage(size, Pixels(size));
+
+    static unsafe Image ToImage(int size, byte[] pixels)
     {
         Image image = Raylib.GenImageColor(size, size, Color.Blank);
-        byte[] pixels = Pixels(size);
         fixed (byte* source = pixels) Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
         return image;
     }
 
+    /// <summary>The size of the icon the window shows.</summary>
+    const int WindowSize = 64;
+
+    static Task<byte[]>? windowPixels;
+
+    /// <summary>Paints the window's icon on a worker (it takes a good ten milliseconds), ready for <see cref="ShowOnWindow"/>.</summary>
+    public static void StartPreparing() => windowPixels ??= Task.Run(() => Pixels(WindowSize));
+
     /// <summary>Puts the icon on the open window.</summary>
     public static void ShowOnWindow()
     {
-        Image image = ToImage(64);
+        Image image = ToImage(WindowSize, windowPixels?.GetAwaiter().GetResult() ?? Pixels(WindowSize));
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
