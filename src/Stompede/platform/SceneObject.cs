@@ -22,9 +22,17 @@ public sealed partial class SceneObject
     // per-frame walk over the components' owners dense.
     sealed class WorldPose
     {
-        public Matrix4x4 matrix;
         public Quaternion rotation;
         public Vector3 scale;
+
+        // The matrix is worked out on its first read after a change: an ant turned after it moves
+        // reads its rotation in between, and only the trigger check reads its matrix.
+        public Matrix4x4 matrix;
+        public bool matrixKnown;
+
+        // The inverse rotation, for the children turned under this object within one change.
+        public Quaternion inverseRotation;
+        public bool inverseRotationKnown;
 
         // The inverse of the matrix, worked out on the first placement of a child after a change:
         // a parent of many moving children (the ants' holder, a leg's climbing nodes) inverts once.
@@ -96,7 +104,34 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
-    public Matrix4x4 LocalToWorld => World.matrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            WorldPose pose = World;
+            if (!pose.matrixKnown)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                pose.matrix = parent == null ? local : local * parent.LocalToWorld;
+                pose.matrixKnown = true;
+            }
+            return pose.matrix;
+        }
+    }
+
+    Quaternion InverseRotation
+    {
+        get
+        {
+            WorldPose pose = World;
+            if (!pose.inverseRotationKnown)
+            {
+                pose.inverseRotation = Quaternion.Inverse(pose.rotation);
+                pose.inverseRotationKnown = true;
+            }
+            return pose.inverseRotation;
+        }
+    }
 
     WorldPose World
     {
@@ -117,20 +152,19 @@ public sealed partial class SceneObject
     void RefreshWorld()
     {
         WorldPose pose = world ??= new WorldPose();
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
-            pose.matrix = local;
             pose.rotation = localRotation;
             pose.scale = localScale;
         }
         else
         {
             WorldPose above = parent.World;
-            pose.matrix = local * above.matrix;
             pose.rotation = Quaternion.Concatenate(localRotation, above.rotation);
             pose.scale = localScale * above.scale;
         }
+        pose.matrixKnown = false;
+        pose.inverseRotationKnown = false;
         pose.inverseKnown = false;
         worldStale = false;
     }
@@ -138,10 +172,11 @@ public sealed partial class SceneObject
     /// <summary>The matrix from the world to this object's local space; false when it has none (a scale of zero).</summary>
     bool TryWorldToLocal(out Matrix4x4 inverse)
     {
-        WorldPose pose = World;
+        Matrix4x4 matrix = LocalToWorld;
+        WorldPose pose = world!;
         if (!pose.inverseKnown)
         {
-            pose.invertible = Matrix4x4.Invert(pose.matrix, out pose.inverse);
+            pose.invertible = Matrix4x4.Invert(matrix, out pose.inverse);
             pose.inverseKnown = true;
         }
         inverse = pose.inverse;
@@ -165,7 +200,7 @@ public sealed partial class SceneObject
         set
         {
             value = Quaternion.Normalize(value);
-            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation)));
+            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, parent.InverseRotation));
             MarkWorldStale();
         }
     }

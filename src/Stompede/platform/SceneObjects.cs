@@ -168,6 +168,7 @@ public sealed class SceneObjects
     // it is looked through again only after something that can make a first frame due (a component
     // queued or enabled, a change of what is active), not every frame and step.
     bool firstFramesMayRun;
+    int firstFrameHoles;
 
     /// <summary>A component was enabled: one waiting for its first frame may run it now.</summary>
     internal void ComponentEnabled(Component c)
@@ -211,7 +212,11 @@ public sealed class SceneObjects
             if (c.updated) ReadinessChanged();
             c.FirstFrame();
         }
-        if (!ran) return;
+        // The holes left by the first frames run are closed only once they are half the queue: the
+        // parked copies behind them keep their places meanwhile, so a pooled ant's first frame does
+        // not move every copy still waiting.
+        if (!ran || firstFrameHoles * 2 < firstFrameQueue.Count) return;
+        firstFrameHoles = 0;
         int kept = 0;
         for (int i = 0; i < firstFrameQueue.Count; i++)
         {
@@ -227,6 +232,7 @@ public sealed class SceneObjects
 
     void Dequeue(int slot)
     {
+        firstFrameHoles++;
         firstFrameQueue[slot].firstFrameSlot = -1;
         firstFrameQueue[slot] = null!;
         firstFrameAwake[slot] = false;

@@ -205,6 +205,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_pool_woken_a_few_copies_a_frame_runs_each_first_frame_once_in_queue_order()
+    {
+        var log = new List<string>();
+        Game game = null!;
+        var host = new HeadlessHost().Load("Test", g => game = g);
+        host.Frames(1);
+        // Ten copies put away before their first frame; then woken a few at a time, out of order,
+        // so the queue keeps the places of those gone while the rest wait behind them.
+        SceneObject[] copies = [.. Enumerable.Range(0, 10).Select(i => game.CreateFromTemplate(new Template($"C{i}", root => Track(root, log, $"C{i}"))))];
+        foreach (SceneObject copy in copies) copy.SetActive(false);
+        host.Frames(1);
+        log.Clear();
+        int[][] wakes = [[7], [2, 9], [0], [5, 3, 1], [8, 4, 6]];
+        foreach (int[] wake in wakes)
+        {
+            foreach (int i in wake) copies[i].SetActive(true);
+            host.Frames(1);
+            Assert.Equal(wake.Order().Select(i => $"C{i}:FirstFrame"), log);
+            log.Clear();
+        }
+        // Put away and woken again, none runs a second first frame.
+        foreach (SceneObject copy in copies) copy.SetActive(false);
+        foreach (SceneObject copy in copies) copy.SetActive(true);
+        host.Frames(2);
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void A_scene_load_waits_for_the_end_of_the_frame_and_survivors_are_not_created_twice()
     {
         var log = new List<string>();

@@ -176,12 +176,15 @@ public sealed class TriggerWorld
                 }
                 else
                 {
-                    c.Shape = default;
+                    // Only a live shape is ever read: a sleeping one is just marked so, once.
+                    c.Shape.Live = false;
                     Low[kept] = Low[i];
                 }
-                Items[kept++] = c;
+                // Most steps drop nothing, and then no member moves.
+                if (kept != i) Items[kept] = c;
+                kept++;
             }
-            Array.Clear(Items, kept, Count - kept);
+            if (kept < Count) Array.Clear(Items, kept, Count - kept);
             Count = kept;
         }
 
