@@ -17,9 +17,9 @@ sealed class FrameCaller : Component
 
 public class SceneLoadInsideAFrameTests
 {
-    // Leaving a watched replay loads the menu at once, from inside a frame of the replay's scene:
-    // the update pass that made the call must end quietly over the emptied lists, and the new scene
-    // runs from the next frame.
+    // A scene loaded at once from inside a frame update empties the update lists under the pass
+    // that made the call: that pass must end quietly over the emptied lists, and the new scene runs
+    // from the next frame.
     [Theory]
     [InlineData(1)] // the first pass over a list walks all of it
     [InlineData(3)] // later passes go through the ready ones they remembered
