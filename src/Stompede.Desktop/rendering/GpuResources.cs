@@ -115,7 +115,7 @@ public sealed unsafe class GpuResources : IDisposable
 
     static RayMesh Upload(GameMesh source)
     {
-        MirroredMesh m = MirroredMesh.From(source);
+        CardCorners m = CardCorners.From(source, MirroredMesh.From(source));
         bool indexed = m.Positions.Length <= MaxIndexedVertices;
         int vertexCount = indexed ? m.Positions.Length : m.Indices.Length;
         var mesh = new RayMesh(vertexCount, m.Indices.Length / 3);
@@ -136,13 +136,13 @@ public sealed unsafe class GpuResources : IDisposable
             nrm[v * 3] = m.Normals[s].X;
             nrm[v * 3 + 1] = m.Normals[s].Y;
             nrm[v * 3 + 2] = m.Normals[s].Z;
-            uv[v * 2] = source.Uvs[s].X;
-            uv[v * 2 + 1] = source.Uvs[s].Y;
-            Colour c = source.Colours[s];
-            col[v * 4] = ToByte(c.R);
-            col[v * 4 + 1] = ToByte(c.G);
-            col[v * 4 + 2] = ToByte(c.B);
-            col[v * 4 + 3] = ToByte(c.A);
+            uv[v * 2] = m.Uvs[s].X;
+            uv[v * 2 + 1] = m.Uvs[s].Y;
+            uint c = m.Colours[s];
+            col[v * 4] = (byte)c;
+            col[v * 4 + 1] = (byte)(c >> 8);
+            col[v * 4 + 2] = (byte)(c >> 16);
+            col[v * 4 + 3] = (byte)(c >> 24);
         }
         if (indexed)
         {
