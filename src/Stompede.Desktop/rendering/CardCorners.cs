@@ -37,18 +37,23 @@ public sealed class CardCorners
 
     public int[] Indices { get; }
 
-    /// <summary>The distinct corners of <paramref name="source"/> in the graphics space (<paramref name="mirrored"/>), and its triangles over them.</summary>
-    public static CardCorners From(GameMesh source, MirroredMesh mirrored)
+    /// <summary>
+    /// The distinct corners of <paramref name="source"/>'s triangles from index <paramref name="first"/>
+    /// up to <paramref name="end"/> (all of them by default) in the graphics space
+    /// (<paramref name="mirrored"/>), and those triangles over them.
+    /// </summary>
+    public static CardCorners From(GameMesh source, MirroredMesh mirrored, int first = 0, int end = -1)
     {
-        int count = mirrored.Positions.Length;
-        var seen = new Dictionary<Key, int>(count);
-        var positions = new List<Vector3>(count);
-        var normals = new List<Vector3>(count);
-        var uvs = new List<Vector2>(count);
-        var colours = new List<uint>(count);
-        var newIndex = new int[count];
-        for (int v = 0; v < count; v++)
+        if (end < 0) end = mirrored.Indices.Length;
+        var seen = new Dictionary<Key, int>(end - first);
+        var positions = new List<Vector3>(end - first);
+        var normals = new List<Vector3>(end - first);
+        var uvs = new List<Vector2>(end - first);
+        var colours = new List<uint>(end - first);
+        var indices = new int[end - first];
+        for (int i = first; i < end; i++)
         {
+            int v = mirrored.Indices[i];
             Vector3 n = mirrored.Normals[v];
             var c = source.Colours[v];
             uint colour = GpuResources.ToByte(c.R) | (uint)GpuResources.ToByte(c.G) << 8 | (uint)GpuResources.ToByte(c.B) << 16 | (uint)GpuResources.ToByte(c.A) << 24;
@@ -62,10 +67,8 @@ public sealed class CardCorners
                 uvs.Add(source.Uvs[v]);
                 colours.Add(colour);
             }
-            newIndex[v] = at;
+            indices[i - first] = at;
         }
-        var indices = new int[mirrored.Indices.Length];
-        for (int i = 0; i < indices.Length; i++) indices[i] = newIndex[mirrored.Indices[i]];
         return new CardCorners([.. positions], [.. normals], [.. uvs], [.. colours], indices);
     }
 
