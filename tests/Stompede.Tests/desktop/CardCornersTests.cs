@@ -30,6 +30,23 @@ public sealed class CardCornersTests
         }
     }
 
+    [Fact]
+    public void A_run_of_triangles_sends_only_its_own_corners()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, Vector3.One, Colour.Bytes(10, 20, 30));
+        b.Box(new Vector3(3f, 0f, 0f), Vector3.One, Colour.Bytes(200, 20, 30));
+        Mesh boxes = b.Build("two boxes", flatShading: true);
+        MirroredMesh mirrored = MirroredMesh.From(boxes);
+
+        CardCorners second = CardCorners.From(boxes, mirrored, boxes.Indices.Length / 2);
+
+        Assert.Equal(24, second.Positions.Length);
+        Assert.Equal(boxes.Indices.Length / 2, second.Indices.Length);
+        Assert.All(second.Positions, p => Assert.True(p.X < -2f)); // the second box, mirrored
+        Assert.All(second.Colours, c => Assert.Equal(200u, c & 0xFF));
+    }
+
     [Theory]
     [InlineData("normal")]
     [InlineData("colour")]
