@@ -36,7 +36,7 @@ if ! up_to_date "$native_failed"; then
     if [ -f "$native" ]; then
       echo "play.sh: a source file changed; building the game again (about 30 seconds)..." >&2
     else
-      echo "play.sh: building the game for this machine, once (about a minute)..." >&2
+      echo "play.sh: building the game for this machine, once (about half a minute)..." >&2
     fi
     mkdir -p "$out"
     if dotnet publish src/Stompede.Desktop -c Release -nologo --use-current-runtime \
