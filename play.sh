@@ -21,8 +21,8 @@ ahead="$out/ahead/Stompede.Desktop.dll"
 # source or build file changes.
 native_failed="$out/native-failed"
 up_to_date() {
-  [ -f "$1" ] && [ -z "$(find src Directory.Build.props Directory.Packages.props -type f -newer "$1" \
-    -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]
+  [ -f "$1" ] && [ -z "$(find src Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune \
+    -o -type f -newer "$1" -print -quit)" ]
 }
 if up_to_date "$native"; then exec "$native" "$@"; fi
 if ! up_to_date "$native_failed"; then
