@@ -12,15 +12,20 @@ public static partial class MainScene
 {
     const float ControlCapHeight = 48f, ControlRowStep = 52f;
 
+    // The left edges of the two columns. The menus' column sits far enough left that its widest
+    // caps, the gamepad's D-pad pills, end inside the page (it is 900 wide) with about the margin
+    // the play column keeps on its left.
+    const float PlayColumnX = 40f, MenusColumnX = 440f;
+
     static void AuthorControlsPage(SceneObject page, Widgets kit, ControlsTabScript tab)
     {
-        Heading(page, "PlayHeading", "Play", 40f, -140f);
-        Heading(page, "MenusHeading", "Menus", 480f, -140f);
+        Heading(page, "PlayHeading", "Play", PlayColumnX, -140f);
+        Heading(page, "MenusHeading", "Menus", MenusColumnX, -140f);
         int playRow = 0, menuRow = 0;
         foreach (BindingAction action in InputBindings.Actions)
         {
             bool play = action.Group == BindingGroup.Play;
-            float x = play ? 40f : 480f;
+            float x = play ? PlayColumnX : MenusColumnX;
             float y = -196f - (play ? playRow++ : menuRow++) * ControlRowStep;
             UiLabel caption = Widgets.Label(page, action.Name + "Caption", action.Caption, 26f, bold: false);
             caption.Align = TextAlign.Left;
@@ -28,7 +33,7 @@ public static partial class MainScene
             captionRect.AnchoredPosition = new Vector2(x, y);
             captionRect.Size = new Vector2(play ? 250 : 200, ControlCapHeight);
             // The feet's directions are keys only (the sticks steer), their lifts buttons only (a held key lifts).
-            float first = play ? x + 310f : x + 262f;
+            float first = play ? x + 310f : x + 242f;
             if (action.DefaultKey != 0) CapCell(page, action, InputDevice.Keyboard, first, y, tab);
             if (action.DefaultButton != 0) CapCell(page, action, InputDevice.Gamepad, action.DefaultKey != 0 ? first + 110f : first, y, tab);
         }
@@ -39,7 +44,7 @@ public static partial class MainScene
         fixedKeys.Colour = new Colour(0.8f, 0.88f, 0.76f);
         fixedKeys.Align = TextAlign.Left;
         UiRect fixedRect = fixedKeys.Owner.Get<UiRect>()!.AnchorAt(new Vector2(0, 1));
-        fixedRect.AnchoredPosition = new Vector2(480, -196f - 6 * ControlRowStep - 10f);
+        fixedRect.AnchoredPosition = new Vector2(MenusColumnX, -196f - 6 * ControlRowStep - 10f);
         fixedRect.Size = new Vector2(400, 180);
 
         UiButton reset = kit.Button(page, "ResetControls", "Defaults", new Vector2(240, 76), UiTheme.Secondary, tab.ResetToDefaults, 36f);

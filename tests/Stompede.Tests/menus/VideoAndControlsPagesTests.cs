@@ -92,6 +92,32 @@ public class VideoAndControlsPagesTests
         Assert.True(MenuFixture.Menus.menuSettings!.ActiveSelf);
     }
 
+    // The widest caps are the menus' D-pad pills, in the page's right column: they stay on the page
+    // rather than run over its edge onto the side menu beside it.
+    [Fact]
+    public void Every_key_cap_and_pad_button_of_the_controls_page_lies_on_the_page()
+    {
+        MenuFixture f = OpenPage("Page2");
+        SceneObject controls = Page("ControlsPage");
+        f.Game.Ui.Layout();
+        PixelRect page = controls.Get<UiRect>()!.ScreenRect;
+        var caps = new List<KeyCapScript>();
+        Collect(controls, caps);
+        Assert.Contains(caps, c => c.action == InputBindings.MenuUp && c.device == InputDevice.Gamepad);
+        Assert.All(caps, cap =>
+        {
+            PixelRect r = cap.rect!.ScreenRect;
+            Assert.True(r.Left >= page.Left && r.Right <= page.Right && r.Bottom >= page.Bottom && r.Top <= page.Top,
+                $"the {cap.device} cap of {cap.action} ({r}) runs off the page ({page})");
+        });
+
+        static void Collect(SceneObject obj, List<KeyCapScript> into)
+        {
+            if (obj.Get<KeyCapScript>() is { } cap) into.Add(cap);
+            foreach (SceneObject child in obj.Children) Collect(child, into);
+        }
+    }
+
     [Fact]
     public void A_key_cap_pressed_waits_for_the_new_key_refuses_one_in_use_takes_a_free_one_and_saves_it()
     {
