@@ -167,10 +167,17 @@ public sealed partial class UIFunctionsManagerScript
             AchievementsManager.instance?.AchievementSetOrIncrementProgress(AchievementId.Welcome, 1);
             return;
         }
-        // Said once per session, with what it is: a bare number at every return to the menu told nobody anything.
-        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + saved.Music.Level.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        // Said once per session, with what it is: a bare number at every return to the menu, or at
+        // every opening of the settings, told nobody anything.
+        if (Game.SceneLoads <= 1 && !savedSettingsSaid)
+        {
+            savedSettingsSaid = true;
+            Log("Saved settings: music volume " + saved.Music.Level.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        }
         ShowSettings(saved);
     }
+
+    bool savedSettingsSaid;
 
     // The controls show these settings (they become the pending ones).
     void ShowSettings(PlayerSettings settings)

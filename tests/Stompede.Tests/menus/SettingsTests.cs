@@ -105,14 +105,18 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Saved_volumes_are_loaded_before_the_music_and_the_ambient_sound_start()
+    public void Saved_volumes_are_loaded_before_the_music_and_the_ambient_sound_start_and_said_once_in_the_log()
     {
         var f = new MenuFixture(MenuFixture.SavedSettings());
         RecordingAudioEvents.Instance music = f.Host.Audio.Started(SoundPaths.Music).Single();
         Assert.Equal(2f, music.Volume, 4); // 0.2 × the music factor of 10
         Assert.Equal(0.3f, f.Host.Audio.Started(SoundPaths.Ambient).Single().Volume, 4);
         Assert.Equal(0.2f, GameplayManagerScript.instance!.getRawMusicVol().Level);
-        Assert.Contains("Saved settings: music volume 0.2", f.Host.Log.Lines);
+        // Opening the settings again (which shows the saved ones) does not say them again.
+        f.ClickMain("OptionsButton");
+        f.ClickMain("Settings");
+        f.ClickMain("Settings");
+        Assert.Single(f.Host.Log.Lines, l => l == "Saved settings: music volume 0.2");
     }
 
     [Fact]
