@@ -85,11 +85,21 @@ public sealed class ReplayWatch(Game game, ReplayLibrary library, ReplayRecorder
         player.Start();
     }
 
-    /// <summary>Plays what one due frame of the window makes of the run at the chosen speed.</summary>
+    /// <summary>
+    /// Plays what one due frame of the window makes of the run at the chosen speed. A run that played
+    /// to its game over has gone on to its results screen: that screen goes on running (on the
+    /// replay's own store and stand-in services, without the window's input), so the watch ends on
+    /// the run's results as the player saw them rather than on the screen's black fade-in.
+    /// </summary>
     public void RunDueFrame()
     {
         if (player == null || Paused) return;
-        for (int i = 0; i < Speed && !player.Done; i++) player.Step();
+        for (int i = 0; i < Speed; i++)
+        {
+            if (!player.Done) player.Step();
+            else if (player.Summary != null && player.Replay.GameOver && game.SceneName == ReplayRecorder.ResultsScene) game.RunFrame();
+            else return;
+        }
     }
 
     public void SkipAhead() => player?.Run(SkipFrames);
