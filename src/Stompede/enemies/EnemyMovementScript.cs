@@ -276,8 +276,11 @@ public sealed class EnemyMovementScript : Component
             Vector3 at = lookAtTarget;
             me.Position = at;
             Vector3 next = GameMath.MoveToward(at, g, step);
-            lookAtTarget = next + me.Right * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
-            me.FaceToward(lookAtTarget, me.Up);
+            // Sways across its heading, then faces the point it sways to, its up kept from its heading.
+            Quaternion heading = me.Rotation;
+            lookAtTarget = next + SceneObject.RightOf(heading) * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
+            Vector3 forward = lookAtTarget - at;
+            if (forward.LengthSquared() >= 1e-12f) me.Rotation = SceneObject.LookRotation(forward, SceneObject.UpOf(heading));
             d = Vector3.Distance(at, g);
         }
         gait?.Moved(step);

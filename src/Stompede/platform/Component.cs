@@ -24,7 +24,10 @@ public abstract class Component
     internal bool updated;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
+    public SceneObject Owner => owner ?? NotAttached();
+
+    // Thrown from its own method, so that reading the owner stays small enough to be inlined everywhere.
+    static SceneObject NotAttached() => throw new InvalidOperationException("The component is not attached to an object.");
 
     public Game Game => Owner.Game;
 

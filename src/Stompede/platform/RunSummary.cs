@@ -14,8 +14,10 @@ public sealed class RunSummary
 
     public void Set(string key, double value)
     {
-        if (!values.ContainsKey(key)) keys.Add(key);
-        values[key] = value;
+        // One look-up: figures set every physics step (distance, run time) cost one hash of the key.
+        ref double slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool known);
+        if (!known) keys.Add(key);
+        slot = value;
     }
 
     /// <summary>A yes-or-no figure (printed as true or false); reads back as 1 or 0.</summary>
