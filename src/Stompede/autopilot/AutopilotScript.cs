@@ -238,7 +238,8 @@ public sealed class AutopilotScript : Component
         return false;
     }
 
-    static bool OnLawn(EnemyMovementScript a) => !a.dead && !a.isOnLeg && !a.fallingFromLeg && a.Owner.ActiveInTree;
+    // Walking, to a leg or under a lifted foot: not squished, climbing, falling or done.
+    static bool OnLawn(EnemyMovementScript a) => a.state is AntState.Walking or AntState.FollowingUnder && a.Owner.ActiveInTree;
 
     bool AntsToHunt() => BestHunt(leftFoot!, out _) > 0 || BestHunt(rightFoot!, out _) > 0;
 

@@ -40,7 +40,8 @@ public sealed partial class Game
     {
         int index = ManagerKind<T>.Index;
         if (index >= managers.Length) Array.Resize(ref managers, Math.Max(index + 1, managers.Length * 2));
-        return ref ((ManagerSlot<T>)(managers[index] ??= new ManagerSlot<T>())).Value;
+        // The slot at a kind's index is only ever made for that kind: no cast check is needed.
+        return ref System.Runtime.CompilerServices.Unsafe.As<ManagerSlot<T>>(managers[index] ??= new ManagerSlot<T>()).Value;
     }
 
     /// <summary>

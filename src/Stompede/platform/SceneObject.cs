@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stompede.Platform;
 
@@ -116,13 +117,7 @@ public sealed partial class SceneObject
             WorldPose pose = World;
             if (!pose.matrixKnown)
             {
-                // Scale, then turn, then move: the rotation's rows scaled, the position as the last row.
-                Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation);
-                Vector3 s = localScale;
-                local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-                local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-                local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-                local.Translation = localPosition;
+                Matrix4x4 local = PoseMath.Matrix(localScale, localRotation, localPosition);
                 pose.matrix = parent == null ? local : local * parent.LocalToWorld;
                 pose.matrixKnown = true;
             }
@@ -146,6 +141,7 @@ public sealed partial class SceneObject
 
     WorldPose World
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (worldStale) RefreshWorld();
@@ -157,7 +153,11 @@ public sealed partial class SceneObject
     {
         if (worldStale) return;
         worldStale = true;
-        foreach (SceneObject child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children)) child.MarkWorldStale();
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i];
+            if (!child.worldStale) child.MarkWorldStale();
+        }
     }
 
     void RefreshWorld()
@@ -171,7 +171,7 @@ public sealed partial class SceneObject
         else
         {
             WorldPose above = parent.World;
-            pose.rotation = Quaternion.Concatenate(localRotation, above.rotation);
+            pose.rotation = PoseMath.Then(localRotation, above.rotation);
             pose.scale = localScale * above.scale;
         }
         pose.matrixKnown = false;
@@ -200,19 +200,17 @@ public sealed partial class SceneObject
         get
         {
             if (parent == null) return localPosition;
+            if (!worldStale && world!.positionKnown) return world.position;
             WorldPose pose = World;
-            if (!pose.positionKnown)
-            {
-                pose.position = Vector3.Transform(localPosition, parent.LocalToWorld);
-                pose.positionKnown = true;
-            }
+            pose.position = PoseMath.Point(localPosition, parent.LocalToWorld);
+            pose.positionKnown = true;
             return pose.position;
         }
         set
         {
             if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = Vector3.Transform(value, inverse);
+            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = PoseMath.Point(value, inverse);
         }
     }
 
@@ -222,7 +220,7 @@ public sealed partial class SceneObject
         set
         {
             // Under a parent only the product is made unit: the same turn, one square root fewer.
-            localRotation = Quaternion.Normalize(parent == null ? value : Quaternion.Concatenate(value, parent.InverseRotation));
+            localRotation = PoseMath.Unit(parent == null ? value : PoseMath.Then(value, parent.InverseRotation));
             MarkWorldStale();
         }
     }
@@ -360,7 +358,7 @@ public sealed partial class SceneObject
         ActiveChange change = active == ActiveInTree ? ActiveChange.None
             : ActiveChange.Any | (UpdatedComponents > 0 ? ActiveChange.OfUpdated : 0) | (Colliders > 0 ? ActiveChange.OfCollider : 0);
         ActiveInTree = active;
-        foreach (SceneObject child in children) change |= child.RefreshActiveInTree();
+        for (int i = 0; i < children.Count; i++) change |= children[i].RefreshActiveInTree();
         return change;
     }
 
@@ -387,9 +385,9 @@ public sealed partial class SceneObject
     /// <summary>The first live component of type <typeparamref name="T"/> (or implementing it), or null.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (Component c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T found && !c.IsRemoved) return found;
+            if (components[i] is T found && !components[i].IsRemoved) return found;
         }
         return null;
     }
