@@ -289,12 +289,11 @@ public sealed class AutopilotScript : Component
                 Vector2 q = preyPoints[k];
                 if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Y - aim.Y) <= aimHalfSize.Y) covered++;
             }
-            if (covered < best || NearBush(aim)) continue;
-            if (covered > best || (covered == best && covered > 0 && aim.Y > goal.Y))
-            {
-                best = covered;
-                goal = aim;
-            }
+            // A bush is looked for only near an aim that would be taken.
+            bool better = covered > best || (covered == best && covered > 0 && aim.Y > goal.Y);
+            if (!better || NearBush(aim)) continue;
+            best = covered;
+            goal = aim;
         }
         return best;
     }

@@ -31,11 +31,6 @@ public sealed partial class SceneObject
         public Matrix4x4 matrix;
         public bool matrixKnown;
 
-        // The world position of an object under a parent, worked out on its first read after a
-        // change: a climbing node is read by every ant heading for it, a foot by every ant it lands near.
-        public Vector3 position;
-        public bool positionKnown;
-
         // The inverse rotation, for the children turned under this object within one change.
         public Quaternion inverseRotation;
         public bool inverseRotationKnown;
@@ -49,6 +44,14 @@ public sealed partial class SceneObject
 
     WorldPose? world;
     bool worldStale = true;
+
+    // The world position of an object under a parent, worked out on its first read after a change
+    // (a climbing node is read by every ant heading for it, a foot by every ant it lands near). It
+    // needs only the parent's pose, so reading it leaves the object's own rotation unworked: an ant
+    // moved and then looked for (by the bot, by a landing foot) costs one sum. Whenever an object's
+    // world is stale, its descendants' positions are too (each of them needs this world to be read).
+    Vector3 worldPosition;
+    bool positionStale = true;
 
     internal SceneObject(Game game, string name)
     {
@@ -91,23 +94,51 @@ public sealed partial class SceneObject
 
     // ---- transform -----------------------------------------------------------------------------
 
+    // Setting a local value to what it already is changes nothing, so the kept world poses below stay:
+    // a foot's pose is set again every frame while it stands, with the leg's climbing ants under it.
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldStale(); }
+        set
+        {
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldStale(); }
+        set
+        {
+            value = PoseMath.Unit(value);
+            if (Same(localRotation, value)) return;
+            localRotation = value;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldStale(); }
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            MarkWorldStale();
+        }
     }
+
+    // Bit for bit, so that a zero's sign or a not-a-number is never kept in place of what was set.
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
     public Matrix4x4 LocalToWorld
@@ -151,12 +182,13 @@ public sealed partial class SceneObject
 
     void MarkWorldStale()
     {
+        positionStale = true;
         if (worldStale) return;
         worldStale = true;
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i];
-            if (!child.worldStale) child.MarkWorldStale();
+            if (!child.worldStale || !child.positionStale) child.MarkWorldStale();
         }
     }
 
@@ -175,7 +207,6 @@ public sealed partial class SceneObject
             pose.scale = localScale * above.scale;
         }
         pose.matrixKnown = false;
-        pose.positionKnown = false;
         pose.inverseRotationKnown = false;
         pose.inverseKnown = false;
         worldStale = false;
@@ -200,11 +231,12 @@ public sealed partial class SceneObject
         get
         {
             if (parent == null) return localPosition;
-            if (!worldStale && world!.positionKnown) return world.position;
-            WorldPose pose = World;
-            pose.position = PoseMath.Point(localPosition, parent.LocalToWorld);
-            pose.positionKnown = true;
-            return pose.position;
+            if (positionStale)
+            {
+                worldPosition = PoseMath.Point(localPosition, parent.LocalToWorld);
+                positionStale = false;
+            }
+            return worldPosition;
         }
         set
         {
@@ -220,7 +252,9 @@ public sealed partial class SceneObject
         set
         {
             // Under a parent only the product is made unit: the same turn, one square root fewer.
-            localRotation = PoseMath.Unit(parent == null ? value : PoseMath.Then(value, parent.InverseRotation));
+            Quaternion local = PoseMath.Unit(parent == null ? value : PoseMath.Then(value, parent.InverseRotation));
+            if (Same(localRotation, local)) return;
+            localRotation = local;
             MarkWorldStale();
         }
     }
