@@ -262,11 +262,15 @@ public sealed class EnemyMovementScript : Component
         float d;
         if (isOnLeg)
         {
-            Vector3 goal = targetTransform!.Position;
-            Vector3 p = GameMath.MoveToward(me.Position, goal, step);
-            me.Position = p;
-            LookAtTarget(p, goal);
-            d = Vector3.Distance(p, goal);
+            // Climbing in the leg's own space, where its nodes stand still however the foot moves:
+            // the leg is scaled alike on every axis, so a step there is the world step over that scale.
+            SceneObject leg = me.Parent!;
+            float scale = leg.WorldScale.X;
+            Vector3 goal = targetTransform!.LocalPosition;
+            Vector3 p = GameMath.MoveToward(me.LocalPosition, goal, step / scale);
+            me.LocalPosition = p;
+            LookAtTarget(goal - p);
+            d = Vector3.Distance(p, goal) * scale;
         }
         else
         {
@@ -288,13 +292,11 @@ public sealed class EnemyMovementScript : Component
     }
 
     // Climbing, the ant faces the node it heads for with its back away from the leg: each node on a
-    // leg is turned so that its up points out of the leg's surface.
-    void LookAtTarget(Vector3 from, Vector3 goal)
+    // leg is turned so that its up points out of the leg's surface. Both are in the leg's space.
+    void LookAtTarget(Vector3 forward)
     {
-        if (target == null) return;
-        Vector3 forward = goal - from;
-        if (forward.LengthSquared() < 1e-12f) return;
-        myTransform!.Rotation = SceneObject.LookRotation(forward, targetTransform!.Up);
+        if (target == null || forward.LengthSquared() < 1e-12f) return;
+        myTransform!.LocalRotation = SceneObject.LookRotation(forward, SceneObject.UpOf(targetTransform!.LocalRotation));
     }
 
     void NextWaypoint()
@@ -321,9 +323,10 @@ public sealed class EnemyMovementScript : Component
         if (currentLegWaypointLevel == DangerLevel && !followingUnder) LegOf()?.IncrAntsOnDangerZone();
     }
 
+    // The ant joins the leg's climbing graph, the parent of all its nodes, and climbs in its space.
     void LatchOn()
     {
-        myTransform!.SetParent(targetTransform);
+        myTransform!.SetParent(targetTransform!.Parent);
         state = AntState.Climbing;
         currentSpeed = onLegMoveSpeed;
         if (hasTrail) trailPS?.Stop();
