@@ -239,6 +239,7 @@ public sealed class AutopilotScript : Component
     }
 
     // Walking, to a leg or under a lifted foot: not squished, climbing, falling or done.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool OnLawn(EnemyMovementScript a) => a.state is AntState.Walking or AntState.FollowingUnder && a.Owner.ActiveInTree;
 
     bool AntsToHunt() => BestHunt(leftFoot!, out _) > 0 || BestHunt(rightFoot!, out _) > 0;

@@ -257,7 +257,7 @@ public sealed class EnemyMovementScript : Component
 
     void MoveToTarget()
     {
-        step = currentSpeed * Time.PhysicsStep;
+        step = currentSpeed * GameClock.PhysicsStepSeconds;
         SceneObject me = myTransform!;
         float d;
         if (isOnLeg)
