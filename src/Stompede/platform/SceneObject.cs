@@ -113,7 +113,7 @@ public sealed partial class SceneObject
         get => localRotation;
         set
         {
-            value = PoseMath.Unit(value);
+            value = ExactMath.Unit(value);
             if (Same(localRotation, value)) return;
             localRotation = value;
             MarkWorldStale();
@@ -148,8 +148,8 @@ public sealed partial class SceneObject
             WorldPose pose = World;
             if (!pose.matrixKnown)
             {
-                Matrix4x4 local = PoseMath.Matrix(localScale, localRotation, localPosition);
-                pose.matrix = parent == null ? local : local * parent.LocalToWorld;
+                Matrix4x4 local = ExactMath.Pose(localPosition, localRotation, localScale);
+                pose.matrix = parent == null ? local : ExactMath.Multiply(local, parent.LocalToWorld);
                 pose.matrixKnown = true;
             }
             return pose.matrix;
@@ -203,7 +203,7 @@ public sealed partial class SceneObject
         else
         {
             WorldPose above = parent.World;
-            pose.rotation = PoseMath.Then(localRotation, above.rotation);
+            pose.rotation = ExactMath.Then(localRotation, above.rotation);
             pose.scale = localScale * above.scale;
         }
         pose.matrixKnown = false;
@@ -219,7 +219,7 @@ public sealed partial class SceneObject
         WorldPose pose = world!;
         if (!pose.inverseKnown)
         {
-            pose.invertible = Matrix4x4.Invert(matrix, out pose.inverse);
+            pose.invertible = ExactMath.Invert(matrix, out pose.inverse);
             pose.inverseKnown = true;
         }
         inverse = pose.inverse;
@@ -233,7 +233,7 @@ public sealed partial class SceneObject
             if (parent == null) return localPosition;
             if (positionStale)
             {
-                worldPosition = PoseMath.Point(localPosition, parent.LocalToWorld);
+                worldPosition = ExactMath.TransformPoint(localPosition, parent.LocalToWorld);
                 positionStale = false;
             }
             return worldPosition;
@@ -242,7 +242,7 @@ public sealed partial class SceneObject
         {
             if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = PoseMath.Point(value, inverse);
+            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = ExactMath.TransformPoint(value, inverse);
         }
     }
 
@@ -252,7 +252,7 @@ public sealed partial class SceneObject
         set
         {
             // Under a parent only the product is made unit: the same turn, one square root fewer.
-            Quaternion local = PoseMath.Unit(parent == null ? value : PoseMath.Then(value, parent.InverseRotation));
+            Quaternion local = ExactMath.Unit(parent == null ? value : ExactMath.Then(value, parent.InverseRotation));
             if (Same(localRotation, local)) return;
             localRotation = local;
             MarkWorldStale();
