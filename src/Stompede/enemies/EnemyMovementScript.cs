@@ -121,6 +121,9 @@ public sealed class EnemyMovementScript : Component
     SidesEnemySpawnManagerScript? spawner;
     AntGaitScript? gait;
 
+    // The node a climbing ant last turned to face (it turns once per node it heads for).
+    Waypoint? facing;
+
     public EnemyMovementScript()
     {
         setClosestTarget = SetClosestTarget;
@@ -266,11 +269,26 @@ public sealed class EnemyMovementScript : Component
             // the leg is scaled alike on every axis, so a step there is the world step over that scale.
             SceneObject leg = me.Parent!;
             float scale = leg.WorldScale.X;
-            Vector3 goal = targetTransform!.LocalPosition;
-            Vector3 p = GameMath.MoveToward(me.LocalPosition, goal, step / scale);
-            me.LocalPosition = p;
-            LookAtTarget(goal - p);
-            d = Vector3.Distance(p, goal) * scale;
+            Vector3 goal = targetTransform!.LocalPosition, from = me.LocalPosition;
+            Vector3 toGoal = goal - from;
+            float left = toGoal.Length(), stride = step / scale;
+            if (left <= stride)
+            {
+                me.LocalPosition = goal;
+                left = 0f;
+            }
+            else
+            {
+                me.LocalPosition = from + toGoal * (stride / left);
+                left -= stride;
+                // It heads straight for the node, so it turns to face it once, on its first step there.
+                if (facing != target)
+                {
+                    LookAtTarget(toGoal);
+                    facing = target;
+                }
+            }
+            d = left * scale;
         }
         else
         {
@@ -279,13 +297,14 @@ public sealed class EnemyMovementScript : Component
             var g = new Vector3(t.X, groundLevel, t.Z);
             Vector3 at = lookAtTarget;
             me.Position = at;
-            Vector3 next = GameMath.MoveToward(at, g, step);
+            Vector3 toGoal = g - at;
+            d = toGoal.Length();
+            Vector3 next = d <= step ? g : at + toGoal * (step / d);
             // Sways across its heading, then faces the point it sways to, its up kept from its heading.
             Quaternion heading = me.Rotation;
             lookAtTarget = next + SceneObject.RightOf(heading) * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
             Vector3 forward = lookAtTarget - at;
             if (forward.LengthSquared() >= 1e-12f) me.Rotation = SceneObject.LookRotation(forward, SceneObject.UpOf(heading));
-            d = Vector3.Distance(at, g);
         }
         gait?.Moved(step);
         if (d < minDist) NextWaypoint();
@@ -327,6 +346,7 @@ public sealed class EnemyMovementScript : Component
     void LatchOn()
     {
         myTransform!.SetParent(targetTransform!.Parent);
+        facing = null;
         state = AntState.Climbing;
         currentSpeed = onLegMoveSpeed;
         if (hasTrail) trailPS?.Stop();

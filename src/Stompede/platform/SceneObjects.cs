@@ -293,12 +293,15 @@ public sealed class SceneObjects
         int start = readiness;
         if (list.ReadyAt == start)
         {
-            List<int> ready = list.Ready;
+            // While the readiness count stays, neither list changes (an added or removed updated
+            // component moves it on), so both are read as they stand.
+            ReadOnlySpan<int> ready = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Ready);
+            ReadOnlySpan<Component> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
             int next = 0;
-            for (int k = 0; k < ready.Count && readiness == start; k++)
+            for (int k = 0; k < ready.Length && readiness == start; k++)
             {
                 int i = ready[k];
-                Call(components[i], phase);
+                Call(all[i], phase);
                 next = i + 1;
             }
             // A call changed what is ready: the rest of the list is checked one by one.
