@@ -18,6 +18,13 @@ public sealed class ServerSettings
     /// <summary>Playbacks at once (0: one per core).</summary>
     public int CheckWorkers { get; set; }
 
+    /// <summary>
+    /// Start every checking worker, and have each play and check this many frames of autopilot, and
+    /// read the boards once, before the port opens (0: workers start cold when the first uploads
+    /// come). A restarted server then answers its first readers and uploads at full speed.
+    /// </summary>
+    public int WarmFrames { get; set; } = 10800;
+
     /// <summary>Uploads that may wait for a playback beyond those being checked.</summary>
     public int CheckQueue { get; set; } = 256;
 

@@ -39,7 +39,26 @@ public sealed class RealReplayThreadTests() : RealReplayTests("threads")
 }
 
 /// <summary>The server checking real runs by playing them back in its worker processes.</summary>
-public sealed class RealReplayProcessTests() : RealReplayTests("process");
+public sealed class RealReplayProcessTests() : RealReplayTests("process")
+{
+    [Fact]
+    public async Task A_warm_start_has_every_worker_play_its_own_run_before_the_port_opens_and_then_check_uploads()
+    {
+        using var warm = new ServerUnderTest(backend, settings: new()
+        {
+            ["Stompede:CheckMode"] = "process",
+            ["Stompede:CheckWorkers"] = "2",
+            ["Stompede:WarmFrames"] = "900",
+            ["Stompede:AcceptUnfinished"] = "true",
+        });
+        using HttpClient client = warm.CreateClient();
+        // The warm-up ran before the first request could be answered, and each worker's own run verified.
+        Assert.Contains(warm.LogLines, static l => l.Contains("Warm start: 2 checking workers warmed (2 warm-up runs verified)", StringComparison.Ordinal));
+
+        HttpResponseMessage[] answers = await Task.WhenAll(RealReplays.All.Select(async r => await client.Upload(await client.Register(), r)));
+        Assert.All(answers, static a => Assert.Equal(HttpStatusCode.Created, a.StatusCode));
+    }
+}
 
 public abstract class RealReplayTests : IDisposable
 {
