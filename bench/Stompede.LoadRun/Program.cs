@@ -105,11 +105,24 @@ Task[] uploaders = Enumerable.Range(0, options.Uploaders).Select(c => Task.Run(a
     }
 })).ToArray();
 
+// Readers go as fast as the answers come, or, given a rate, share it: each keeps its own pace.
+double readEvery = options.ReadRate > 0 ? (double)options.Readers / options.ReadRate : 0;
 Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async () =>
 {
     int i = 0;
+    double due = clock.Elapsed.TotalSeconds + readEvery * c / options.Readers;
     while (!readStop.IsCancellationRequested && deadline.Elapsed < limit)
     {
+        if (readEvery > 0)
+        {
+            double wait = due - clock.Elapsed.TotalSeconds;
+            due = Math.Max(due, clock.Elapsed.TotalSeconds - 1) + readEvery;
+            if (wait > 0)
+            {
+                try { await Task.Delay(TimeSpan.FromSeconds(wait), readStop.Token); }
+                catch (OperationCanceledException) { break; }
+            }
+        }
         string path = (i++ % 2 == 0) ? "v1/board/top" : $"v1/board/around/{players[(c + i) % players.Length].Id}";
         double startedAt = clock.Elapsed.TotalSeconds;
         var watch = Stopwatch.StartNew();
@@ -163,6 +176,7 @@ var figures = new Dictionary<string, object>
     ["replays"] = replays.Length,
     ["uploaders"] = options.Uploaders,
     ["readers"] = options.Readers,
+    ["readRate"] = options.ReadRate,
     ["answered"] = accepted.Count + refused.Count,
     ["accepted"] = accepted.Count,
     ["refused"] = refused.Count,
@@ -226,7 +240,7 @@ async Task<HttpResponseMessage> Retry(Func<Task<HttpResponseMessage>> send)
     }
 }
 
-sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int Readers, int ReadSeconds, int MaxSeconds, string AcceptedFile)
+sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int Readers, int ReadSeconds, int MaxSeconds, string AcceptedFile, int ReadRate)
 {
     public static Options Parse(string[] args)
     {
@@ -235,6 +249,7 @@ sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int 
         string Get(string name, string fallback) => map.TryGetValue(name, out string? v) ? v : fallback;
         int Int(string name, int fallback) => int.Parse(Get(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         return new Options(new Uri(Get("--server", "http://127.0.0.1:5080/")), Get("--replays", "replays"), Int("--count", 2000),
-            Int("--uploaders", 50), Int("--readers", 50), Int("--read-seconds", 60), Int("--max-seconds", 600), Get("--accepted", "accepted.txt"));
+            Int("--uploaders", 50), Int("--readers", 50), Int("--read-seconds", 60), Int("--max-seconds", 600), Get("--accepted", "accepted.txt"),
+            Int("--read-rate", 0));
     }
 }

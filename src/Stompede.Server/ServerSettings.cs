@@ -67,4 +67,12 @@ public sealed class ServerSettings
     /// made (0: readers after a change wait for the new one).
     /// </summary>
     public int BoardStaleMilliseconds { get; set; } = 500;
+
+    /// <summary>
+    /// While the boards keep changing, milliseconds between two makings of one board answer at
+    /// least: readers in between are given the last one made (only when old answers may be given at
+    /// all). With dozens of runs accepted a second, the database then answers a few queries a second
+    /// per board, not one per run; the game still sees its own run at once (it asks for the latest).
+    /// </summary>
+    public int BoardRefreshMilliseconds { get; set; } = 200;
 }
