@@ -6,35 +6,40 @@ using Stompede.Server.Storage;
 namespace Stompede.Server;
 
 /// <summary>
-/// Runs before the port opens: starts the checking workers and waits until each has played and
-/// checked its warm-up run, and reads the boards once (the top ten and the neighbours of those on
-/// it), so the answers' code and the database's pages are ready. A server restarted in the middle
-/// of play then meets its first readers and uploads warm instead of compiling while they wait.
-/// Bounded by the check time limit: past it the port opens anyway and late workers finish warming
-/// before their first upload.
+/// Runs before the port opens: reads the boards once (the top ten and the neighbours of those on
+/// it), so the answers' code and the database's pages are ready for the first readers, and starts
+/// every checking worker, each of which plays and checks a warm-up run of its own before it takes
+/// an upload. The port opens without waiting for the workers: a server restarted in the middle of
+/// play answers its readers at once, and the uploads that come meanwhile wait for a warm worker
+/// instead of each costing a second or more while a cold one compiles.
 /// </summary>
 public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache cache, ServerSettings settings, ILogger<WarmStart> log) : IHostedService
 {
     // The neighbours the game asks for around its player.
     const int GameNeighbours = 2;
 
+    readonly CancellationTokenSource stopping = new();
+
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         if (settings.WarmFrames <= 0) return;
         var watch = Stopwatch.StartNew();
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        limit.CancelAfter(TimeSpan.FromSeconds(settings.CheckSeconds));
-        Task<IReadOnlyList<WorkerReady>> workers = checker is IWarmsUp warms ? warms.WarmUp(limit.Token) : Task.FromResult<IReadOnlyList<WorkerReady>>([]);
-        await ReadBoards(limit.Token).ConfigureAwait(false);
+        if (checker is IWarmsUp warms) _ = WarmWorkers(warms, watch);
+        await ReadBoards(cancellationToken).ConfigureAwait(false);
+        log.LogInformation("Warm start: boards read in {Ms} ms", (long)watch.Elapsed.TotalMilliseconds);
+    }
+
+    async Task WarmWorkers(IWarmsUp warms, Stopwatch watch)
+    {
         try
         {
-            IReadOnlyList<WorkerReady> ready = await workers.ConfigureAwait(false);
-            log.LogInformation("Warm start: {Warmed} checking workers warmed ({Verified} warm-up runs verified), boards read, in {Ms} ms",
+            IReadOnlyList<WorkerReady> ready = await warms.WarmUp(stopping.Token).ConfigureAwait(false);
+            log.LogInformation("Warm start: {Warmed} checking workers warmed ({Verified} warm-up runs verified) in {Ms} ms",
                 ready.Count(r => r.Warmed), ready.Count(r => r.Verified), (long)watch.Elapsed.TotalMilliseconds);
         }
-        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
+        catch (OperationCanceledException)
         {
-            log.LogWarning("Warm start: the checking workers were not all warm after {Seconds} s; opening anyway", settings.CheckSeconds);
+            // The server stopped first.
         }
     }
 
@@ -46,5 +51,9 @@ public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache
         await store.FindRun(new string('0', 64), cancel).ConfigureAwait(false);
     }
 
-    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        stopping.Dispose();
+    }
 }

@@ -42,7 +42,7 @@ public sealed class RealReplayThreadTests() : RealReplayTests("threads")
 public sealed class RealReplayProcessTests() : RealReplayTests("process")
 {
     [Fact]
-    public async Task A_warm_start_has_every_worker_play_its_own_run_before_the_port_opens_and_then_check_uploads()
+    public async Task A_warm_start_reads_the_boards_before_the_port_opens_and_has_every_worker_play_its_own_run_before_its_first_upload()
     {
         using var warm = new ServerUnderTest(backend, settings: new()
         {
@@ -52,11 +52,14 @@ public sealed class RealReplayProcessTests() : RealReplayTests("process")
             ["Stompede:AcceptUnfinished"] = "true",
         });
         using HttpClient client = warm.CreateClient();
-        // The warm-up ran before the first request could be answered, and each worker's own run verified.
-        Assert.Contains(warm.LogLines, static l => l.Contains("Warm start: 2 checking workers warmed (2 warm-up runs verified)", StringComparison.Ordinal));
+        Assert.Contains(warm.LogLines, static l => l.Contains("Warm start: boards read", StringComparison.Ordinal));
 
         HttpResponseMessage[] answers = await Task.WhenAll(RealReplays.All.Select(async r => await client.Upload(await client.Register(), r)));
         Assert.All(answers, static a => Assert.Equal(HttpStatusCode.Created, a.StatusCode));
+        // Both workers had warmed (their own autopilot runs verified) before they took those uploads.
+        const string Warmed = "Warm start: 2 checking workers warmed (2 warm-up runs verified)";
+        for (int i = 0; i < 300 && !warm.LogLines.Any(static l => l.Contains(Warmed, StringComparison.Ordinal)); i++) await Task.Delay(100);
+        Assert.Contains(warm.LogLines, static l => l.Contains(Warmed, StringComparison.Ordinal));
     }
 }
 
