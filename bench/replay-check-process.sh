@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Times the whole process of checking a three-minute autopilot replay (start, decoding and the
-# simulation), as a server that runs one check per process sees it, for the plain build and the
-# ahead-compiled one play.sh runs. Prints each run's wall time and the median.
+# simulation), as a server that runs one check per process sees it, for the plain build, the
+# build compiled ahead for the processor and the native one (play.sh runs the native build, the
+# ahead one where it cannot be made). Prints each run's wall time and the median.
 #   bench/replay-check-process.sh [runs]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,4 +28,7 @@ measure() {
 measure "plain build" "$plain"
 if dotnet publish src/Stompede.Desktop -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o "$work/r2r" -v quiet -nologo >/dev/null 2>&1; then
   measure "ahead-compiled build" "$work/r2r/Stompede.Desktop"
+fi
+if dotnet publish src/Stompede.Desktop -c Release --use-current-runtime -p:PublishAot=true -o "$work/native" -v quiet -nologo >/dev/null 2>&1; then
+  measure "native build" "$work/native/Stompede.Desktop"
 fi

@@ -99,6 +99,12 @@ public static class Program
         // renders the sound effects), this thread opens the store and makes the game, and a worker
         // builds the first scene.
         Task<WindowProbe.Finding> probe = earlyProbe ?? StartProbe();
+        // Compiled to native code, this thread's work up to the window takes a few milliseconds, and
+        // the workers' start (the sound library's plugins, the fonts, the scene's first allocations)
+        // only slows the probe's loading of the driver, as they share the loader and the address
+        // space: the probe goes alone, and the window is asked 60-100 ms sooner. Compiled at run
+        // time, this thread's first calls are compiled meanwhile instead.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) _ = probe.GetAwaiter().GetResult();
         LinuxDesktop.QuietSoundLibraryErrors();
         var log = new DesktopLog(Console.Error);
         Task<DesktopAudio> audioOpened = Task.Run(() =>

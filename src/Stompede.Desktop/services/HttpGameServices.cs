@@ -499,7 +499,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
     }
 
     static StringContent Json(Dictionary<string, string?> body) =>
-        new(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+        new(JsonSerializer.Serialize(body, RequestJson.Default.DictionaryStringString), Encoding.UTF8, "application/json");
 
     static async Task<string> Message(HttpResponseMessage r)
     {
@@ -546,3 +546,7 @@ public sealed class HttpGameServices : IGameServicesClient, IOnlineServices, IDi
         http.Dispose();
     }
 }
+
+/// <summary>The request bodies' JSON written by generated code, so a build trimmed to what it uses writes them too.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string?>))]
+internal sealed partial class RequestJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -29,7 +29,7 @@ public sealed class MeshBuilder
         set
         {
             transform = value;
-            normalTransform = Matrix4x4.Invert(value, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            normalTransform = ExactMath.Invert(value, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         }
     }
 
@@ -44,13 +44,13 @@ public sealed class MeshBuilder
     public PlacedScope Placed(Matrix4x4 local)
     {
         Matrix4x4 previous = transform;
-        Transform = local * previous;
+        Transform = ExactMath.Multiply(local, previous);
         return new PlacedScope(this, previous);
     }
 
     /// <summary>Same as <see cref="Placed(Matrix4x4)"/> from a position, a rotation and a scale.</summary>
     public PlacedScope Placed(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Placed(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+        Placed(ExactMath.Pose(position, rotation, scale));
 
     public PlacedScope Placed(Vector3 position) => Placed(Matrix4x4.CreateTranslation(position));
 
@@ -62,8 +62,8 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex given in the current frame; returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Colour colour, Vector2 uv)
     {
-        positions.Add(Vector3.Transform(position, transform));
-        Vector3 n = Vector3.TransformNormal(normal, normalTransform);
+        positions.Add(ExactMath.TransformPoint(position, transform));
+        Vector3 n = ExactMath.TransformDirection(normal, normalTransform);
         float length = n.Length();
         normals.Add(length > 1e-8f ? n / length : GameMath.Up);
         colours.Add(colour);
@@ -476,7 +476,7 @@ public sealed class MeshBuilder
         if (dot > 0.99999f) rotation = Quaternion.Identity;
         else if (dot < -0.99999f) rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         else rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(GameMath.Up, dir)), MathF.Acos(dot));
-        return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(from);
+        return ExactMath.Pose(from, rotation, Vector3.One);
     }
 
     static Vector2 Centroid(ReadOnlySpan<Vector2> outline)

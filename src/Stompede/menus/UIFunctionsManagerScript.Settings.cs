@@ -168,7 +168,7 @@ public sealed partial class UIFunctionsManagerScript
             return;
         }
         // Said once per session, with what it is: a bare number at every return to the menu told nobody anything.
-        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + saved.Music.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Game.SceneLoads <= 1) Log("Saved settings: music volume " + saved.Music.Level.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         ShowSettings(saved);
     }
 

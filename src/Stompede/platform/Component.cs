@@ -7,7 +7,10 @@ namespace Stompede.Platform;
 /// starts active has been created), then <see cref="EachPhysicsStep"/> and <see cref="EachFrame"/>,
 /// and <see cref="Destroyed"/>. Inactive objects and disabled components get no callbacks.
 /// Components of one phase are called in creation order.
+/// Every kind of component keeps its methods and public fields in a build trimmed to what it uses:
+/// the scene reads which callbacks a kind overrides, and a replay its tuned values, by name.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentKinds.ReadMembers)]
 public abstract class Component
 {
     internal SceneObject? owner;
@@ -189,14 +192,24 @@ public static class SequenceExtensions
 
 internal static class ComponentKinds
 {
+    /// <summary>What is read of a kind of component by name: its callbacks and its tuned values.</summary>
+    internal const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes ReadMembers =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods
+        | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods
+        | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields;
+
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool frame, bool physics, bool after)> Cache = new();
 
-    public static (bool frame, bool physics, bool after) Of(Type type) => Cache.GetOrAdd(type, static t => (
-        Overrides(t, nameof(Component.EachFrame)),
-        Overrides(t, nameof(Component.EachPhysicsStep)),
-        Overrides(t, nameof(Component.AfterFrame))));
+    public static (bool frame, bool physics, bool after) Of([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReadMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        var kinds = (Overrides(type, nameof(Component.EachFrame)),
+            Overrides(type, nameof(Component.EachPhysicsStep)),
+            Overrides(type, nameof(Component.AfterFrame)));
+        return Cache.GetOrAdd(type, kinds);
+    }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ReadMembers)] Type t, string method)
     {
         var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

@@ -44,7 +44,7 @@ public static class GameMath
         Vector3 dir;
         float s = MathF.Sin(angle);
         if (angle < 1e-5f) dir = ua;
-        else if (s < 1e-5f) dir = Vector3.Normalize(Vector3.Lerp(ua, ub, t) + new Vector3(0f, 1e-4f, 0f)); // opposite directions: any way round
+        else if (s < 1e-5f) dir = Vector3.Normalize(ExactMath.Lerp(ua, ub, t) + new Vector3(0f, 1e-4f, 0f)); // opposite directions: any way round
         else dir = ua * (MathF.Sin((1f - t) * angle) / s) + ub * (MathF.Sin(t * angle) / s);
         return dir * (la + (lb - la) * t);
     }

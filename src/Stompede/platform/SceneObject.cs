@@ -111,8 +111,8 @@ public sealed partial class SceneObject
             WorldPose pose = World;
             if (!pose.matrixKnown)
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                pose.matrix = parent == null ? local : local * parent.LocalToWorld;
+                Matrix4x4 local = ExactMath.Pose(localPosition, localRotation, localScale);
+                pose.matrix = parent == null ? local : ExactMath.Multiply(local, parent.LocalToWorld);
                 pose.matrixKnown = true;
             }
             return pose.matrix;
@@ -176,7 +176,7 @@ public sealed partial class SceneObject
         WorldPose pose = world!;
         if (!pose.inverseKnown)
         {
-            pose.invertible = Matrix4x4.Invert(matrix, out pose.inverse);
+            pose.invertible = ExactMath.Invert(matrix, out pose.inverse);
             pose.inverseKnown = true;
         }
         inverse = pose.inverse;
@@ -185,12 +185,12 @@ public sealed partial class SceneObject
 
     public Vector3 Position
     {
-        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        get => parent == null ? localPosition : ExactMath.TransformPoint(localPosition, parent.LocalToWorld);
         set
         {
             if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = Vector3.Transform(value, inverse);
+            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = ExactMath.TransformPoint(value, inverse);
         }
     }
 

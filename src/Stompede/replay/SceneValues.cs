@@ -91,7 +91,7 @@ public static class SceneValues
         return null;
     }
 
-    static FieldInfo[] FieldsOf(Type type)
+    static FieldInfo[] FieldsOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentKinds.ReadMembers)] Type type)
     {
         lock (Fields)
         {

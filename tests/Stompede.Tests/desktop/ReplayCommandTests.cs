@@ -13,9 +13,12 @@ public sealed class ReplayCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static (int code, string stdout, string stderr) Run(params string[] args)
+    static (int code, string stdout, string stderr) Run(params string[] args) => RunWith([], args);
+
+    static (int code, string stdout, string stderr) RunWith((string name, string value)[] environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach ((string name, string value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(WindowSmokeTest.DesktopAssembly());
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
@@ -48,6 +51,29 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Equal(run.Summary.MaxCombo, root.GetProperty("maxCombo").GetInt32());
         Assert.Equal(run.Frames, root.GetProperty("frames").GetInt64());
         Assert.Equal(run.StateChecksum.ToString("x16"), root.GetProperty("stateChecksum").GetString());
+    }
+
+    static readonly Lazy<byte[]> Longer = new(() => AutopilotRecording.Record(seed: 7, frames: 10800, moveBackBeyond: null).ToBytes());
+
+    /// <summary>
+    /// A run recorded on this processor checks the same on one without fused multiply-add (an older
+    /// or smaller processor, or a server without it): the runtime is told not to use those
+    /// instructions, and the C library's maths its plain variants.
+    /// </summary>
+    [Theory]
+    [InlineData("twenty seconds", false)]
+    [InlineData("three minutes, a full wave", true)]
+    public void A_run_recorded_here_checks_the_same_on_a_processor_without_fused_multiply_add(string what, bool longer)
+    {
+        if (!System.Runtime.Intrinsics.X86.Avx2.IsSupported) return; // only where the two kinds of processor can be told apart
+        byte[] bytes = longer ? Longer.Value : Good.Value;
+
+        var (code, stdout, stderr) = RunWith([("DOTNET_EnableAVX2", "0"), ("GLIBC_TUNABLES", "glibc.cpu.hwcaps=-AVX2,-FMA")],
+            "--headless", "--replay", Write(what + ".replay", bytes));
+
+        Assert.True(code == 0, what + ": " + stderr);
+        using JsonDocument json = JsonDocument.Parse(stdout);
+        Assert.True(json.RootElement.GetProperty("replayVerified").GetBoolean());
     }
 
     public static TheoryData<string, int> Damages() => new()

@@ -122,7 +122,9 @@ public sealed class OnlineNameFieldTests : IDisposable
         Click(host, field.Owner);
         field.Text = "";
         Type(field, "No<color=#FF0000>");
-        Assert.Equal("Nocolor=#FF0000>", field.Text); // a label tag cannot be typed
+        Assert.Equal("No<color=#FF0000>", field.Text); // shown as typed, not read as a label tag
+        Assert.StartsWith("No<color=#FF0000>", field.Label!.PlainText);
+        Assert.Equal("A name cannot hold the character '<' (U+003C).", screens.NameMessage);
         field.Submit();
         Assert.Empty(services.Chosen);
         Assert.True(field.IsEditing);

@@ -46,7 +46,7 @@ public sealed class CameraRig : Component
         if (blendTime < blendSeconds) blendTime = Math.Min(blendSeconds, blendTime + Time.FrameDelta);
         float t = BlendProgress;
         SceneObject target = view.Owner;
-        basePosition = Vector3.Lerp(fromPosition, target.Position, t);
+        basePosition = ExactMath.Lerp(fromPosition, target.Position, t);
         baseRotation = Quaternion.Slerp(fromRotation, target.Rotation, t);
         baseFov = fromFov + (view.FieldOfView - fromFov) * t;
 

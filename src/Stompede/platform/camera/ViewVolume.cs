@@ -56,7 +56,7 @@ public readonly struct ViewVolume
     /// </summary>
     public static (Vector3 Centre, float Radius) BoundsOf(Mesh mesh, in Matrix4x4 toWorld)
     {
-        Vector3 centre = Vector3.Transform(mesh.BoundsCentre, toWorld);
+        Vector3 centre = ExactMath.TransformPoint(mesh.BoundsCentre, toWorld);
         float sx = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared();
         float sy = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared();
         float sz = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared();

@@ -120,7 +120,7 @@ public sealed partial class ParticleEmitter : Component
     public Vector3 WorldPositionOf(int index)
     {
         Vector3 p = Positions[index];
-        return WorldSpace ? p : Vector3.Transform(p, Owner.LocalToWorld);
+        return WorldSpace ? p : ExactMath.TransformPoint(p, Owner.LocalToWorld);
     }
 
     /// <summary>Starts the steady stream (<see cref="EmissionRate"/>).</summary>

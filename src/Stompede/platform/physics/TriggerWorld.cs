@@ -246,7 +246,7 @@ public abstract class Collider : Component
     protected internal sealed override void Destroyed() { }
 
     /// <summary>The volume's centre in the world.</summary>
-    public Vector3 WorldCenter => Vector3.Transform(Center, Owner.LocalToWorld);
+    public Vector3 WorldCenter => ExactMath.TransformPoint(Center, Owner.LocalToWorld);
 }
 
 /// <summary>A box of <see cref="Size"/> (full edge lengths, local units) that turns with its object.</summary>

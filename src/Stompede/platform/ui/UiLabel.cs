@@ -38,6 +38,21 @@ public sealed class UiLabel : Component, IColourTarget
         }
     }
 
+    /// <summary>
+    /// Shows <paramref name="value"/> exactly as given, angle brackets and all (what a player typed):
+    /// no part of it is read as a tag. <see cref="Text"/> and <see cref="PlainText"/> are then the value.
+    /// </summary>
+    public void ShowAsTyped(string value)
+    {
+        value ??= "";
+        if (!showsNumber && string.Equals(value, text, StringComparison.Ordinal) && string.Equals(value, plainText, StringComparison.Ordinal)) return;
+        showsNumber = false;
+        text = plainText = value;
+        runs.Clear();
+        if (value.Length > 0) runs.Add(new TextRun(value, Colour.White, false, 1f));
+        Version++;
+    }
+
     /// <summary>The text with its tags taken out.</summary>
     public string PlainText => showsNumber ? NumberAsText() : plainText;
 

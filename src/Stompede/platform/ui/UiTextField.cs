@@ -90,10 +90,10 @@ public sealed class UiTextField : Component
         Show();
     }
 
-    /// <summary>Adds a typed character (a code point). Control characters, and the start of a label tag, are not typed.</summary>
+    /// <summary>Adds a typed character (a code point). Control characters are not typed; the field shows the rest as typed, angle brackets too.</summary>
     public void Type(int codePoint)
     {
-        if (codePoint < 0x20 || codePoint is 0x7F or '<' || !Rune.IsValid(codePoint)) return;
+        if (codePoint < 0x20 || codePoint == 0x7F || !Rune.IsValid(codePoint)) return;
         string typed = char.ConvertFromUtf32(codePoint);
         if (text.Length + typed.Length > MaxLength) return;
         text.Append(typed);
@@ -127,6 +127,6 @@ public sealed class UiTextField : Component
         bool empty = text.Length == 0;
         string next = empty && !IsEditing ? Hint : text + (caretOn && IsEditing ? "|" : " ");
         Label.Colour = empty && !IsEditing ? HintColour : TextColour;
-        if (next != shown) Label.Text = shown = next;
+        if (next != shown) Label.ShowAsTyped(shown = next);
     }
 }
