@@ -6,8 +6,9 @@ using Stompede.Server.Storage;
 namespace Stompede.Server;
 
 /// <summary>
-/// Runs before the port opens: reads the boards once (the top ten and the neighbours of those on
-/// it), so the answers' code and the database's pages are ready for the first readers, and starts
+/// Runs before the port opens: opens the database connections a crowd needs and reads the boards
+/// once (the top ten and the neighbours of those on it), so the answers' code, the connections and
+/// the database's pages are ready for the first readers, and starts
 /// every checking worker, each of which plays and checks a warm-up run of its own before it takes
 /// an upload. The port opens without waiting for the workers: a server restarted in the middle of
 /// play answers its readers at once, and the uploads that come meanwhile wait for a warm worker
@@ -17,6 +18,10 @@ public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache
 {
     // The neighbours the game asks for around its player.
     const int GameNeighbours = 2;
+
+    // Connections opened ahead: about as many as the uploads and board queries in flight at once
+    // when a crowd of players comes back together.
+    const int Connections = 32;
 
     readonly CancellationTokenSource stopping = new();
 
@@ -45,6 +50,7 @@ public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache
 
     async Task ReadBoards(CancellationToken cancel)
     {
+        await store.OpenConnections(Connections, cancel).ConfigureAwait(false);
         await Endpoints.TopAnswer(store, cache, oldWillDo: false).ConfigureAwait(false);
         foreach (BoardEntry entry in await store.Top(10, cancel).ConfigureAwait(false))
             await Endpoints.AroundAnswer(store, cache, entry.PlayerId, GameNeighbours, oldWillDo: false).ConfigureAwait(false);
