@@ -14,7 +14,7 @@ namespace Stompede.Server;
 /// play answers its readers at once, and the uploads that come meanwhile wait for a warm worker
 /// instead of each costing a second or more while a cold one compiles.
 /// </summary>
-public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache cache, ServerSettings settings, ILogger<WarmStart> log) : IHostedService
+public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache cache, ServerSettings settings, ILogger<WarmStart> log) : IHostedService, IDisposable
 {
     // The neighbours the game asks for around its player.
     const int GameNeighbours = 2;
@@ -57,9 +57,15 @@ public sealed class WarmStart(IRunChecker checker, IScoreStore store, BoardCache
         await store.FindRun(new string('0', 64), cancel).ConfigureAwait(false);
     }
 
-    public async Task StopAsync(CancellationToken cancellationToken)
+    int stopped;
+
+    // The host may ask more than once (a test host stops as it is disposed, and may stop again after): only the first counts.
+    public Task StopAsync(CancellationToken cancellationToken) =>
+        Interlocked.Exchange(ref stopped, 1) == 0 ? stopping.CancelAsync() : Task.CompletedTask;
+
+    public void Dispose()
     {
-        await stopping.CancelAsync().ConfigureAwait(false);
+        Interlocked.Exchange(ref stopped, 1);
         stopping.Dispose();
     }
 }
