@@ -17,18 +17,29 @@ public sealed unsafe class GpuResources : IDisposable
     // Vertex indices on the card are 16-bit; bigger meshes are sent as plain triangle lists.
     const int MaxIndexedVertices = ushort.MaxValue;
 
-    readonly Dictionary<GameMesh, (RayMesh mesh, int version)> meshes = new(ReferenceEqualityComparer.Instance);
+    // Each mesh's triangles on the card, and apart from them those in its own colours only (see GameMesh.PlainFrom).
+    readonly Dictionary<GameMesh, (RayMesh mesh, RayMesh? plain, int version)> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
 
-    public RayMesh MeshFor(GameMesh mesh)
+    /// <summary>The mesh on the card: all of it, or where it has triangles in their own colours only, the others.</summary>
+    public RayMesh MeshFor(GameMesh mesh) => Uploaded(mesh).mesh;
+
+    /// <summary>The mesh's triangles in their own colours only, for drawing without its texture; null when it has none apart.</summary>
+    public RayMesh? PlainPartFor(GameMesh mesh) => Uploaded(mesh).plain;
+
+    (RayMesh mesh, RayMesh? plain, int version) Uploaded(GameMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var cached))
         {
-            if (cached.version == mesh.Version) return cached.mesh;
+            if (cached.version == mesh.Version) return cached;
             Raylib.UnloadMesh(cached.mesh);
+            if (cached.plain is { } oldPlain) Raylib.UnloadMesh(oldPlain);
         }
-        RayMesh uploaded = Upload(mesh);
-        meshes[mesh] = (uploaded, mesh.Version);
+        MirroredMesh mirrored = MirroredMesh.From(mesh);
+        bool split = mesh.PlainFrom > 0 && mesh.PlainFrom < mesh.Indices.Length;
+        RayMesh? plain = split ? Upload(CardCorners.From(mesh, mirrored, mesh.PlainFrom)) : null;
+        var uploaded = (Upload(CardCorners.From(mesh, mirrored, 0, split ? mesh.PlainFrom : -1)), plain, mesh.Version);
+        meshes[mesh] = uploaded;
         return uploaded;
     }
 
@@ -113,9 +124,8 @@ public sealed unsafe class GpuResources : IDisposable
         for (GameMesh? look = mesh; look != null; look = look.LessDetail) MeshFor(look);
     }
 
-    static RayMesh Upload(GameMesh source)
+    static RayMesh Upload(CardCorners m)
     {
-        MirroredMesh m = MirroredMesh.From(source);
         bool indexed = m.Positions.Length <= MaxIndexedVertices;
         int vertexCount = indexed ? m.Positions.Length : m.Indices.Length;
         var mesh = new RayMesh(vertexCount, m.Indices.Length / 3);
@@ -136,13 +146,13 @@ public sealed unsafe class GpuResources : IDisposable
             nrm[v * 3] = m.Normals[s].X;
             nrm[v * 3 + 1] = m.Normals[s].Y;
             nrm[v * 3 + 2] = m.Normals[s].Z;
-            uv[v * 2] = source.Uvs[s].X;
-            uv[v * 2 + 1] = source.Uvs[s].Y;
-            Colour c = source.Colours[s];
-            col[v * 4] = ToByte(c.R);
-            col[v * 4 + 1] = ToByte(c.G);
-            col[v * 4 + 2] = ToByte(c.B);
-            col[v * 4 + 3] = ToByte(c.A);
+            uv[v * 2] = m.Uvs[s].X;
+            uv[v * 2 + 1] = m.Uvs[s].Y;
+            uint c = m.Colours[s];
+            col[v * 4] = (byte)c;
+            col[v * 4 + 1] = (byte)(c >> 8);
+            col[v * 4 + 2] = (byte)(c >> 16);
+            col[v * 4 + 3] = (byte)(c >> 24);
         }
         if (indexed)
         {
@@ -158,7 +168,11 @@ public sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in meshes.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, plain, _) in meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+            if (plain is { } p) Raylib.UnloadMesh(p);
+        }
         foreach (Texture2D t in textures.Values) Raylib.UnloadTexture(t);
         meshes.Clear();
         textures.Clear();

@@ -273,7 +273,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetSurface(m?.Unlit ?? false, !(m?.NoFog ?? false));
         bool ignoreDepth = m?.IgnoreDepth ?? false;
         if (ignoreDepth) Rlgl.DisableDepthTest();
-        Raylib.DrawMesh(gpu.MeshFor(r.Mesh!), material, Handedness.ForGraphics(r.Owner.LocalToWorld));
+        Matrix4x4 toWorld = Handedness.ForGraphics(r.Owner.LocalToWorld);
+        if (gpu.PlainPartFor(r.Mesh!) is { } plainPart)
+        {
+            // The park on a lawn tile, in its own colours: drawn first, as it stands nearer than the
+            // lawn around it, and without sampling the lawn's texture.
+            Texture2D texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+            material.Shader = plainShader.Shader;
+            plainShader.SetSurface(m?.Unlit ?? false, !(m?.NoFog ?? false));
+            Raylib.DrawMesh(plainPart, material, toWorld);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            material.Shader = lit.Shader;
+            DrawCalls++;
+        }
+        Raylib.DrawMesh(gpu.MeshFor(r.Mesh!), material, toWorld);
         if (ignoreDepth) Rlgl.EnableDepthTest();
         DrawCalls++;
     }

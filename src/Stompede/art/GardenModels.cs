@@ -86,11 +86,15 @@ internal static class GardenModels
             FlowerBed(parts, side, random, detailed);
             Path(parts, side);
         }
+        for (int side = -1; side <= 1; side += 2) OuterLawn(b, side);
+        // The park's parts last, in their own colours: a window draws them without the lawn's texture.
         // Smoothly shaded, so rounds share their corners: far fewer vertices for the graphics to place
         // on every tile, which matters where OpenGL draws on the processor.
+        int plainFrom = b.IndexCount;
         AddUntextured(b, parts.Build("park"));
-        for (int side = -1; side <= 1; side += 2) OuterLawn(b, side);
-        return b.Build((detailed ? "garden tile " : "distant garden tile ") + stretch);
+        Mesh tile = b.Build((detailed ? "garden tile " : "distant garden tile ") + stretch);
+        tile.PlainFrom = plainFrom;
+        return tile;
     }
 
     // Adds the park's parts keeping their normals and colours, on the texture's white.

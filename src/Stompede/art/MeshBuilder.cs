@@ -37,6 +37,9 @@ public sealed class MeshBuilder
 
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>Indices added so far (three a triangle).</summary>
+    public int IndexCount => indices.Count;
+
     /// <summary>
     /// Places the parts added inside a using block in a frame of their own, relative to the frame in
     /// force; the previous frame comes back at the end of the block.

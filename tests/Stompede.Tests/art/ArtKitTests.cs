@@ -108,6 +108,22 @@ public class ArtKitTests
         Assert.InRange(moved, 1, a.Positions.Length / 2);
     }
 
+    // A window draws a lawn tile's triangles from PlainFrom on without its texture: a triangle there
+    // that sampled the lawn would lose its grass, and the park's parts before it would pay for the texture.
+    [Fact]
+    public void Lawn_tiles_keep_the_park_that_samples_only_white_apart_from_the_lawn()
+    {
+        float whiteFrom = (float)ArtTextures.GrassLawnColumns / ArtTextures.GrassWidth;
+        foreach (Model tile in Kit.GardenTiles.Concat(Kit.DistantGardenTiles))
+        {
+            Mesh mesh = tile.Mesh;
+            Assert.InRange(mesh.PlainFrom, 3, mesh.Indices.Length - 3);
+            Assert.Equal(0, mesh.PlainFrom % 3);
+            for (int i = mesh.PlainFrom; i < mesh.Indices.Length; i++) Assert.True(mesh.Uvs[mesh.Indices[i]].X > whiteFrom, mesh.Name);
+            Assert.Contains(mesh.Indices[..mesh.PlainFrom], v => mesh.Uvs[v].X < whiteFrom); // the lawns stay textured
+        }
+    }
+
     [Fact]
     public void Grass_texture_alternates_stripes_along_the_tile_and_darkens_at_its_edges()
     {

@@ -55,6 +55,14 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>
+    /// Where the triangles in the mesh's own colours begin (an index into <see cref="Indices"/>), or
+    /// -1: a textured mesh whose later triangles only sample the texture's white (the park's hedges,
+    /// beds and trees on a lawn tile) lets a window draw them without sampling it, which is most of
+    /// what a pixel costs where OpenGL draws on the processor.
+    /// </summary>
+    public int PlainFrom { get; set; } = -1;
+
+    /// <summary>
     /// A cheaper look of the same thing, drawn instead of this mesh where a copy covers fewer than
     /// <see cref="LessDetailBelowPixels"/> pixels of the window's height (its bounding sphere's
     /// diameter): far away, the legs' joints and the eyes' pupils are too small to see. It may have
