@@ -238,7 +238,9 @@ public sealed class AutopilotScript : Component
         return false;
     }
 
-    static bool OnLawn(EnemyMovementScript a) => !a.dead && !a.isOnLeg && !a.fallingFromLeg && a.Owner.ActiveInTree;
+    // Walking, to a leg or under a lifted foot: not squished, climbing, falling or done.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool OnLawn(EnemyMovementScript a) => a.state is AntState.Walking or AntState.FollowingUnder && a.Owner.ActiveInTree;
 
     bool AntsToHunt() => BestHunt(leftFoot!, out _) > 0 || BestHunt(rightFoot!, out _) > 0;
 
@@ -288,12 +290,11 @@ public sealed class AutopilotScript : Component
                 Vector2 q = preyPoints[k];
                 if (MathF.Abs(q.X - aim.X) <= aimHalfSize.X && MathF.Abs(q.Y - aim.Y) <= aimHalfSize.Y) covered++;
             }
-            if (covered < best || NearBush(aim)) continue;
-            if (covered > best || (covered == best && covered > 0 && aim.Y > goal.Y))
-            {
-                best = covered;
-                goal = aim;
-            }
+            // A bush is looked for only near an aim that would be taken.
+            bool better = covered > best || (covered == best && covered > 0 && aim.Y > goal.Y);
+            if (!better || NearBush(aim)) continue;
+            best = covered;
+            goal = aim;
         }
         return best;
     }

@@ -121,6 +121,9 @@ public sealed class EnemyMovementScript : Component
     SidesEnemySpawnManagerScript? spawner;
     AntGaitScript? gait;
 
+    // The node a climbing ant last turned to face (it turns once per node it heads for).
+    Waypoint? facing;
+
     public EnemyMovementScript()
     {
         setClosestTarget = SetClosestTarget;
@@ -257,16 +260,35 @@ public sealed class EnemyMovementScript : Component
 
     void MoveToTarget()
     {
-        step = currentSpeed * Time.PhysicsStep;
+        step = currentSpeed * GameClock.PhysicsStepSeconds;
         SceneObject me = myTransform!;
         float d;
         if (isOnLeg)
         {
-            Vector3 goal = targetTransform!.Position;
-            Vector3 p = GameMath.MoveToward(me.Position, goal, step);
-            me.Position = p;
-            LookAtTarget(p, goal);
-            d = Vector3.Distance(p, goal);
+            // Climbing in the leg's own space, where its nodes stand still however the foot moves:
+            // the leg is scaled alike on every axis, so a step there is the world step over that scale.
+            SceneObject leg = me.Parent!;
+            float scale = leg.WorldScale.X;
+            Vector3 goal = targetTransform!.LocalPosition, from = me.LocalPosition;
+            Vector3 toGoal = goal - from;
+            float left = toGoal.Length(), stride = step / scale;
+            if (left <= stride)
+            {
+                me.LocalPosition = goal;
+                left = 0f;
+            }
+            else
+            {
+                me.LocalPosition = from + toGoal * (stride / left);
+                left -= stride;
+                // It heads straight for the node, so it turns to face it once, on its first step there.
+                if (facing != target)
+                {
+                    LookAtTarget(toGoal);
+                    facing = target;
+                }
+            }
+            d = left * scale;
         }
         else
         {
@@ -275,23 +297,25 @@ public sealed class EnemyMovementScript : Component
             var g = new Vector3(t.X, groundLevel, t.Z);
             Vector3 at = lookAtTarget;
             me.Position = at;
-            Vector3 next = GameMath.MoveToward(at, g, step);
-            lookAtTarget = next + me.Right * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
-            me.FaceToward(lookAtTarget, me.Up);
-            d = Vector3.Distance(at, g);
+            Vector3 toGoal = g - at;
+            d = toGoal.Length();
+            Vector3 next = d <= step ? g : at + toGoal * (step / d);
+            // Sways across its heading, then faces the point it sways to, its up kept from its heading.
+            Quaternion heading = me.Rotation;
+            lookAtTarget = next + SceneObject.RightOf(heading) * (spawner!.getZigzagSin(zigzagSpeedIndex) * zigZagAmplitude);
+            Vector3 forward = lookAtTarget - at;
+            if (forward.LengthSquared() >= 1e-12f) me.Rotation = SceneObject.LookRotation(forward, SceneObject.UpOf(heading));
         }
         gait?.Moved(step);
         if (d < minDist) NextWaypoint();
     }
 
     // Climbing, the ant faces the node it heads for with its back away from the leg: each node on a
-    // leg is turned so that its up points out of the leg's surface.
-    void LookAtTarget(Vector3 from, Vector3 goal)
+    // leg is turned so that its up points out of the leg's surface. Both are in the leg's space.
+    void LookAtTarget(Vector3 forward)
     {
-        if (target == null) return;
-        Vector3 forward = goal - from;
-        if (forward.LengthSquared() < 1e-12f) return;
-        myTransform!.Rotation = SceneObject.LookRotation(forward, targetTransform!.Up);
+        if (target == null || forward.LengthSquared() < 1e-12f) return;
+        myTransform!.LocalRotation = SceneObject.LookRotation(forward, SceneObject.UpOf(targetTransform!.LocalRotation));
     }
 
     void NextWaypoint()
@@ -318,9 +342,11 @@ public sealed class EnemyMovementScript : Component
         if (currentLegWaypointLevel == DangerLevel && !followingUnder) LegOf()?.IncrAntsOnDangerZone();
     }
 
+    // The ant joins the leg's climbing graph, the parent of all its nodes, and climbs in its space.
     void LatchOn()
     {
-        myTransform!.SetParent(targetTransform);
+        myTransform!.SetParent(targetTransform!.Parent);
+        facing = null;
         state = AntState.Climbing;
         currentSpeed = onLegMoveSpeed;
         if (hasTrail) trailPS?.Stop();

@@ -155,11 +155,22 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// <summary>
     /// Everything that holds ants is given room, once, for every ant the pools hold (the biggest crowd
     /// there can be without a pool making a fresh ant): the death queues, the list of ants, the
-    /// parents an ant moves between (its holder on the ground, the pools, the legs' entry nodes it
-    /// climbs under), the scheduler's entries (each ant can have its re-choice after a step and
+    /// parents an ant moves between (its holder on the ground, the pools, the legs' climbing graphs it
+    /// climbs in), the scheduler's entries (each ant can have its re-choice after a step and
     /// its return to the pool pending) and the interface's canvases (each ant's score popup). So a
     /// growing crowd never grows a list in the middle of play.
     /// </summary>
+    // The nodes of a leg's climbing graph, without the ants climbing in it now.
+    static int NodesIn(SceneObject graph)
+    {
+        int n = 0;
+        for (int i = 0; i < graph.Children.Count; i++)
+        {
+            if (graph.Children[i].Get<Waypoint>() != null) n++;
+        }
+        return n;
+    }
+
     void SizeForCrowd(int crowd)
     {
         EnemiesImediateDeathBufferScript.instance?.MakeRoomFor(crowd);
@@ -171,7 +182,11 @@ public sealed class SidesEnemySpawnManagerScript : Component
         manager.redAntPoolingManager!.MakeRoomFor(crowd);
         foreach (Waypoint[] nodes in (Waypoint[][])[initialLeftLegWaypoints, initialRightLegWaypoints, underLegWaypoint])
         {
-            foreach (Waypoint node in nodes) node.Owner.ReserveChildren(crowd);
+            foreach (Waypoint node in nodes)
+            {
+                // Where an ant latching on there goes: the leg's graph, beside its own nodes.
+                if (node.Owner.Parent is { } graph) graph.ReserveChildren(NodesIn(graph) + crowd);
+            }
         }
         Game.Scheduler.MakeEntriesAhead(SchedulerEntriesBesideAnts + 2 * crowd);
         // Each ant's score popup is a canvas of its own, made when it first shows.

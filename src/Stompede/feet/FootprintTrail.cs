@@ -14,7 +14,8 @@ public sealed class FootprintTrail(float lifetime)
     /// <summary>Share of a print's life at the end over which it fades out.</summary>
     public const float FadingShare = 0.6f;
 
-    readonly Queue<(SceneObject print, MeshRenderer? look, double hideAt)> shown = new(64);
+    // Oldest first: they all last as long, so they go in the order they were left.
+    readonly List<(SceneObject print, MeshRenderer? look, double hideAt)> shown = new(64);
     readonly List<SceneObject> kept = new(64);
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed class FootprintTrail(float lifetime)
         }
         MeshRenderer? look = print.Get<MeshRenderer>();
         if (look != null) look.Tint = Colour.White;
-        shown.Enqueue((print, look, game.Clock.GameTime + lifetime));
+        shown.Add((print, look, game.Clock.GameTime + lifetime));
         return print;
     }
 
@@ -58,15 +59,18 @@ public sealed class FootprintTrail(float lifetime)
     /// </summary>
     public void HideExpired(double gameTime)
     {
-        while (shown.Count > 0 && shown.Peek().hideAt <= gameTime)
+        int expired = 0;
+        for (; expired < shown.Count && shown[expired].hideAt <= gameTime; expired++)
         {
-            SceneObject print = shown.Dequeue().print;
+            SceneObject print = shown[expired].print;
             if (print.IsDestroyed) continue;
             print.SetActive(false);
             kept.Add(print);
         }
-        foreach ((SceneObject print, MeshRenderer? look, double hideAt) in shown)
+        if (expired > 0) shown.RemoveRange(0, expired);
+        for (int i = 0; i < shown.Count; i++)
         {
+            (SceneObject print, MeshRenderer? look, double hideAt) = shown[i];
             if (look == null || print.IsDestroyed) continue;
             look.Tint = Colour.White.WithAlpha(Strength((float)(hideAt - gameTime), lifetime));
         }

@@ -25,6 +25,7 @@ public sealed class RunFiguresScript : Component
     public SceneObject? feetPos;
 
     float startZ;
+    RunSummary.Figure? runTime, distance, cameraZ;
     bool runLost;
     bool runStarted;
     float runSeconds;
@@ -37,6 +38,8 @@ public sealed class RunFiguresScript : Component
             if (!summary.Contains(key)) summary.Set(key, 0);
         }
         summary.Set(Distance, 0);
+        distance = summary.Of(Distance);
+        cameraZ = summary.Of(CameraZ);
         startZ = feetPos!.Position.Z;
         EventManagerScript hub = EventManagerScript.instance!;
         hub.onStep.Subscribe(CountStep);
@@ -48,7 +51,8 @@ public sealed class RunFiguresScript : Component
     {
         runStarted = true;
         runSeconds = 0f;
-        Game.Summary.Set(RunSeconds, 0);
+        runTime = Game.Summary.Of(RunSeconds);
+        runTime.Value = 0;
     }
 
     void CountStep(int id) => Game.Summary.Add(Steps, 1);
@@ -66,11 +70,11 @@ public sealed class RunFiguresScript : Component
         if (runStarted && !runLost)
         {
             runSeconds += Time.PhysicsStep;
-            Game.Summary.Set(RunSeconds, runSeconds);
+            runTime!.Value = runSeconds;
         }
-        Game.Summary.Set(Distance, MathF.Max(0f, feetPos!.Position.Z - startZ));
+        distance!.Value = MathF.Max(0f, feetPos!.Position.Z - startZ);
         // The camera's figure is where it would stand had the world never moved back.
-        if (CameraMovementScript.instance is { } mover) Game.Summary.Set(CameraZ, mover.Owner.Position.Z + Game.WorldOffsetZ);
+        if (CameraMovementScript.instance is { } mover) cameraZ!.Value = mover.Owner.Position.Z + Game.WorldOffsetZ;
     }
 
     protected internal override void WorldMovedBack(float distance) => startZ -= distance;

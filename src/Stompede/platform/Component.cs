@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stompede.Platform;
 
 /// <summary>
@@ -27,13 +29,32 @@ public abstract class Component
     internal bool updated;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
+    public SceneObject Owner
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => owner ?? NotAttached();
+    }
 
-    public Game Game => Owner.Game;
+    // Thrown from its own method, so that reading the owner stays small enough to be inlined everywhere.
+    static SceneObject NotAttached() => throw new InvalidOperationException("The component is not attached to an object.");
 
-    public GameClock Time => Owner.Game.Clock;
+    public Game Game
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Owner.Game;
+    }
 
-    public GameRandom Random => Owner.Game.Random;
+    public GameClock Time
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Owner.Game.Clock;
+    }
+
+    public GameRandom Random
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Owner.Game.Random;
+    }
 
     public Ports Ports => Owner.Game.Ports;
 

@@ -31,15 +31,40 @@ public static class ExactMath
         a.M41 * b.M13 + a.M42 * b.M23 + a.M43 * b.M33 + a.M44 * b.M43,
         a.M41 * b.M14 + a.M42 * b.M24 + a.M43 * b.M34 + a.M44 * b.M44);
 
-    /// <summary>The pose's matrix: scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/>, moved to <paramref name="position"/>.</summary>
+    /// <summary>
+    /// The pose's matrix: scaled by <paramref name="scale"/>, turned by <paramref name="rotation"/>
+    /// (a unit quaternion), moved to <paramref name="position"/>. The turn's rows come straight off
+    /// the quaternion, each scaled, with the position as the last row.
+    /// </summary>
     public static Matrix4x4 Pose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        Quaternion q = rotation;
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.W * q.Z, xz = q.X * q.Z, wy = q.W * q.Y, yz = q.Y * q.Z, wx = q.W * q.X;
         return new Matrix4x4(
-            scale.X * r.M11, scale.X * r.M12, scale.X * r.M13, 0f,
-            scale.Y * r.M21, scale.Y * r.M22, scale.Y * r.M23, 0f,
-            scale.Z * r.M31, scale.Z * r.M32, scale.Z * r.M33, 0f,
+            scale.X * (1f - 2f * (yy + zz)), scale.X * (2f * (xy + wz)), scale.X * (2f * (xz - wy)), 0f,
+            scale.Y * (2f * (xy - wz)), scale.Y * (1f - 2f * (zz + xx)), scale.Y * (2f * (yz + wx)), 0f,
+            scale.Z * (2f * (xz + wy)), scale.Z * (2f * (yz - wx)), scale.Z * (1f - 2f * (yy + xx)), 0f,
             position.X, position.Y, position.Z, 1f);
+    }
+
+    /// <summary>The turn <paramref name="first"/>, then the turn <paramref name="second"/> (as the runtime's quaternion concatenation).</summary>
+    public static Quaternion Then(Quaternion first, Quaternion second)
+    {
+        float ax = second.X, ay = second.Y, az = second.Z, aw = second.W;
+        float bx = first.X, by = first.Y, bz = first.Z, bw = first.W;
+        return new Quaternion(
+            ax * bw + bx * aw + (ay * bz - az * by),
+            ay * bw + by * aw + (az * bx - ax * bz),
+            az * bw + bz * aw + (ax * by - ay * bx),
+            aw * bw - (ax * bx + ay * by + az * bz));
+    }
+
+    /// <summary>The quaternion scaled to length 1.</summary>
+    public static Quaternion Unit(Quaternion q)
+    {
+        float scale = 1f / MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W);
+        return new Quaternion(q.X * scale, q.Y * scale, q.Z * scale, q.W * scale);
     }
 
     /// <summary>A point carried by <paramref name="m"/> (turned, scaled and moved).</summary>

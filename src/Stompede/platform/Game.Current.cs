@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stompede.Platform;
 
 // Which game runs on a thread, and the managers each game holds.
@@ -27,7 +29,9 @@ public sealed partial class Game
         return new Scope(previous);
     }
 
+    // Compiled into each manager's own look-up, so that the kind's index is read there as a plain field.
     /// <summary>The slot of this game's registered <typeparamref name="T"/> manager (null until one registers).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T? Manager<T>() where T : Component => ref Slot<T>();
 
     /// <summary>
@@ -36,17 +40,31 @@ public sealed partial class Game
     /// </summary>
     public T Own<T>() where T : class, new() => Slot<T>() ??= new T();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref T? Slot<T>() where T : class
     {
         int index = ManagerKind<T>.Index;
+        object?[] all = managers;
+        // The slot at a kind's index is only ever made for that kind: no cast check is needed.
+        if ((uint)index < (uint)all.Length && all[index] is { } slot) return ref Unsafe.As<ManagerSlot<T>>(slot).Value;
+        return ref NewSlot<T>(index);
+    }
+
+    // A kind's first look-up in this game: its slot is made (and the table grown when it is the first of many kinds).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    ref T? NewSlot<T>(int index) where T : class
+    {
         if (index >= managers.Length) Array.Resize(ref managers, Math.Max(index + 1, managers.Length * 2));
-        return ref ((ManagerSlot<T>)(managers[index] ??= new ManagerSlot<T>())).Value;
+        var slot = new ManagerSlot<T>();
+        managers[index] = slot;
+        return ref slot.Value;
     }
 
     /// <summary>
     /// The slot of the current game's <typeparamref name="T"/> manager: what each manager's static
     /// <c>instance</c> reads. With no game on the thread it is an empty slot.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ref T? CurrentManager<T>() where T : Component
     {
         if (current is { } game) return ref game.Manager<T>();

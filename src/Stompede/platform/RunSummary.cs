@@ -7,16 +7,28 @@ namespace Stompede.Platform;
 public sealed class RunSummary
 {
     readonly List<string> keys = [];
-    readonly Dictionary<string, double> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Figure> values = new(StringComparer.Ordinal);
     readonly HashSet<string> flags = new(StringComparer.Ordinal);
+
+    /// <summary>One figure's value, kept by a writer that sets it every physics step (the distance, the run time) so that it is not looked up each time.</summary>
+    public sealed class Figure
+    {
+        public double Value;
+    }
 
     public IReadOnlyList<string> Keys => keys;
 
-    public void Set(string key, double value)
+    /// <summary>The figure of a key, made (at 0, in key order) if it is not there yet.</summary>
+    public Figure Of(string key)
     {
-        if (!values.ContainsKey(key)) keys.Add(key);
-        values[key] = value;
+        if (values.TryGetValue(key, out Figure? figure)) return figure;
+        figure = new Figure();
+        values.Add(key, figure);
+        keys.Add(key);
+        return figure;
     }
+
+    public void Set(string key, double value) => Of(key).Value = value;
 
     /// <summary>A yes-or-no figure (printed as true or false); reads back as 1 or 0.</summary>
     public void SetFlag(string key, bool value)
@@ -28,9 +40,9 @@ public sealed class RunSummary
     /// <summary>Whether the figure is a yes-or-no one.</summary>
     public bool IsFlag(string key) => flags.Contains(key);
 
-    public void Add(string key, double amount) => Set(key, Get(key) + amount);
+    public void Add(string key, double amount) => Of(key).Value += amount;
 
-    public double Get(string key) => values.TryGetValue(key, out double v) ? v : 0;
+    public double Get(string key) => values.TryGetValue(key, out Figure? figure) ? figure.Value : 0;
 
     public bool Contains(string key) => values.ContainsKey(key);
 }

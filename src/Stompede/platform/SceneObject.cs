@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stompede.Platform;
 
@@ -44,6 +45,14 @@ public sealed partial class SceneObject
     WorldPose? world;
     bool worldStale = true;
 
+    // The world position of an object under a parent, worked out on its first read after a change
+    // (a climbing node is read by every ant heading for it, a foot by every ant it lands near). It
+    // needs only the parent's pose, so reading it leaves the object's own rotation unworked: an ant
+    // moved and then looked for (by the bot, by a landing foot) costs one sum. Whenever an object's
+    // world is stale, its descendants' positions are too (each of them needs this world to be read).
+    Vector3 worldPosition;
+    bool positionStale = true;
+
     internal SceneObject(Game game, string name)
     {
         Game = game;
@@ -85,23 +94,51 @@ public sealed partial class SceneObject
 
     // ---- transform -----------------------------------------------------------------------------
 
+    // Setting a local value to what it already is changes nothing, so the kept world poses below stay:
+    // a foot's pose is set again every frame while it stands, with the leg's climbing ants under it.
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldStale(); }
+        set
+        {
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkWorldStale(); }
+        set
+        {
+            value = ExactMath.Unit(value);
+            if (Same(localRotation, value)) return;
+            localRotation = value;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldStale(); }
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            MarkWorldStale();
+        }
     }
+
+    // Bit for bit, so that a zero's sign or a not-a-number is never kept in place of what was set.
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
     public Matrix4x4 LocalToWorld
@@ -135,6 +172,7 @@ public sealed partial class SceneObject
 
     WorldPose World
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (worldStale) RefreshWorld();
@@ -144,9 +182,14 @@ public sealed partial class SceneObject
 
     void MarkWorldStale()
     {
+        positionStale = true;
         if (worldStale) return;
         worldStale = true;
-        foreach (SceneObject child in children) child.MarkWorldStale();
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i];
+            if (!child.worldStale || !child.positionStale) child.MarkWorldStale();
+        }
     }
 
     void RefreshWorld()
@@ -160,7 +203,7 @@ public sealed partial class SceneObject
         else
         {
             WorldPose above = parent.World;
-            pose.rotation = Quaternion.Concatenate(localRotation, above.rotation);
+            pose.rotation = ExactMath.Then(localRotation, above.rotation);
             pose.scale = localScale * above.scale;
         }
         pose.matrixKnown = false;
@@ -185,7 +228,16 @@ public sealed partial class SceneObject
 
     public Vector3 Position
     {
-        get => parent == null ? localPosition : ExactMath.TransformPoint(localPosition, parent.LocalToWorld);
+        get
+        {
+            if (parent == null) return localPosition;
+            if (positionStale)
+            {
+                worldPosition = ExactMath.TransformPoint(localPosition, parent.LocalToWorld);
+                positionStale = false;
+            }
+            return worldPosition;
+        }
         set
         {
             if (parent == null) { LocalPosition = value; return; }
@@ -199,8 +251,10 @@ public sealed partial class SceneObject
         get => World.rotation;
         set
         {
-            value = Quaternion.Normalize(value);
-            localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, parent.InverseRotation));
+            // Under a parent only the product is made unit: the same turn, one square root fewer.
+            Quaternion local = ExactMath.Unit(parent == null ? value : ExactMath.Then(value, parent.InverseRotation));
+            if (Same(localRotation, local)) return;
+            localRotation = local;
             MarkWorldStale();
         }
     }
@@ -208,38 +262,81 @@ public sealed partial class SceneObject
     /// <summary>The product of the local scales up the tree (rotations ignored).</summary>
     public Vector3 WorldScale => World.scale;
 
-    public Vector3 Right => Vector3.Transform(GameMath.Right, Rotation);
+    public Vector3 Right => RightOf(Rotation);
 
-    public Vector3 Up => Vector3.Transform(GameMath.Up, Rotation);
+    public Vector3 Up => UpOf(Rotation);
 
-    public Vector3 Forward => Vector3.Transform(GameMath.Forward, Rotation);
+    public Vector3 Forward => ForwardOf(Rotation);
+
+    /// <summary>Where a unit rotation turns +x: its matrix's first row, read straight off the quaternion.</summary>
+    public static Vector3 RightOf(Quaternion q) => new(
+        1f - 2f * (q.Y * q.Y + q.Z * q.Z), 2f * (q.X * q.Y + q.W * q.Z), 2f * (q.X * q.Z - q.W * q.Y));
+
+    /// <summary>Where a unit rotation turns +y.</summary>
+    public static Vector3 UpOf(Quaternion q) => new(
+        2f * (q.X * q.Y - q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z), 2f * (q.Y * q.Z + q.W * q.X));
+
+    /// <summary>Where a unit rotation turns +z.</summary>
+    public static Vector3 ForwardOf(Quaternion q) => new(
+        2f * (q.X * q.Z + q.W * q.Y), 2f * (q.Y * q.Z - q.W * q.X), 1f - 2f * (q.X * q.X + q.Y * q.Y));
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="point"/>, its up axis as close to <paramref name="up"/> as it can be.</summary>
     public void FaceToward(Vector3 point, Vector3 up)
     {
         Vector3 forward = point - Position;
         if (forward.LengthSquared() < 1e-12f) return;
-        Rotation = LookRotation(Vector3.Normalize(forward), up);
+        Rotation = LookRotation(forward, up);
     }
 
-    /// <summary>The rotation that maps +z to <paramref name="forward"/> and +y as near to <paramref name="up"/> as it can be.</summary>
+    /// <summary>
+    /// The rotation that maps +z to <paramref name="forward"/> and +y as near to <paramref name="up"/>
+    /// as it can be; unit up to rounding (the rotation setters make it unit).
+    /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         forward = Vector3.Normalize(forward);
         Vector3 right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-12f)
+        float rightSquared = right.LengthSquared();
+        if (rightSquared < 1e-12f)
         {
             // forward is parallel to up: pick any right vector at a right angle.
             right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? GameMath.Up : GameMath.Right, forward);
+            rightSquared = right.LengthSquared();
         }
-        right = Vector3.Normalize(right);
-        Vector3 trueUp = Vector3.Cross(forward, right);
-        var m = new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            trueUp.X, trueUp.Y, trueUp.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        right *= 1f / MathF.Sqrt(rightSquared);
+        return FromAxes(right, Vector3.Cross(forward, right), forward);
+    }
+
+    /// <summary>
+    /// The rotation whose turned axes are the given right, up and forward (at right angles, unit),
+    /// taken from the largest of the trace and the diagonal so that no division is by a small number.
+    /// </summary>
+    static Quaternion FromAxes(Vector3 r, Vector3 u, Vector3 f)
+    {
+        float trace = r.X + u.Y + f.Z;
+        if (trace > 0f)
+        {
+            float s = MathF.Sqrt(trace + 1f);
+            float h = 0.5f / s;
+            return new Quaternion((u.Z - f.Y) * h, (f.X - r.Z) * h, (r.Y - u.X) * h, s * 0.5f);
+        }
+        if (r.X >= u.Y && r.X >= f.Z)
+        {
+            float s = MathF.Sqrt(1f + r.X - u.Y - f.Z);
+            float h = 0.5f / s;
+            return new Quaternion(s * 0.5f, (r.Y + u.X) * h, (r.Z + f.X) * h, (u.Z - f.Y) * h);
+        }
+        if (u.Y > f.Z)
+        {
+            float s = MathF.Sqrt(1f + u.Y - r.X - f.Z);
+            float h = 0.5f / s;
+            return new Quaternion((u.X + r.Y) * h, s * 0.5f, (f.Y + u.Z) * h, (f.X - r.Z) * h);
+        }
+        {
+            float s = MathF.Sqrt(1f + f.Z - r.X - u.Y);
+            float h = 0.5f / s;
+            return new Quaternion((f.X + r.Z) * h, (f.Y + u.Z) * h, s * 0.5f, (r.Y - u.X) * h);
+        }
     }
 
     /// <summary>Moves the object under a new parent (or to the root), by default keeping its world position and rotation.</summary>
@@ -282,17 +379,20 @@ public sealed partial class SceneObject
     /// <summary>Components of this object on an update list (they override a frame, physics-step or after-frame callback).</summary>
     internal int UpdatedComponents;
 
+    /// <summary>Trigger volumes and colliders of this object (the trigger check keeps only running ones).</summary>
+    internal int Colliders;
+
     /// <summary>
     /// Works out again whether this object and its subtree are active; says whether any of them
-    /// changed, and whether one with components on an update list did.
+    /// changed, and whether one with components on an update list or with colliders did.
     /// </summary>
     internal ActiveChange RefreshActiveInTree()
     {
         bool active = activeSelf && (parent == null || parent.ActiveInTree);
         ActiveChange change = active == ActiveInTree ? ActiveChange.None
-            : UpdatedComponents > 0 ? ActiveChange.Any | ActiveChange.OfUpdated : ActiveChange.Any;
+            : ActiveChange.Any | (UpdatedComponents > 0 ? ActiveChange.OfUpdated : 0) | (Colliders > 0 ? ActiveChange.OfCollider : 0);
         ActiveInTree = active;
-        foreach (SceneObject child in children) change |= child.RefreshActiveInTree();
+        for (int i = 0; i < children.Count; i++) change |= children[i].RefreshActiveInTree();
         return change;
     }
 
@@ -319,9 +419,9 @@ public sealed partial class SceneObject
     /// <summary>The first live component of type <typeparamref name="T"/> (or implementing it), or null.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (Component c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T found && !c.IsRemoved) return found;
+            if (components[i] is T found && !components[i].IsRemoved) return found;
         }
         return null;
     }
@@ -421,4 +521,5 @@ internal enum ActiveChange
     None = 0,
     Any = 1,
     OfUpdated = 2,
+    OfCollider = 4,
 }

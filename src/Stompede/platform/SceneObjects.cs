@@ -99,6 +99,7 @@ public sealed class SceneObjects
         if (kinds.frame) frameList.Components.Add(c);
         if (kinds.physics) physicsList.Components.Add(c);
         if (kinds.after) afterList.Components.Add(c);
+        if (c is Collider) c.owner!.Colliders++;
         c.updated = kinds.frame || kinds.physics || kinds.after;
         if (c.updated)
         {
@@ -138,7 +139,15 @@ public sealed class SceneObjects
         if (change == ActiveChange.None) return;
         firstFramesMayRun = true;
         if ((change & ActiveChange.OfUpdated) != 0) ReadinessChanged();
+        if ((change & ActiveChange.OfCollider) != 0) ColliderChanges++;
     }
+
+    /// <summary>
+    /// Moves on whenever a collider may have started or stopped running (its object's activation,
+    /// its enabling or disabling, its removal): the trigger check keeps its lists of running
+    /// colliders while this stays where it was, and passes the sleeping ones (the pools' obstacles) by.
+    /// </summary>
+    internal int ColliderChanges { get; private set; }
 
     internal void ParentChanged(SceneObject obj)
     {
@@ -176,6 +185,7 @@ public sealed class SceneObjects
         firstFramesMayRun = true;
         WakeForFirstFrame(c);
         if (c.updated) ReadinessChanged();
+        if (c is Collider) ColliderChanges++;
     }
 
     void WakeForFirstFrame(Component c)
@@ -273,6 +283,7 @@ public sealed class SceneObjects
     internal void ComponentDisabled(Component c)
     {
         if (c.updated) ReadinessChanged();
+        if (c is Collider) ColliderChanges++;
     }
 
     void Run(UpdateList list, UpdatePhase phase)
@@ -282,12 +293,15 @@ public sealed class SceneObjects
         int start = readiness;
         if (list.ReadyAt == start)
         {
-            List<int> ready = list.Ready;
+            // While the readiness count stays, neither list changes (an added or removed updated
+            // component moves it on), so both are read as they stand.
+            ReadOnlySpan<int> ready = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Ready);
+            ReadOnlySpan<Component> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
             int next = 0;
-            for (int k = 0; k < ready.Count && readiness == start; k++)
+            for (int k = 0; k < ready.Length && readiness == start; k++)
             {
                 int i = ready[k];
-                Call(components[i], phase);
+                Call(all[i], phase);
                 next = i + 1;
             }
             // A call changed what is ready: the rest of the list is checked one by one.
@@ -361,6 +375,11 @@ public sealed class SceneObjects
         if (c.updated) c.owner!.UpdatedComponents--;
         WakeForFirstFrame(c); // the next look through the queue lets it go
         if (c.updated) ReadinessChanged();
+        if (c is Collider)
+        {
+            c.owner!.Colliders--;
+            ColliderChanges++;
+        }
         game.Scheduler.CancelAll(c);
         if (c.created) c.Destroyed();
     }

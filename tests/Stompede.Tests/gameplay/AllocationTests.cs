@@ -26,7 +26,8 @@ public class AllocationTests
 
         // Steady play: a window in which no pool ran dry (a pool that does makes a whole new ant,
         // as it should; the crowd of a run still peaks now and then after three minutes) and no
-        // achievement unlocked (its badge is made then, once).
+        // achievement unlocked (its entry on the achievements tab is made then, once, and its badge
+        // when it shows, a moment later: so neither an unlock nor a badge may fall in the window).
         // The window must hold squishes too: with eighty ants about, most on the legs, the bot goes
         // some seconds at a time without one.
         double perFrame = double.MaxValue;
@@ -34,12 +35,13 @@ public class AllocationTests
         {
             int ants = SidesEnemySpawnManagerScript.instance!.ants.Count;
             double badges = host.Game.Summary.Get("badgesShown");
+            double unlocked = host.Game.Summary.Get("achievementsUnlocked");
             double squished = host.Game.Summary.Get("antsSquished");
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (SidesEnemySpawnManagerScript.instance!.ants.Count == ants && host.Game.Summary.Get("badgesShown") == badges
-                && host.Game.Summary.Get("antsSquished") > squished) perFrame = bytes / (double)frames;
+                && host.Game.Summary.Get("achievementsUnlocked") == unlocked && host.Game.Summary.Get("antsSquished") > squished) perFrame = bytes / (double)frames;
         }
 
         RunSummary s = host.Game.Summary;

@@ -14,6 +14,9 @@ public sealed class ExactMathTests
             * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(F(200), F(20), F(200));
     }
 
+    static Quaternion Turn(Random r) =>
+        Quaternion.Normalize(new Quaternion((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f));
+
     static void Near(Matrix4x4 expected, Matrix4x4 actual, float tolerance = 1e-4f)
     {
         for (int i = 0; i < 4; i++)
@@ -40,6 +43,15 @@ public sealed class ExactMathTests
             Assert.True(ExactMath.Invert(a, out Matrix4x4 inverse));
             Near(expected, inverse);
             Near(Matrix4x4.Identity, ExactMath.Multiply(a, inverse), 1e-3f); // the moves are up to 200 long
+
+            // A pose's matrix read off its quaternion, and two turns one after the other.
+            Quaternion q1 = Turn(r), q2 = Turn(r);
+            var scale = new Vector3(0.5f + (float)r.NextDouble(), 1f, 0.2f + (float)r.NextDouble());
+            Near(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(q1) * Matrix4x4.CreateTranslation(p), ExactMath.Pose(p, q1, scale));
+            Quaternion both = Quaternion.Concatenate(q1, q2), then = ExactMath.Then(q1, q2);
+            Near(new Vector3(both.X, both.Y, both.Z), new Vector3(then.X, then.Y, then.Z));
+            Assert.Equal(both.W, then.W, 4);
+            Assert.Equal(1f, ExactMath.Unit(q1 * 3f).Length(), 5);
         }
     }
 

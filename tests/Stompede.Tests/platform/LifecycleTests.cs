@@ -448,7 +448,7 @@ public class TransformTests
         foreach (Action change in changes)
         {
             // Read every pose first so that each object holds a kept result the change must replace.
-            foreach (SceneObject o in new[] { top, mid, leaf, other }) _ = o.LocalToWorld;
+            foreach (SceneObject o in new[] { top, mid, leaf, other }) _ = (o.LocalToWorld, o.Position);
             change();
             foreach (SceneObject o in new[] { top, mid, leaf, other })
             {

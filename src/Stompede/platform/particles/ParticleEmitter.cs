@@ -178,17 +178,28 @@ public sealed partial class ParticleEmitter : Component
         if (Count == 0 || dt <= 0f) return;
         Vector3 gravityStep = Gravity * dt;
         looksStale = true;
-        for (int i = 0; i < Count; i++)
+        // The arrays as spans of the live ones, so that the loop reads them without checking each index.
+        Span<float> age = ages.AsSpan(0, Count), life = lifetimes.AsSpan(0, Count);
+        Span<Vector3> velocity = velocities.AsSpan(0, Count), position = positions.AsSpan(0, Count);
+        int i = 0;
+        while (i < age.Length)
         {
-            ages[i] += dt;
-            if (ages[i] >= lifetimes[i])
+            float a = age[i] + dt;
+            age[i] = a;
+            if (a >= life[i])
             {
+                // The last one takes its place and is looked at next; the spans end one sooner.
                 RemoveAt(i);
-                i--;
+                age = age[..Count];
+                life = life[..Count];
+                velocity = velocity[..Count];
+                position = position[..Count];
                 continue;
             }
-            velocities[i] += gravityStep;
-            positions[i] += velocities[i] * dt;
+            Vector3 v = velocity[i] + gravityStep;
+            velocity[i] = v;
+            position[i] += v * dt;
+            i++;
         }
     }
 

@@ -13,11 +13,16 @@ public sealed class TriggerWorld
 {
     readonly Game game;
     readonly List<Collider> incoming = [];
+    // Every collider registered and not removed, in the order they registered.
+    readonly List<Collider> members = [];
     readonly List<(Collider trigger, Collider other)> entered = new(32);
-    // Triggers and plain colliders, each kept in the order of the near end of their bounds along z
-    // from the last step, so that sorting them again costs little.
+    // The running triggers and plain colliders, each kept in the order of the near end of their
+    // bounds along z from the last step, so that sorting them again costs little. The sleeping ones
+    // (a pool's obstacles stored away: a hundred of them) are in neither list: the lists are filled
+    // again from the members only after something may have woken or stopped a collider.
     readonly SweepList triggers = new();
     readonly SweepList plain = new();
+    int groupedAt = -1;
     // Sized for a busy strip from the start, so the first crowded steps do not grow them.
     HashSet<long> inside = new(256);
     HashSet<long> next = new(256);
@@ -38,18 +43,15 @@ public sealed class TriggerWorld
 
     internal void Check()
     {
-        // Each collider's world shape once per step; the sweep reads only these. Removed colliders
-        // leave the lists here, and one that changed between trigger and plain joins the other list.
-        triggers.Refresh(isTrigger: true, incoming);
-        plain.Refresh(isTrigger: false, incoming);
-        for (int i = 0; i < incoming.Count; i++)
+        // Each running collider's world shape once per step; the sweep reads only these. A collider
+        // turned from trigger to plain or back (nothing tells of that) has the lists filled again.
+        if (incoming.Count > 0 || groupedAt != game.Objects.ColliderChanges) Regroup();
+        if (!triggers.Refresh(isTrigger: true) || !plain.Refresh(isTrigger: false))
         {
-            Collider c = incoming[i];
-            if (c.IsRemoved) continue;
-            c.Shape = c.IsRunning ? WorldShape.Of(c) : default;
-            (c.IsTrigger ? triggers : plain).Add(c);
+            Regroup();
+            triggers.Refresh(isTrigger: true);
+            plain.Refresh(isTrigger: false);
         }
-        incoming.Clear();
         triggers.Sort();
         plain.Sort();
 
@@ -132,11 +134,23 @@ public sealed class TriggerWorld
         if (!inside.Contains(key)) entered.Add((trigger, other));
     }
 
-    /// <summary>
-    /// Colliders ordered by the near end of their bounds along z, with those ends alongside. A
-    /// collider on an inactive object keeps its last place, so it does not travel through the list
-    /// while it sleeps.
-    /// </summary>
+    // The members that run now go to the list of their kind, in the order they registered.
+    void Regroup()
+    {
+        members.AddRange(incoming);
+        incoming.Clear();
+        members.RemoveAll(static c => c.IsRemoved);
+        triggers.Clear();
+        plain.Clear();
+        for (int i = 0; i < members.Count; i++)
+        {
+            Collider c = members[i];
+            if (c.IsRunning) (c.IsTrigger ? triggers : plain).Add(c);
+        }
+        groupedAt = game.Objects.ColliderChanges;
+    }
+
+    /// <summary>Running colliders of one kind, ordered by the near end of their bounds along z, with those ends alongside.</summary>
     sealed class SweepList
     {
         public Collider[] Items = [];
@@ -151,41 +165,26 @@ public sealed class TriggerWorld
                 Array.Resize(ref Items, size);
                 Array.Resize(ref Low, size);
             }
-            Items[Count] = c;
-            Low[Count] = c.Shape.Live ? c.Shape.LowZ : Count == 0 ? float.NegativeInfinity : Low[Count - 1];
-            Count++;
+            Items[Count++] = c;
         }
 
-        /// <summary>Works out each member's shape for this step, dropping removed members and handing those that changed kind to <paramref name="movers"/>.</summary>
-        public void Refresh(bool isTrigger, List<Collider> movers)
+        public void Clear()
         {
-            int kept = 0;
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+
+        /// <summary>Works out each member's shape for this step; false (and nothing more done) when one is no longer of the list's kind.</summary>
+        public bool Refresh(bool isTrigger)
+        {
             for (int i = 0; i < Count; i++)
             {
                 Collider c = Items[i];
-                if (c.IsRemoved) continue;
-                if (c.IsTrigger != isTrigger)
-                {
-                    movers.Add(c);
-                    continue;
-                }
-                if (c.IsRunning)
-                {
-                    c.Shape = WorldShape.Of(c);
-                    Low[kept] = c.Shape.LowZ;
-                }
-                else
-                {
-                    // Only a live shape is ever read: a sleeping one is just marked so, once.
-                    c.Shape.Live = false;
-                    Low[kept] = Low[i];
-                }
-                // Most steps drop nothing, and then no member moves.
-                if (kept != i) Items[kept] = c;
-                kept++;
+                if (c.IsTrigger != isTrigger) return false;
+                c.Shape = WorldShape.Of(c);
+                Low[i] = c.Shape.LowZ;
             }
-            if (kept < Count) Array.Clear(Items, kept, Count - kept);
-            Count = kept;
+            return true;
         }
 
         /// <summary>
