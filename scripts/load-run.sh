@@ -21,7 +21,7 @@ read_seconds="${READ_SECONDS:-60}"
 read_rate="${READ_RATE:-0}"   # board reads a second shared by the readers; 0: each reads as fast as it is answered
 max_seconds="${MAX_SECONDS:-900}"
 workers="${CHECK_WORKERS:-$(( $(nproc) > 2 ? $(nproc) - 2 : 1 ))}"
-kill_after="${KILL_AFTER:-20}"
+kill_after="${KILL_AFTER:-8}"   # seconds into the load: the 2,000 uploads take 20-40 s here
 check_mode="${CHECK_MODE:-process}"   # or threads: playbacks on checking threads inside the server
 frames=10800   # three minutes of play
 
