@@ -52,9 +52,13 @@ public static class AntCrowd
         HeadlessHost host = HeadlessRun.StartAutopilot(seed: 3);
         SidesEnemySpawnManagerScript spawner = SidesEnemySpawnManagerScript.instance!;
         spawner.maxEnemiesOnScreen = ants;
-        // Room for every ant about and the squished ones lying for their 10 s (one in twenty is red).
-        spawner.initialBasicAntPoolAmount = Math.Max(spawner.initialBasicAntPoolAmount, ants * 11 / 10 + 100);
-        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants / 10 + 60);
+        // Room for every ant about and as many again lying squished for their 10 s (a crowd on the
+        // legs shaken off and squished at once is replaced while it lies). One ant in twenty is
+        // sent red, but red ones outlive the basic ones under the autopilot, so the longer the crowd
+        // runs the redder it gets: at 1,000 ants, 376 were red after 80,000 frames and still rising,
+        // and a red pool of a tenth of the crowd ran dry after ~40,000 (fresh ants made while measured).
+        spawner.initialBasicAntPoolAmount = Math.Max(spawner.initialBasicAntPoolAmount, ants * 2 + 100);
+        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants / 2 + 60);
         PlayerHealthScript.instance!.maxHealth = float.MaxValue;
         CameraMovementScript.instance!.distanceFeetAway = float.MinValue;
         host.Frames(1);
