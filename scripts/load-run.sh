@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The leaderboard server's load run, on this machine only (loopback), bounded in count and time:
 # UPLOADERS clients send REPLAYS real three-minute autopilot replays while READERS clients read
-# boards for READ_SECONDS, against the server on SQLite or on a throwaway PostgreSQL. With --kill
-# the server is killed (SIGKILL) KILL_AFTER seconds in and started again; the clients retry.
+# boards for READ_SECONDS (as fast as they are answered, or READ_RATE a second between them),
+# against the server on SQLite or on a throwaway PostgreSQL. With --kill the server is killed (SIGKILL) KILL_AFTER seconds in and started again; the clients retry.
 # Afterwards the rows are counted: every run answered "accepted" must be kept, none twice.
 #
 #   scripts/load-run.sh sqlite|postgres [--kill]
@@ -18,9 +18,10 @@ replay_dir="${REPLAY_DIR:-/tmp/stompede-load-replays}"
 uploaders="${UPLOADERS:-50}"
 readers="${READERS:-50}"
 read_seconds="${READ_SECONDS:-60}"
+read_rate="${READ_RATE:-0}"   # board reads a second shared by the readers; 0: each reads as fast as it is answered
 max_seconds="${MAX_SECONDS:-900}"
 workers="${CHECK_WORKERS:-$(( $(nproc) > 2 ? $(nproc) - 2 : 1 ))}"
-kill_after="${KILL_AFTER:-20}"
+kill_after="${KILL_AFTER:-8}"   # seconds into the load: the 2,000 uploads take 20-40 s here
 check_mode="${CHECK_MODE:-process}"   # or threads: playbacks on checking threads inside the server
 frames=10800   # three minutes of play
 
@@ -29,6 +30,18 @@ dotnet build src/Stompede.Server -c Release -v q -nologo >/dev/null
 dotnet build src/Stompede.Desktop -c Release -v q -nologo >/dev/null
 game=src/Stompede.Desktop/bin/Release/net10.0/Stompede.Desktop.dll
 server_bin=src/Stompede.Server/bin/Release/net10.0/Stompede.Server
+# The server and its checking workers compiled ahead for this machine (ReadyToRun), as a server
+# would be deployed: a worker's first playback, and a restarted server's first answers, then run
+# without waiting for the compiler. SERVER_BUILD=plain runs the plain build instead.
+if [ "${SERVER_BUILD:-ahead}" = ahead ]; then
+  ahead=src/Stompede.Server/bin/Release/net10.0/ahead
+  if dotnet publish src/Stompede.Server -c Release -v q -nologo --use-current-runtime --self-contained false \
+      -p:PublishReadyToRun=true -o "$ahead" >/dev/null 2>&1; then
+    server_bin="$ahead/Stompede.Server"
+  else
+    echo "load run: the ahead-compiled server could not be made; running the plain build" >&2
+  fi
+fi
 
 # 1. The replays: one autopilot run per seed, recorded by the game itself, kept in a folder named
 # after the build (a replay of another build is refused, so a changed game records afresh).
@@ -98,7 +111,7 @@ start_server
 # 3. The load, with the kill and restart when asked.
 timeout "$((max_seconds + 60))" dotnet bench/Stompede.LoadRun/bin/Release/net10.0/Stompede.LoadRun.dll \
   --server "http://127.0.0.1:$port/" --replays "$replay_dir" --count "$replays" --uploaders "$uploaders" --readers "$readers" \
-  --read-seconds "$read_seconds" --max-seconds "$max_seconds" --accepted "$work/accepted.txt" >"$work/figures.json" &
+  --read-seconds "$read_seconds" --read-rate "$read_rate" --max-seconds "$max_seconds" --accepted "$work/accepted.txt" >"$work/figures.json" &
 load_pid=$!
 if [ "$kill_mode" = --kill ]; then
   sleep "$kill_after"
@@ -132,6 +145,6 @@ PY
 fi
 sort "$work/accepted.txt" >"$work/answered.txt"
 lost="$(comm -23 "$work/answered.txt" "$work/kept.txt" | wc -l)"
-echo "backend=$backend kill=${kill_mode:-no} check=$check_mode workers=$workers $(cat "$work/figures.json")"
+echo "backend=$backend kill=${kill_mode:-no} check=$check_mode workers=$workers server=$(basename "$(dirname "$server_bin")") $(cat "$work/figures.json")"
 echo "rows: runs=$runs accepted=$accepted_rows bests=$bests doubled=$doubled; answered accepted but not kept: $lost"
 [ "$lost" -eq 0 ] && [ "$doubled" -eq 0 ]

@@ -48,6 +48,9 @@ for (int i = 0; i < players.Length; i++)
 var uploadTimes = new ConcurrentBag<double>();
 var readTimes = new ConcurrentBag<double>();
 var readTimesWhileUploading = new ConcurrentBag<double>();
+// Reads by the second they ended in, to see the answers right after the server came back.
+var readsBySecond = new ConcurrentDictionary<int, ConcurrentBag<double>>();
+double firstReadFailureAt = -1, firstReadAfterOutageAt = -1;
 var accepted = new ConcurrentDictionary<string, string>();
 var refused = new ConcurrentDictionary<string, string>();
 long retries = 0, reads = 0, readFailures = 0, busy = 0;
@@ -102,12 +105,26 @@ Task[] uploaders = Enumerable.Range(0, options.Uploaders).Select(c => Task.Run(a
     }
 })).ToArray();
 
+// Readers go as fast as the answers come, or, given a rate, share it: each keeps its own pace.
+double readEvery = options.ReadRate > 0 ? (double)options.Readers / options.ReadRate : 0;
 Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async () =>
 {
     int i = 0;
+    double due = clock.Elapsed.TotalSeconds + readEvery * c / options.Readers;
     while (!readStop.IsCancellationRequested && deadline.Elapsed < limit)
     {
+        if (readEvery > 0)
+        {
+            double wait = due - clock.Elapsed.TotalSeconds;
+            due = Math.Max(due, clock.Elapsed.TotalSeconds - 1) + readEvery;
+            if (wait > 0)
+            {
+                try { await Task.Delay(TimeSpan.FromSeconds(wait), readStop.Token); }
+                catch (OperationCanceledException) { break; }
+            }
+        }
         string path = (i++ % 2 == 0) ? "v1/board/top" : $"v1/board/around/{players[(c + i) % players.Length].Id}";
+        double startedAt = clock.Elapsed.TotalSeconds;
         var watch = Stopwatch.StartNew();
         try
         {
@@ -119,8 +136,12 @@ Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async
                 Interlocked.Increment(ref reads);
                 // The goal is for reads while runs are being checked: those are counted apart too.
                 if (!uploadsOver) readTimesWhileUploading.Add(watch.Elapsed.TotalMilliseconds);
+                double at = clock.Elapsed.TotalSeconds;
+                readsBySecond.GetOrAdd((int)at, _ => []).Add(watch.Elapsed.TotalMilliseconds);
+                double failedAt = Volatile.Read(ref firstReadFailureAt);
+                if (failedAt >= 0 && startedAt > failedAt) Interlocked.CompareExchange(ref firstReadAfterOutageAt, at, -1);
             }
-            else Interlocked.Increment(ref readFailures);
+            else ReadFailed();
         }
         catch (OperationCanceledException) when (readStop.IsCancellationRequested)
         {
@@ -128,11 +149,17 @@ Task[] readers = Enumerable.Range(0, options.Readers).Select(c => Task.Run(async
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Interlocked.Increment(ref readFailures);
+            ReadFailed();
             await Task.Delay(100);
         }
     }
 })).ToArray();
+
+void ReadFailed()
+{
+    Interlocked.Increment(ref readFailures);
+    Interlocked.CompareExchange(ref firstReadFailureAt, clock.Elapsed.TotalSeconds, -1);
+}
 
 Task allUploads = Task.WhenAll(uploaders).ContinueWith(_ =>
 {
@@ -149,6 +176,7 @@ var figures = new Dictionary<string, object>
     ["replays"] = replays.Length,
     ["uploaders"] = options.Uploaders,
     ["readers"] = options.Readers,
+    ["readRate"] = options.ReadRate,
     ["answered"] = accepted.Count + refused.Count,
     ["accepted"] = accepted.Count,
     ["refused"] = refused.Count,
@@ -167,6 +195,24 @@ var figures = new Dictionary<string, object>
     ["readP50MsWhileUploading"] = Percentile(readTimesWhileUploading, 0.50),
     ["readP99MsWhileUploading"] = Percentile(readTimesWhileUploading, 0.99),
 };
+// After an outage (the server killed and started again): the reads of the ten seconds after the
+// first answer, and the worst second among them.
+if (firstReadAfterOutageAt >= 0)
+{
+    int from = (int)firstReadAfterOutageAt;
+    var after = new ConcurrentBag<double>();
+    var secondsP99 = new List<double>();
+    for (int second = from; second < from + 10; second++)
+    {
+        if (!readsBySecond.TryGetValue(second, out ConcurrentBag<double>? those)) continue;
+        foreach (double ms in those) after.Add(ms);
+        secondsP99.Add(Percentile(those, 0.99));
+    }
+    figures["backAtSecond"] = Math.Round(firstReadAfterOutageAt, 1);
+    figures["readsPerSecondFirst10sBack"] = Math.Round(after.Count / 10.0, 0);
+    figures["readP99MsFirst10sBack"] = Percentile(after, 0.99);
+    figures["readP99MsEachSecondBack"] = secondsP99;
+}
 Console.WriteLine(JsonSerializer.Serialize(figures));
 if (!refused.IsEmpty) Console.Error.WriteLine("load run: first refusal: " + refused.First().Value);
 return 0;
@@ -194,7 +240,7 @@ async Task<HttpResponseMessage> Retry(Func<Task<HttpResponseMessage>> send)
     }
 }
 
-sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int Readers, int ReadSeconds, int MaxSeconds, string AcceptedFile)
+sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int Readers, int ReadSeconds, int MaxSeconds, string AcceptedFile, int ReadRate)
 {
     public static Options Parse(string[] args)
     {
@@ -203,6 +249,7 @@ sealed record Options(Uri Server, string Replays, int Count, int Uploaders, int 
         string Get(string name, string fallback) => map.TryGetValue(name, out string? v) ? v : fallback;
         int Int(string name, int fallback) => int.Parse(Get(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         return new Options(new Uri(Get("--server", "http://127.0.0.1:5080/")), Get("--replays", "replays"), Int("--count", 2000),
-            Int("--uploaders", 50), Int("--readers", 50), Int("--read-seconds", 60), Int("--max-seconds", 600), Get("--accepted", "accepted.txt"));
+            Int("--uploaders", 50), Int("--readers", 50), Int("--read-seconds", 60), Int("--max-seconds", 600), Get("--accepted", "accepted.txt"),
+            Int("--read-rate", 0));
     }
 }

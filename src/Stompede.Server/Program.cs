@@ -3,7 +3,12 @@ using Stompede.Server.Checking;
 
 // "--check-worker": this process is one of the server's checking workers, reading replays from
 // its standard input and writing what their playback showed to its standard output.
-if (args.Length > 0 && args[0] == CheckWorker.Switch) return CheckWorker.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
+if (args.Length > 0 && args[0] == CheckWorker.Switch)
+{
+    int warmFrames = args.Length > 2 && args[1] == CheckWorker.WarmFramesSwitch
+        ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0;
+    return CheckWorker.Run(Console.OpenStandardInput(), Console.OpenStandardOutput(), warmFrames);
+}
 
 // "--print-build": the build identity whose replays this server checks (for scripts).
 if (args.Length > 0 && args[0] == "--print-build")

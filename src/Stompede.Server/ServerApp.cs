@@ -55,6 +55,8 @@ public static class ServerApp
             int workers = settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount;
             return new CheckPool(checker, workers, settings.CheckQueue, TimeSpan.FromSeconds(settings.CheckSeconds));
         });
+        // Registered before the web server's own start: the port opens once this has run.
+        builder.Services.AddHostedService<WarmStart>();
         builder.Services.AddRateLimiter(_ => { });
         builder.Services.AddOptions<RateLimiterOptions>().Configure<ServerSettings>(AddLimits);
 

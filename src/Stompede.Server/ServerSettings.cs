@@ -18,6 +18,13 @@ public sealed class ServerSettings
     /// <summary>Playbacks at once (0: one per core).</summary>
     public int CheckWorkers { get; set; }
 
+    /// <summary>
+    /// Start every checking worker, and have each play and check this many frames of autopilot, and
+    /// read the boards once, before the port opens (0: workers start cold when the first uploads
+    /// come). A restarted server then answers its first readers and uploads at full speed.
+    /// </summary>
+    public int WarmFrames { get; set; } = 10800;
+
     /// <summary>Uploads that may wait for a playback beyond those being checked.</summary>
     public int CheckQueue { get; set; } = 256;
 
@@ -60,4 +67,12 @@ public sealed class ServerSettings
     /// made (0: readers after a change wait for the new one).
     /// </summary>
     public int BoardStaleMilliseconds { get; set; } = 500;
+
+    /// <summary>
+    /// While the boards keep changing, milliseconds between two makings of one board answer at
+    /// least: readers in between are given the last one made (only when old answers may be given at
+    /// all). With dozens of runs accepted a second, the database then answers a few queries a second
+    /// per board, not one per run; the game still sees its own run at once (it asks for the latest).
+    /// </summary>
+    public int BoardRefreshMilliseconds { get; set; } = 200;
 }

@@ -39,7 +39,29 @@ public sealed class RealReplayThreadTests() : RealReplayTests("threads")
 }
 
 /// <summary>The server checking real runs by playing them back in its worker processes.</summary>
-public sealed class RealReplayProcessTests() : RealReplayTests("process");
+public sealed class RealReplayProcessTests() : RealReplayTests("process")
+{
+    [Fact]
+    public async Task A_warm_start_reads_the_boards_before_the_port_opens_and_has_every_worker_play_its_own_run_before_its_first_upload()
+    {
+        using var warm = new ServerUnderTest(backend, settings: new()
+        {
+            ["Stompede:CheckMode"] = "process",
+            ["Stompede:CheckWorkers"] = "2",
+            ["Stompede:WarmFrames"] = "900",
+            ["Stompede:AcceptUnfinished"] = "true",
+        });
+        using HttpClient client = warm.CreateClient();
+        Assert.Contains(warm.LogLines, static l => l.Contains("Warm start: boards read", StringComparison.Ordinal));
+
+        HttpResponseMessage[] answers = await Task.WhenAll(RealReplays.All.Select(async r => await client.Upload(await client.Register(), r)));
+        Assert.All(answers, static a => Assert.Equal(HttpStatusCode.Created, a.StatusCode));
+        // Both workers had warmed (their own autopilot runs verified) before they took those uploads.
+        const string Warmed = "Warm start: 2 checking workers warmed (2 warm-up runs verified)";
+        for (int i = 0; i < 300 && !warm.LogLines.Any(static l => l.Contains(Warmed, StringComparison.Ordinal)); i++) await Task.Delay(100);
+        Assert.Contains(warm.LogLines, static l => l.Contains(Warmed, StringComparison.Ordinal));
+    }
+}
 
 public abstract class RealReplayTests : IDisposable
 {

@@ -282,6 +282,31 @@ public abstract class ServerApiTests : IDisposable
     }
 
     [Fact]
+    public async Task While_runs_keep_coming_a_board_answer_is_made_again_no_more_often_than_the_refresh_time()
+    {
+        using var steady = new ServerUnderTest(backend, checker, new()
+        {
+            ["Stompede:BoardMemoryMilliseconds"] = "60000",
+            ["Stompede:BoardStaleMilliseconds"] = "60000",
+            ["Stompede:BoardRefreshMilliseconds"] = "60000",
+        });
+        using HttpClient client = steady.CreateClient();
+        static async Task<int> Entries(HttpClient c) => (await (await c.GetAsync("/v1/board/top")).Json()).GetProperty("entries").GetArrayLength();
+        await client.Upload(await client.Register("Ada"), ScriptedChecker.Replay(500));
+        Assert.Equal(1, await Entries(client));
+
+        // Three new bests, each read after: readers keep the answer made last, the database is not asked again.
+        foreach (int score in new[] { 600, 700, 800 })
+        {
+            await client.Upload(await client.Register(), ScriptedChecker.Replay(score));
+            Assert.Equal(1, await Entries(client));
+        }
+        using var latest = new HttpRequestMessage(HttpMethod.Get, "/v1/board/top");
+        latest.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
+        Assert.Equal(4, (await (await client.SendAsync(latest)).Json()).GetProperty("entries").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Oversized_and_malformed_bodies_are_refused_before_they_are_read_whole()
     {
         var big = new StringContent("{\"name\":\"" + new string('x', 5000) + "\"}", Encoding.UTF8, "application/json");

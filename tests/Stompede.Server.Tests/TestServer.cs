@@ -33,6 +33,8 @@ public sealed class ServerUnderTest : WebApplicationFactory<Program>
             ["Stompede:RegistrationsPerHour"] = "100000",
             // A read after a change sees it, unless a test lets old board answers be given while new ones are made.
             ["Stompede:BoardStaleMilliseconds"] = "0",
+            // Workers start when the first upload needs them, unless a test asks for the warm start.
+            ["Stompede:WarmFrames"] = "0",
         };
         foreach (var pair in settings ?? []) this.settings[pair.Key] = pair.Value;
     }

@@ -23,9 +23,9 @@ public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
     /// <summary>A cached answer: its JSON and its entity tag.</summary>
     public sealed record Answer(byte[] Json, string ETag);
 
-    sealed class Kept(long version, long until, Lazy<Task<Answer>> making)
+    sealed class Kept(long version, long since, long until, Lazy<Task<Answer>> making)
     {
-        public readonly long Version = version, Until = until;
+        public readonly long Version = version, Since = since, Until = until;
         public readonly Lazy<Task<Answer>> Making = making;
         public int Refreshing;
 
@@ -40,7 +40,10 @@ public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
     /// kept). An answer made old by a change may still be given, for at most
     /// <see cref="ServerSettings.BoardStaleMilliseconds"/> past its time, while the first reader
     /// after the change has its replacement made: with runs accepted every few milliseconds the
-    /// readers then never wait for the database. A reader that must see the latest (the game right
+    /// readers then never wait for the database. While the boards keep changing, an answer is made
+    /// again at most every <see cref="ServerSettings.BoardRefreshMilliseconds"/>: readers in
+    /// between are given the last one made, so the database answers a few queries a second per
+    /// board instead of one per accepted run. A reader that must see the latest (the game right
     /// after its own run or name, with <c>Cache-Control: no-cache</c>) passes <paramref name="oldWillDo"/> false.
     /// </summary>
     public async Task<Answer> Get(string key, Func<Task<byte[]>> make, bool oldWillDo = true)
@@ -53,12 +56,13 @@ public sealed class BoardCache(TimeProvider clock, ServerSettings settings)
             if (Fresh(kept, current, now)) return await kept.Making.Value.ConfigureAwait(false);
             if (oldWillDo && settings.BoardStaleMilliseconds > 0 && kept.Made && now < kept.Until + Ticks(settings.BoardStaleMilliseconds))
             {
-                if (Interlocked.Exchange(ref kept.Refreshing, 1) == 0) Refresh(key, kept, new Kept(current, until, new Lazy<Task<Answer>>(() => Make(make))));
+                bool due = now >= kept.Since + Ticks(settings.BoardRefreshMilliseconds);
+                if (due && Interlocked.Exchange(ref kept.Refreshing, 1) == 0) Refresh(key, kept, new Kept(current, now, until, new Lazy<Task<Answer>>(() => Make(make))));
                 return kept.Making.Value.Result;
             }
         }
         if (answers.Count >= MaxAnswers) answers.Clear();
-        var mine = new Kept(current, until, new Lazy<Task<Answer>>(() => Make(make)));
+        var mine = new Kept(current, now, until, new Lazy<Task<Answer>>(() => Make(make)));
         // Of several readers missing at once, the first one's query is the one all of them wait for.
         Kept chosen = answers.AddOrUpdate(key, mine, (_, old) => Fresh(old, current, now) ? old : mine);
         try

@@ -105,18 +105,27 @@ public static class Endpoints
     }
 
     static async Task<IResult> Top(HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings) =>
-        Cached(http, settings, await cache.Get("top", async () =>
-            Json(new TopAnswer((await store.Top(10, CancellationToken.None)).Select(Entry).ToList())), OldWillDo(http)));
+        Cached(http, settings, await TopAnswer(store, cache, OldWillDo(http)));
+
+    /// <summary>The ten best, as kept or made afresh.</summary>
+    internal static Task<BoardCache.Answer> TopAnswer(IScoreStore store, BoardCache cache, bool oldWillDo) =>
+        cache.Get("top", async () => Json(new TopAnswer((await store.Top(10, CancellationToken.None)).Select(Entry).ToList())), oldWillDo);
 
     static async Task<IResult> Around(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings, [FromQuery] int? neighbours)
     {
         if (!PlayerSecrets.IsId(id)) return Problems.Of(StatusCodes.Status400BadRequest, "bad-id", "a player id is 32 hexadecimal digits");
-        int n = Math.Clamp(neighbours ?? 4, 0, 10);
-        return Cached(http, settings, await cache.Get($"around/{id}/{n}", async () =>
+        return Cached(http, settings, await AroundAnswer(store, cache, id, neighbours ?? 4, OldWillDo(http)));
+    }
+
+    /// <summary>A player's rank and neighbours on the board, as kept or made afresh.</summary>
+    internal static Task<BoardCache.Answer> AroundAnswer(IScoreStore store, BoardCache cache, string id, int neighbours, bool oldWillDo)
+    {
+        int n = Math.Clamp(neighbours, 0, 10);
+        return cache.Get($"around/{id}/{n}", async () =>
         {
             var around = await store.Around(id, n, CancellationToken.None);
             return Json(around is { } found ? new AroundAnswer(found.Rank, found.Entries.Select(Entry).ToList()) : new AroundAnswer(0, []));
-        }, OldWillDo(http)));
+        }, oldWillDo);
     }
 
     static async Task<IResult> PlayerAchievements(string id, HttpContext http, IScoreStore store, BoardCache cache, ServerSettings settings)

@@ -45,3 +45,10 @@ public interface IRunChecker
 
     Task<RunCheck> Check(ReadOnlyMemory<byte> replay, CancellationToken cancel);
 }
+
+/// <summary>A checker that can make its playback ready before the first upload: workers started, code compiled.</summary>
+public interface IWarmsUp
+{
+    /// <summary>Warms every playback slot; says what each one's warm-up showed.</summary>
+    Task<IReadOnlyList<WorkerReady>> WarmUp(CancellationToken cancel);
+}

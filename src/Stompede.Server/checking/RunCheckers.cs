@@ -11,8 +11,8 @@ public static class RunCheckers
         int workers = settings.CheckWorkers > 0 ? settings.CheckWorkers : Environment.ProcessorCount;
         return settings.CheckMode switch
         {
-            "threads" => new ThreadRunChecker(workers),
-            "process" => new ProcessRunChecker(workers),
+            "threads" => new ThreadRunChecker(workers, settings.WarmFrames),
+            "process" => new ProcessRunChecker(workers, settings.WarmFrames),
             _ => throw new InvalidOperationException($"CheckMode is \"{settings.CheckMode}\"; it is \"threads\" or \"process\""),
         };
     }

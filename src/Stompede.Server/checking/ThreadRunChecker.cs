@@ -7,13 +7,16 @@ namespace Stompede.Server.Checking;
 /// so it never runs on the thread pool that answers requests (board reads stay quick while runs are
 /// checked). A playback past its time limit is stopped within a few frames.
 /// </summary>
-public sealed class ThreadRunChecker : IRunChecker, IDisposable
+public sealed class ThreadRunChecker : IRunChecker, IWarmsUp, IDisposable
 {
     readonly Channel<Job> jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleWriter = false, SingleReader = false });
     readonly Thread[] threads;
+    readonly int warmFrames;
 
-    public ThreadRunChecker(int workers)
+    /// <param name="warmFrames">Frames of autopilot play played and checked once by <see cref="WarmUp"/> (0: none).</param>
+    public ThreadRunChecker(int workers, int warmFrames = 0)
     {
+        this.warmFrames = warmFrames;
         threads = new Thread[Math.Max(1, workers)];
         for (int i = 0; i < threads.Length; i++)
         {
@@ -30,6 +33,10 @@ public sealed class ThreadRunChecker : IRunChecker, IDisposable
         if (!jobs.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(ThreadRunChecker));
         return job.Answer.Task;
     }
+
+    /// <summary>The threads share this process's compiled code: one warm-up run on one of them warms them all.</summary>
+    public Task<IReadOnlyList<WorkerReady>> WarmUp(CancellationToken cancel) =>
+        Task.Factory.StartNew<IReadOnlyList<WorkerReady>>(() => [CheckWorker.WarmUp(warmFrames)], cancel, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     void Work()
     {

@@ -21,6 +21,12 @@ public interface IScoreStore : IDisposable
     /// <summary>Creates the tables, or brings an older schema up to date.</summary>
     Task Migrate(CancellationToken cancel);
 
+    /// <summary>
+    /// Opens <paramref name="count"/> connections at once and gives them back to the pool, so the
+    /// crowd of players coming back after a restart does not wait while each is opened.
+    /// </summary>
+    Task OpenConnections(int count, CancellationToken cancel);
+
     Task CreatePlayer(PlayerRecord player, long atMs, CancellationToken cancel);
 
     Task<PlayerRecord?> FindPlayer(string id, CancellationToken cancel);

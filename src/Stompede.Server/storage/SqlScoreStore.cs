@@ -203,5 +203,17 @@ public abstract class SqlScoreStore : IScoreStore
         return command;
     }
 
+    public async Task OpenConnections(int count, CancellationToken cancel)
+    {
+        DbConnection[] opened = await Task.WhenAll(Enumerable.Range(0, count).Select(async _ =>
+        {
+            DbConnection c = await Open(cancel).ConfigureAwait(false);
+            await using DbCommand ping = Command(c, null, "SELECT 1");
+            await ping.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+            return c;
+        })).ConfigureAwait(false);
+        foreach (DbConnection c in opened) await c.DisposeAsync().ConfigureAwait(false);
+    }
+
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }
