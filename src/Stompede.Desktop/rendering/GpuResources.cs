@@ -24,8 +24,15 @@ public sealed unsafe class GpuResources : IDisposable
     /// <summary>The mesh on the card: all of it, or where it has triangles in their own colours only, the others.</summary>
     public RayMesh MeshFor(GameMesh mesh) => Uploaded(mesh).mesh;
 
-    /// <summary>The mesh's triangles in their own colours only, for drawing without its texture; null when it has none apart.</summary>
-    public RayMesh? PlainPartFor(GameMesh mesh) => Uploaded(mesh).plain;
+    /// <summary>
+    /// The mesh on the card as <see cref="MeshFor"/> gives it, and its triangles in their own colours
+    /// only, for drawing without its texture (null when it has none apart), in one look-up.
+    /// </summary>
+    public (RayMesh mesh, RayMesh? plain) PartsFor(GameMesh mesh)
+    {
+        var (full, plain, _) = Uploaded(mesh);
+        return (full, plain);
+    }
 
     (RayMesh mesh, RayMesh? plain, int version) Uploaded(GameMesh mesh)
     {

@@ -274,7 +274,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool ignoreDepth = m?.IgnoreDepth ?? false;
         if (ignoreDepth) Rlgl.DisableDepthTest();
         Matrix4x4 toWorld = Handedness.ForGraphics(r.Owner.LocalToWorld);
-        if (gpu.PlainPartFor(r.Mesh!) is { } plainPart)
+        var (full, plain) = gpu.PartsFor(r.Mesh!);
+        if (plain is { } plainPart)
         {
             // The park on a lawn tile, in its own colours: drawn first, as it stands nearer than the
             // lawn around it, and without sampling the lawn's texture.
@@ -287,7 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             material.Shader = lit.Shader;
             DrawCalls++;
         }
-        Raylib.DrawMesh(gpu.MeshFor(r.Mesh!), material, toWorld);
+        Raylib.DrawMesh(full, material, toWorld);
         if (ignoreDepth) Rlgl.EnableDepthTest();
         DrawCalls++;
     }

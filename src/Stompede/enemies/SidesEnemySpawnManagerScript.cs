@@ -160,17 +160,6 @@ public sealed class SidesEnemySpawnManagerScript : Component
     /// its return to the pool pending) and the interface's canvases (each ant's score popup). So a
     /// growing crowd never grows a list in the middle of play.
     /// </summary>
-    // The nodes of a leg's climbing graph, without the ants climbing in it now.
-    static int NodesIn(SceneObject graph)
-    {
-        int n = 0;
-        for (int i = 0; i < graph.Children.Count; i++)
-        {
-            if (graph.Children[i].Get<Waypoint>() != null) n++;
-        }
-        return n;
-    }
-
     void SizeForCrowd(int crowd)
     {
         EnemiesImediateDeathBufferScript.instance?.MakeRoomFor(crowd);
@@ -191,6 +180,17 @@ public sealed class SidesEnemySpawnManagerScript : Component
         Game.Scheduler.MakeEntriesAhead(SchedulerEntriesBesideAnts + 2 * crowd);
         // Each ant's score popup is a canvas of its own, made when it first shows.
         Game.Ui.MakeRoomForCanvases(crowd);
+    }
+
+    // The nodes of a leg's climbing graph, without the ants climbing in it now.
+    static int NodesIn(SceneObject graph)
+    {
+        int n = 0;
+        for (int i = 0; i < graph.Children.Count; i++)
+        {
+            if (graph.Children[i].Get<Waypoint>() != null) n++;
+        }
+        return n;
     }
 
     /// <summary>Calls the rest of the scene keeps pending (combo timers, fades, menus, achievements).</summary>
