@@ -18,11 +18,20 @@ public sealed class AntFiguresScript : Component
     public const string MaxCombo = "maxCombo";
     public const string Hurts = "hurts";
 
+    // The figures written every frame, kept from the first one (a summary keeps its figures for good).
+    RunSummary.Figure? spawned, squished, redSquished, onScreen, finished, maxCombo;
+
     protected internal override void FirstFrame()
     {
         RunSummary summary = Game.Summary;
         foreach (string key in (ReadOnlySpan<string>)[Spawned, Squished, RedSquished, OnScreen, Finished, MaxCombo]) summary.Set(key, 0);
         if (!summary.Contains(Hurts)) summary.Set(Hurts, 0);
+        spawned = summary.Of(Spawned);
+        squished = summary.Of(Squished);
+        redSquished = summary.Of(RedSquished);
+        onScreen = summary.Of(OnScreen);
+        finished = summary.Of(Finished);
+        maxCombo = summary.Of(MaxCombo);
     }
 
     protected internal override void EachFrame()
@@ -30,14 +39,12 @@ public sealed class AntFiguresScript : Component
         SidesEnemySpawnManagerScript? spawner = SidesEnemySpawnManagerScript.instance;
         ScoreManagerScript? score = ScoreManagerScript.instance;
         if (spawner == null || score == null) return;
-        int squished = score.basicAntsSquished + score.redAntsSquished;
         int dying = (EnemiesImediateDeathBufferScript.instance?.imdDeathBuffer.Count ?? 0) + (EnemiesDeathBufferScript.instance?.deathBuffer.Count ?? 0);
-        RunSummary summary = Game.Summary;
-        summary.Set(Spawned, spawner.enemiesSpawned);
-        summary.Set(Squished, squished);
-        summary.Set(RedSquished, score.redAntsSquished);
-        summary.Set(OnScreen, spawner.AntsAbout() - dying);
-        summary.Set(Finished, spawner.enemiesFinished);
-        summary.Set(MaxCombo, Math.Max(summary.Get(MaxCombo), Math.Max(score.currentMaxCombo, score.currentCombo)));
+        spawned!.Value = spawner.enemiesSpawned;
+        squished!.Value = score.basicAntsSquished + score.redAntsSquished;
+        redSquished!.Value = score.redAntsSquished;
+        onScreen!.Value = spawner.AntsAbout() - dying;
+        finished!.Value = spawner.enemiesFinished;
+        maxCombo!.Value = Math.Max(maxCombo.Value, Math.Max(score.currentMaxCombo, score.currentCombo));
     }
 }

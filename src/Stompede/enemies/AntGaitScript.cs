@@ -42,6 +42,7 @@ public sealed class AntGaitScript : Component
     }
 
     /// <summary>The ant moved this far.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Moved(float distance)
     {
         travelled += distance;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stompede.Feet;
 using Stompede.Flow;
 using Stompede.Platform;
@@ -87,16 +88,16 @@ public sealed class EnemyMovementScript : Component
     /// <summary>The leg the ant chose last, and walks to, climbs or fell from; none when both feet were up.</summary>
     public Leg? leg;
 
-    public bool goingToLeftLeg => state == AntState.Walking && leg == Leg.Left;
-    public bool goingToRightLeg => state == AntState.Walking && leg == Leg.Right;
-    public bool isOnLeg => state is AntState.Climbing or AntState.Finished;
-    public bool isOnLeftLeg => isOnLeg && leg == Leg.Left;
-    public bool isOnRightLeg => isOnLeg && leg == Leg.Right;
-    public bool leftLegAvailable => leg == Leg.Left;
-    public bool rightLegAvailable => leg == Leg.Right;
-    public bool fallingFromLeg => state == AntState.Falling;
-    public bool canBeDamaged => state is not (AntState.Climbing or AntState.Falling or AntState.Finished);
-    public bool dead => state is AntState.Dead or AntState.Finished;
+    public bool goingToLeftLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state == AntState.Walking && leg == Leg.Left; }
+    public bool goingToRightLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state == AntState.Walking && leg == Leg.Right; }
+    public bool isOnLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state is AntState.Climbing or AntState.Finished; }
+    public bool isOnLeftLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => isOnLeg && leg == Leg.Left; }
+    public bool isOnRightLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => isOnLeg && leg == Leg.Right; }
+    public bool leftLegAvailable { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => leg == Leg.Left; }
+    public bool rightLegAvailable { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => leg == Leg.Right; }
+    public bool fallingFromLeg { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state == AntState.Falling; }
+    public bool canBeDamaged { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state is not (AntState.Climbing or AntState.Falling or AntState.Finished); }
+    public bool dead { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state is AntState.Dead or AntState.Finished; }
 
     public float fallingOffsetZ;
     public float fallingOffsetX;
@@ -110,10 +111,10 @@ public sealed class EnemyMovementScript : Component
     public int currentLegWaypointLevel;
 
     /// <summary>Walking to the node under a lifted foot.</summary>
-    public bool followingUnder => state == AntState.FollowingUnder;
+    public bool followingUnder { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state == AntState.FollowingUnder; }
 
     /// <summary>The climb ended on a final node (the ant bit the leg).</summary>
-    public bool finished => state == AntState.Finished;
+    public bool finished { [MethodImpl(MethodImplOptions.AggressiveInlining)] get => state == AntState.Finished; }
 
     // Made once per ant, so the re-choice after each landing hands the scheduler no fresh delegate.
     readonly Action setClosestTarget;

@@ -211,6 +211,7 @@ public sealed class SidesEnemySpawnManagerScript : Component
     }
 
     /// <summary>The current value of zigzag wave <paramref name="index"/> (0 to 2; above 2 gives wave 1).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float getZigzagSin(int index) => index is >= 0 and <= 2 ? sinFuncReturns[index] : sinFuncReturns[1];
 
     protected internal override void EachFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stompede.Platform;
 
@@ -49,6 +50,7 @@ public static class ExactMath
     }
 
     /// <summary>The turn <paramref name="first"/>, then the turn <paramref name="second"/> (as the runtime's quaternion concatenation).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Then(Quaternion first, Quaternion second)
     {
         float ax = second.X, ay = second.Y, az = second.Z, aw = second.W;
@@ -61,6 +63,7 @@ public static class ExactMath
     }
 
     /// <summary>The quaternion scaled to length 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Unit(Quaternion q)
     {
         float scale = 1f / MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z + q.W * q.W);
@@ -68,6 +71,7 @@ public static class ExactMath
     }
 
     /// <summary>A point carried by <paramref name="m"/> (turned, scaled and moved).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
         p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41,
         p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42,

@@ -132,28 +132,37 @@ public sealed partial class SceneObject
     }
 
     // Bit for bit, so that a zero's sign or a not-a-number is never kept in place of what was set.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Same(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Same(Quaternion a, Quaternion b) =>
         Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Matrix from this object's local space to the world (row vectors: v × M).</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => WorldMatrix;
+
+    // The kept matrix itself, read in place: a child's position is worked out from it without
+    // copying its sixteen numbers out first.
+    ref readonly Matrix4x4 WorldMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             WorldPose pose = World;
-            if (!pose.matrixKnown)
-            {
-                Matrix4x4 local = ExactMath.Pose(localPosition, localRotation, localScale);
-                pose.matrix = parent == null ? local : ExactMath.Multiply(local, parent.LocalToWorld);
-                pose.matrixKnown = true;
-            }
-            return pose.matrix;
+            if (!pose.matrixKnown) WorkOutMatrix(pose);
+            return ref pose.matrix;
         }
+    }
+
+    void WorkOutMatrix(WorldPose pose)
+    {
+        Matrix4x4 local = ExactMath.Pose(localPosition, localRotation, localScale);
+        pose.matrix = parent == null ? local : ExactMath.Multiply(local, parent.WorldMatrix);
+        pose.matrixKnown = true;
     }
 
     Quaternion InverseRotation
@@ -180,10 +189,15 @@ public sealed partial class SceneObject
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void MarkWorldStale()
     {
         positionStale = true;
-        if (worldStale) return;
+        if (!worldStale) MarkTreeStale();
+    }
+
+    void MarkTreeStale()
+    {
         worldStale = true;
         for (int i = 0; i < children.Count; i++)
         {
@@ -212,18 +226,17 @@ public sealed partial class SceneObject
         worldStale = false;
     }
 
-    /// <summary>The matrix from the world to this object's local space; false when it has none (a scale of zero).</summary>
-    bool TryWorldToLocal(out Matrix4x4 inverse)
+    /// <summary>The kept pose, its inverse matrix (from the world to this object's local space) worked out; not invertible when it has none (a scale of zero).</summary>
+    WorldPose WithInverse()
     {
-        Matrix4x4 matrix = LocalToWorld;
+        ref readonly Matrix4x4 matrix = ref WorldMatrix;
         WorldPose pose = world!;
         if (!pose.inverseKnown)
         {
             pose.invertible = ExactMath.Invert(matrix, out pose.inverse);
             pose.inverseKnown = true;
         }
-        inverse = pose.inverse;
-        return pose.invertible;
+        return pose;
     }
 
     public Vector3 Position
@@ -233,7 +246,7 @@ public sealed partial class SceneObject
             if (parent == null) return localPosition;
             if (positionStale)
             {
-                worldPosition = ExactMath.TransformPoint(localPosition, parent.LocalToWorld);
+                worldPosition = ExactMath.TransformPoint(localPosition, in parent.WorldMatrix);
                 positionStale = false;
             }
             return worldPosition;
@@ -242,7 +255,8 @@ public sealed partial class SceneObject
         {
             if (parent == null) { LocalPosition = value; return; }
             // Under a parent scaled to nothing every local position lands on one point: keep the old one.
-            if (parent.TryWorldToLocal(out Matrix4x4 inverse)) LocalPosition = ExactMath.TransformPoint(value, inverse);
+            WorldPose above = parent.WithInverse();
+            if (above.invertible) LocalPosition = ExactMath.TransformPoint(value, in above.inverse);
         }
     }
 
@@ -269,14 +283,17 @@ public sealed partial class SceneObject
     public Vector3 Forward => ForwardOf(Rotation);
 
     /// <summary>Where a unit rotation turns +x: its matrix's first row, read straight off the quaternion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 RightOf(Quaternion q) => new(
         1f - 2f * (q.Y * q.Y + q.Z * q.Z), 2f * (q.X * q.Y + q.W * q.Z), 2f * (q.X * q.Z - q.W * q.Y));
 
     /// <summary>Where a unit rotation turns +y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 UpOf(Quaternion q) => new(
         2f * (q.X * q.Y - q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z), 2f * (q.Y * q.Z + q.W * q.X));
 
     /// <summary>Where a unit rotation turns +z.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 ForwardOf(Quaternion q) => new(
         2f * (q.X * q.Z + q.W * q.Y), 2f * (q.Y * q.Z - q.W * q.X), 1f - 2f * (q.X * q.X + q.Y * q.Y));
 
@@ -350,6 +367,7 @@ public sealed partial class SceneObject
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
         Vector3 oldScale = WorldScale;
+        bool wasRoot = parent == null;
         parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -361,7 +379,7 @@ public sealed partial class SceneObject
             Vector3 parentScale = newParent?.WorldScale ?? Vector3.One;
             LocalScale = new Vector3(Safe(oldScale.X, parentScale.X), Safe(oldScale.Y, parentScale.Y), Safe(oldScale.Z, parentScale.Z));
         }
-        Game.Objects.ParentChanged(this);
+        Game.Objects.ParentChanged(this, wasRoot);
     }
 
     static float Safe(float a, float b) => b == 0 ? a : a / b;

@@ -149,10 +149,25 @@ public sealed class SceneObjects
     /// </summary>
     internal int ColliderChanges { get; private set; }
 
-    internal void ParentChanged(SceneObject obj)
+    // A new object is a root until it is put under its parent, so it is looked for from the newest
+    // root back, by reference.
+    void RemoveRoot(SceneObject obj)
     {
-        if (obj.Parent == null) { if (!roots.Contains(obj)) roots.Add(obj); }
-        else roots.Remove(obj);
+        Span<SceneObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(roots);
+        for (int i = all.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(all[i], obj)) continue;
+            roots.RemoveAt(i);
+            return;
+        }
+    }
+
+    // The roots are exactly the objects without a parent: one that had a parent was not among them,
+    // so an ant going from the ground onto a leg and back never looks through the roots.
+    internal void ParentChanged(SceneObject obj, bool wasRoot)
+    {
+        if (obj.Parent == null) { if (!wasRoot) roots.Add(obj); }
+        else if (wasRoot) RemoveRoot(obj);
         ActiveInTreeRefreshed(obj.RefreshActiveInTree());
         CreateDormant(obj);
     }
@@ -356,7 +371,7 @@ public sealed class SceneObjects
     {
         if (obj.IsDestroyed) return;
         obj.DetachFromParentForDestroy();
-        roots.Remove(obj);
+        RemoveRoot(obj);
         DestroyTree(obj);
     }
 
