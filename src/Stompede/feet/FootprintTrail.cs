@@ -71,8 +71,12 @@ public sealed class FootprintTrail(float lifetime)
         for (int i = 0; i < shown.Count; i++)
         {
             (SceneObject print, MeshRenderer? look, double hideAt) = shown[i];
+            float strength = Strength((float)(hideAt - gameTime), lifetime);
+            // Newer prints have at least as long left: from the first at full strength on, every
+            // print still shows as it was left (full white), so they need no new tint.
+            if (strength >= 1f) break;
             if (look == null || print.IsDestroyed) continue;
-            look.Tint = Colour.White.WithAlpha(Strength((float)(hideAt - gameTime), lifetime));
+            look.Tint = Colour.White.WithAlpha(strength);
         }
     }
 

@@ -196,8 +196,16 @@ public sealed partial class SceneObject
         if (!worldStale) MarkTreeStale();
     }
 
+    /// <summary>
+    /// Moves on each time this object's kept world pose goes stale (it or an object above it moved,
+    /// turned, was scaled or reparented): a value worked out from its world pose while it stays where
+    /// it was is still right (a trigger volume's shape on an obstacle at rest).
+    /// </summary>
+    internal int PoseChanges;
+
     void MarkTreeStale()
     {
+        PoseChanges++;
         worldStale = true;
         for (int i = 0; i < children.Count; i++)
         {

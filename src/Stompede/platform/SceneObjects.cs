@@ -312,12 +312,34 @@ public sealed class SceneObjects
             // component moves it on), so both are read as they stand.
             ReadOnlySpan<int> ready = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Ready);
             ReadOnlySpan<Component> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+            // One loop per phase, so that each call goes straight to the component's own method.
             int next = 0;
-            for (int k = 0; k < ready.Length && readiness == start; k++)
+            switch (phase)
             {
-                int i = ready[k];
-                Call(all[i], phase);
-                next = i + 1;
+                case UpdatePhase.PhysicsStep:
+                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    {
+                        int i = ready[k];
+                        all[i].EachPhysicsStep();
+                        next = i + 1;
+                    }
+                    break;
+                case UpdatePhase.Frame:
+                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    {
+                        int i = ready[k];
+                        all[i].EachFrame();
+                        next = i + 1;
+                    }
+                    break;
+                default:
+                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    {
+                        int i = ready[k];
+                        all[i].AfterFrame();
+                        next = i + 1;
+                    }
+                    break;
             }
             // A call changed what is ready: the rest of the list is checked one by one.
             if (readiness != start) Walk(components, next, count, phase, null);

@@ -19,14 +19,17 @@ public static class Fnv
     /// Folds a whole 64-bit value into a running hash at once (a state checksum folds thousands of
     /// numbers, so not byte by byte): a different value always gives a different hash.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong Add(ulong h, ulong value)
     {
         h = (h ^ value) * 0x9E3779B97F4A7C15UL;
         return h ^ (h >> 29);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong Add(ulong h, float value) => Add(h, (ulong)(uint)BitConverter.SingleToInt32Bits(value));
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong Add(ulong h, double value) => Add(h, (ulong)BitConverter.DoubleToInt64Bits(value));
 
     public static ulong Add(ulong h, string text)

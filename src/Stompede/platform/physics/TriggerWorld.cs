@@ -181,7 +181,7 @@ public sealed class TriggerWorld
             {
                 Collider c = Items[i];
                 if (c.IsTrigger != isTrigger) return false;
-                c.Shape = WorldShape.Of(c);
+                c.RefreshShape();
                 Low[i] = c.Shape.LowZ;
             }
             return true;
@@ -228,16 +228,43 @@ public sealed class TriggerWorld
 /// </summary>
 public abstract class Collider : Component
 {
+    Vector3 center;
+
     /// <summary>A trigger reports other objects' colliders entering it.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
     internal int Id { get; private set; }
 
     /// <summary>The volume in the world at the last check (not live while its object is inactive).</summary>
     internal WorldShape Shape;
+
+    // The shape is worked out again only when the object's world pose or the volume itself changed
+    // since: the obstacles on the strip stand still, only the feet move.
+    bool shapeKnown;
+    int shapeAtPose;
+
+    /// <summary>The volume's own size or centre changed: its world shape is worked out afresh.</summary>
+    protected void ShapeChanged() => shapeKnown = false;
+
+    internal void RefreshShape()
+    {
+        SceneObject owner = Owner;
+        if (shapeKnown && shapeAtPose == owner.PoseChanges) return;
+        Shape = WorldShape.Of(this);
+        shapeAtPose = owner.PoseChanges;
+        shapeKnown = true;
+    }
 
     protected internal sealed override void Created() => Id = Game.Triggers.Register(this);
 
@@ -251,7 +278,17 @@ public abstract class Collider : Component
 /// <summary>A box of <see cref="Size"/> (full edge lengths, local units) that turns with its object.</summary>
 public sealed class BoxVolume : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Half the edge lengths in world units.</summary>
     public Vector3 WorldHalfSize => Vector3.Abs(Size * Owner.WorldScale) * 0.5f;
@@ -260,7 +297,17 @@ public sealed class BoxVolume : Collider
 /// <summary>A sphere of <see cref="Radius"/> (local units), scaled by the largest axis of its object's scale.</summary>
 public sealed class SphereVolume : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     public float WorldRadius
     {
