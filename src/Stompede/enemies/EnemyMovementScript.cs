@@ -376,11 +376,15 @@ public sealed class EnemyMovementScript : Component
         // A stored ant waits at the pool's place, far from any foot, and its reuse hook chooses its
         // target afresh: neither the stomp test nor a re-choice could change anything for it.
         if (dead || !Owner.ActiveInTree) return;
-        Vector3 f = (id != (int)Leg.Left ? rightLegScript! : leftLegScript!).Owner.Position;
-        Vector3 p = myTransform!.Position;
-        bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
-            && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
-        if (under && !isOnLeg && canBeDamaged) myHealthScript?.TakeDamage(myHealthScript.stepDamage);
+        // Only an ant that can be stepped on is looked for under the foot.
+        if (!isOnLeg && canBeDamaged)
+        {
+            Vector3 f = (id != (int)Leg.Left ? rightLegScript! : leftLegScript!).Owner.Position;
+            Vector3 p = myTransform!.Position;
+            bool under = f.X - halfFootSizeX + 0.05f <= p.X && p.X <= f.X + halfFootSizeX - 0.05f
+                && f.Z - halfFootSizeZ <= p.Z && p.Z <= f.Z + halfFootSizeZ;
+            if (under) myHealthScript?.TakeDamage(myHealthScript.stepDamage);
+        }
         CallAfter("SetClosestTarget", 0.1f, setClosestTarget);
     }
 

@@ -207,9 +207,9 @@ public sealed partial class SceneObject
     {
         PoseChanges++;
         worldStale = true;
-        for (int i = 0; i < children.Count; i++)
+        // Marking changes no list of children, so they are read as they stand.
+        foreach (SceneObject child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
         {
-            SceneObject child = children[i];
             if (!child.worldStale || !child.positionStale) child.MarkWorldStale();
         }
     }

@@ -56,6 +56,39 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Particles_end_at_the_same_points_to_the_bit_whether_or_not_they_are_looked_at_on_the_way()
+    {
+        // Two emitters alike; one is read every frame (as a window draws it), one only at the end,
+        // with the world moved back, a burst and a change of gravity on the way, over more frames
+        // than the steps kept waiting before the particles take them.
+        void Tune(ParticleEmitter d)
+        {
+            d.MaxParticles = 200;
+            d.EmissionRate = 90f;
+            d.LifetimeMin = 3f;
+            d.LifetimeMax = 14f;
+            d.Gravity = new Vector3(0.3f, -9.81f, 0.1f);
+            d.Play();
+        }
+        var (watched, seen) = Dust(Tune);
+        var (unwatched, unseen) = Dust(Tune);
+        for (int frame = 0; frame < 700; frame++)
+        {
+            foreach ((HeadlessHost host, ParticleEmitter dust) in new[] { (watched, seen), (unwatched, unseen) })
+            {
+                if (frame == 150) host.Game.MoveWorldBack(37.31f);
+                if (frame == 320) dust.Emit(30);
+                if (frame == 400) dust.Gravity = new Vector3(0f, -3f, 0f);
+                host.Frames(1);
+            }
+            _ = seen.Positions;
+        }
+        Assert.Equal(seen.Count, unseen.Count);
+        Assert.True(seen.Count > 100);
+        Assert.Equal(seen.Positions.ToArray(), unseen.Positions.ToArray());
+    }
+
+    [Fact]
     public void Local_space_particles_move_with_their_emitter()
     {
         var (host, dust) = Dust(d => { d.WorldSpace = false; d.SpeedMin = d.SpeedMax = 0f; d.LifetimeMin = d.LifetimeMax = 5f; });

@@ -18,6 +18,8 @@ public sealed partial class ParticleEmitter : Component
     float[] startSizes = [];
     float[] sizes = [];
     Colour[] colours = [];
+    // Beside each particle: the first of the logged steps it has not taken yet (see Settle).
+    int[] owedFrom = [];
     float emitDebt;
     int maxParticles = 200;
 
@@ -76,7 +78,44 @@ public sealed partial class ParticleEmitter : Component
     /// <summary>Live particles.</summary>
     public int Count { get; private set; }
 
-    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, Count);
+    public ReadOnlySpan<Vector3> Positions
+    {
+        get
+        {
+            Settle();
+            return positions.AsSpan(0, Count);
+        }
+    }
+
+    // Only drawing reads where the particles are, and most of them die first: each frame logs its
+    // step (its time and its gravity's pull) and ages the particles, and the particles take the
+    // steps they owe only when their positions are read, the world moves back or the log is full.
+    // Each particle then takes its steps one by one, in order, with the same sums as when it took
+    // them frame by frame, so it ends up at the same point to the bit, read or not.
+    const int StepLogLength = 256;
+    float[] stepTimes = [];
+    Vector3[] stepPulls = [];
+    int steps;
+
+    void Settle()
+    {
+        if (steps == 0) return;
+        ReadOnlySpan<float> times = stepTimes.AsSpan(0, steps);
+        ReadOnlySpan<Vector3> pulls = stepPulls.AsSpan(0, steps);
+        for (int i = 0; i < Count; i++)
+        {
+            Vector3 v = velocities[i], p = positions[i];
+            for (int k = owedFrom[i]; k < times.Length; k++)
+            {
+                v += pulls[k];
+                p += v * times[k];
+            }
+            velocities[i] = v;
+            positions[i] = p;
+            owedFrom[i] = 0;
+        }
+        steps = 0;
+    }
 
     /// <summary>The live particles' sizes, worked out from their ages when first asked for after they aged (only drawing needs them).</summary>
     public ReadOnlySpan<float> Sizes
@@ -134,12 +173,17 @@ public sealed partial class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        steps = 0;
+    }
 
     // Particles in world space move with the world; local ones ride on the emitter already.
     protected internal override void WorldMovedBack(float distance)
     {
         if (!WorldSpace) return;
+        Settle();
         for (int i = 0; i < Count; i++) positions[i].Z -= distance;
     }
 
@@ -158,6 +202,7 @@ public sealed partial class ParticleEmitter : Component
             positions[i] = origin + (EmitRadius > 0f ? PointInBall(EmitRadius) : Vector3.Zero);
             velocities[i] = DirectionInCone(axis, SpreadDegrees) * Random.Range(SpeedMin, SpeedMax);
             ages[i] = 0f;
+            owedFrom[i] = steps;
             lifetimes[i] = Math.Max(1e-3f, Random.Range(LifetimeMin, LifetimeMax));
             startSizes[i] = Random.Range(SizeMin, SizeMax);
             sizes[i] = startSizes[i];
@@ -176,11 +221,19 @@ public sealed partial class ParticleEmitter : Component
             if (due > 0) Emit(due);
         }
         if (Count == 0 || dt <= 0f) return;
-        Vector3 gravityStep = Gravity * dt;
         looksStale = true;
+        if (stepTimes.Length == 0)
+        {
+            stepTimes = new float[StepLogLength];
+            stepPulls = new Vector3[StepLogLength];
+        }
+        else if (steps == StepLogLength) Settle();
+        // This frame's step, taken (later) by every particle still alive after it has aged.
+        stepTimes[steps] = dt;
+        stepPulls[steps] = Gravity * dt;
+        steps++;
         // The arrays as spans of the live ones, so that the loop reads them without checking each index.
         Span<float> age = ages.AsSpan(0, Count), life = lifetimes.AsSpan(0, Count);
-        Span<Vector3> velocity = velocities.AsSpan(0, Count), position = positions.AsSpan(0, Count);
         int i = 0;
         while (i < age.Length)
         {
@@ -192,13 +245,8 @@ public sealed partial class ParticleEmitter : Component
                 RemoveAt(i);
                 age = age[..Count];
                 life = life[..Count];
-                velocity = velocity[..Count];
-                position = position[..Count];
                 continue;
             }
-            Vector3 v = velocity[i] + gravityStep;
-            velocity[i] = v;
-            position[i] += v * dt;
             i++;
         }
     }
@@ -214,6 +262,7 @@ public sealed partial class ParticleEmitter : Component
         startSizes[i] = startSizes[last];
         sizes[i] = sizes[last];
         colours[i] = colours[last];
+        owedFrom[i] = owedFrom[last];
     }
 
     void Resize(int capacity)
@@ -225,6 +274,7 @@ public sealed partial class ParticleEmitter : Component
         Array.Resize(ref startSizes, capacity);
         Array.Resize(ref sizes, capacity);
         Array.Resize(ref colours, capacity);
+        Array.Resize(ref owedFrom, capacity);
     }
 
     Vector3 PointInBall(float radius)
