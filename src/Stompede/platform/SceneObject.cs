@@ -415,8 +415,10 @@ public sealed partial class SceneObject
     internal ActiveChange RefreshActiveInTree()
     {
         bool active = activeSelf && (parent == null || parent.ActiveInTree);
-        ActiveChange change = active == ActiveInTree ? ActiveChange.None
-            : ActiveChange.Any | (UpdatedComponents > 0 ? ActiveChange.OfUpdated : 0) | (Colliders > 0 ? ActiveChange.OfCollider : 0);
+        // Below an object whose flag stands, every flag stands too (each follows its parent's): an ant
+        // moving between the ground and a leg changes nothing here.
+        if (active == ActiveInTree) return ActiveChange.None;
+        ActiveChange change = ActiveChange.Any | (UpdatedComponents > 0 ? ActiveChange.OfUpdated : 0) | (Colliders > 0 ? ActiveChange.OfCollider : 0);
         ActiveInTree = active;
         for (int i = 0; i < children.Count; i++) change |= children[i].RefreshActiveInTree();
         return change;

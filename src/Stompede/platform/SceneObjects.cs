@@ -128,8 +128,9 @@ public sealed class SceneObjects
 
     internal void ActivationChanged(SceneObject obj)
     {
-        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
-        CreateDormant(obj);
+        ActiveChange change = obj.RefreshActiveInTree();
+        ActiveInTreeRefreshed(change);
+        if (change != ActiveChange.None) CreateDormant(obj);
     }
 
     // Only a change of what is active can wake a component waiting for its first frame, and only
@@ -168,8 +169,11 @@ public sealed class SceneObjects
     {
         if (obj.Parent == null) { if (!wasRoot) roots.Add(obj); }
         else if (wasRoot) RemoveRoot(obj);
-        ActiveInTreeRefreshed(obj.RefreshActiveInTree());
-        CreateDormant(obj);
+        // A subtree whose flags all stand has nothing to create or wake: every component of an active
+        // object was created when it became active (or waits in the open build's list).
+        ActiveChange change = obj.RefreshActiveInTree();
+        ActiveInTreeRefreshed(change);
+        if (change != ActiveChange.None) CreateDormant(obj);
     }
 
     // Creates the never-created components of a subtree that has just become active, and wakes
