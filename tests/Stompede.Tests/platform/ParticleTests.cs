@@ -58,9 +58,10 @@ public class ParticleTests
     [Fact]
     public void Particles_end_at_the_same_points_to_the_bit_whether_or_not_they_are_looked_at_on_the_way()
     {
-        // Two emitters alike; one is read every frame (as a window draws it), one only at the end,
-        // with the world moved back, a burst and a change of gravity on the way, over more frames
-        // than the steps kept waiting before the particles take them.
+        // Two emitters alike; one is drawn between every two frames as a window draws it (moved a
+        // share of a frame back, read, put back), one only read at the end, with the world moved
+        // back, a burst and a change of gravity on the way, over more frames than the steps kept
+        // waiting before the particles take them.
         void Tune(ParticleEmitter d)
         {
             d.MaxParticles = 200;
@@ -81,7 +82,10 @@ public class ParticleTests
                 if (frame == 400) dust.Gravity = new Vector3(0f, -3f, 0f);
                 host.Frames(1);
             }
+            var kept = new Vector3[seen.MaxParticles];
+            int shown = seen.ShowEarlier(0.3f * GameClock.FrameSeconds, kept);
             _ = seen.Positions;
+            seen.PutFramePositions(kept.AsSpan(0, shown));
         }
         Assert.Equal(seen.Count, unseen.Count);
         Assert.True(seen.Count > 100);

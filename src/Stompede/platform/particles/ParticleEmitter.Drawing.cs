@@ -10,6 +10,7 @@ public sealed partial class ParticleEmitter
     /// </summary>
     internal int ShowEarlier(float seconds, Span<System.Numerics.Vector3> kept)
     {
+        Settle(); // the steps the particles owe first: they are drawn from where the frame left them
         int n = Math.Min(Count, kept.Length);
         positions.AsSpan(0, n).CopyTo(kept);
         for (int i = 0; i < n; i++) positions[i] -= velocities[i] * seconds;
