@@ -249,14 +249,11 @@ public sealed partial class SceneObject
 
     public Vector3 Position
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (parent == null) return localPosition;
-            if (positionStale)
-            {
-                worldPosition = ExactMath.TransformPoint(localPosition, in parent.WorldMatrix);
-                positionStale = false;
-            }
+            if (positionStale) WorkOutPosition();
             return worldPosition;
         }
         set
@@ -266,6 +263,12 @@ public sealed partial class SceneObject
             WorldPose above = parent.WithInverse();
             if (above.invertible) LocalPosition = ExactMath.TransformPoint(value, in above.inverse);
         }
+    }
+
+    void WorkOutPosition()
+    {
+        worldPosition = ExactMath.TransformPoint(localPosition, in parent!.WorldMatrix);
+        positionStale = false;
     }
 
     public Quaternion Rotation

@@ -145,8 +145,10 @@ public class JoystickWidget : UiRect, IPointerHandler
 
     void SetInputFrom(Vector2 screenPoint)
     {
-        Vector2 centre = RingCentre;
-        float radius = RingRadius;
+        // The ring's place and size from one look at where it is on the screen.
+        PixelRect ring = Background != null ? Background.ScreenRect : ScreenRect;
+        Vector2 centre = ring.Centre;
+        float radius = ring.Width * 0.5f;
         Vector2 input = radius > 0 ? (screenPoint - centre) / radius : Vector2.Zero;
         input = Shape(input);
         horizontal = input.X;
