@@ -292,6 +292,9 @@ public sealed class SceneObjects
 
         // Places in Components of the ones that were ready, valid while the readiness count is ReadyAt.
         public readonly List<int> Ready = [];
+
+        // The ready components themselves, beside their places, so a pass reaches each at once.
+        public readonly List<Component> ReadyComponents = [];
         public int ReadyAt = -1;
     }
 
@@ -314,51 +317,49 @@ public sealed class SceneObjects
         {
             // While the readiness count stays, neither list changes (an added or removed updated
             // component moves it on), so both are read as they stand.
-            ReadOnlySpan<int> ready = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Ready);
-            ReadOnlySpan<Component> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+            ReadOnlySpan<Component> ready = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.ReadyComponents);
             // One loop per phase, so that each call goes straight to the component's own method.
-            int next = 0;
+            int k = 0;
             switch (phase)
             {
                 case UpdatePhase.PhysicsStep:
-                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    while (k < ready.Length)
                     {
-                        int i = ready[k];
-                        all[i].EachPhysicsStep();
-                        next = i + 1;
+                        ready[k++].EachPhysicsStep();
+                        if (readiness != start) break;
                     }
                     break;
                 case UpdatePhase.Frame:
-                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    while (k < ready.Length)
                     {
-                        int i = ready[k];
-                        all[i].EachFrame();
-                        next = i + 1;
+                        ready[k++].EachFrame();
+                        if (readiness != start) break;
                     }
                     break;
                 default:
-                    for (int k = 0; k < ready.Length && readiness == start; k++)
+                    while (k < ready.Length)
                     {
-                        int i = ready[k];
-                        all[i].AfterFrame();
-                        next = i + 1;
+                        ready[k++].AfterFrame();
+                        if (readiness != start) break;
                     }
                     break;
             }
-            // A call changed what is ready: the rest of the list is checked one by one.
-            if (readiness != start) Walk(components, next, count, phase, null);
+            // A call changed what is ready: the rest of the list, after the one called last, is checked one by one.
+            if (readiness != start) Walk(components, list.Ready[k - 1] + 1, count, phase, null);
             return;
         }
         list.Ready.Clear();
+        list.ReadyComponents.Clear();
         // Room for every component of the list, so that noting the ready ones never allocates in
         // play (the list's own room grows only when components are added, which allocates anyway).
         list.Ready.EnsureCapacity(components.Capacity);
-        Walk(components, 0, count, phase, list.Ready);
+        list.ReadyComponents.EnsureCapacity(components.Capacity);
+        Walk(components, 0, count, phase, list);
         list.ReadyAt = readiness == start ? start : -1;
     }
 
     // The plain walk: every component from `from` on is checked when its turn comes.
-    void Walk(List<Component> components, int from, int count, UpdatePhase phase, List<int>? noteReady)
+    void Walk(List<Component> components, int from, int count, UpdatePhase phase, UpdateList? noteReady)
     {
         // Components added during the pass wait for the next one (`count`); a scene loaded at once
         // from inside a call empties the list under the pass, and what was left of it went with the
@@ -367,7 +368,11 @@ public sealed class SceneObjects
         {
             Component c = components[i];
             if (!c.ReadyForUpdates) continue;
-            noteReady?.Add(i);
+            if (noteReady != null)
+            {
+                noteReady.Ready.Add(i);
+                noteReady.ReadyComponents.Add(c);
+            }
             Call(c, phase);
         }
     }
