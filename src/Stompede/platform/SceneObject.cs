@@ -322,18 +322,28 @@ public sealed partial class SceneObject
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        forward = Vector3.Normalize(forward);
-        Vector3 right = Vector3.Cross(up, forward);
-        float rightSquared = right.LengthSquared();
+        // Written out number by number, with the sums of the runtime's normalise and cross product
+        // in their order (so the same bits): its four-wide form also works the unused fourth lane,
+        // whatever happens to lie there, and a leftover that reads as a tiny number made each of
+        // these sums many times slower on the processor.
+        float length = MathF.Sqrt(forward.X * forward.X + forward.Y * forward.Y + forward.Z * forward.Z);
+        var f = new Vector3(forward.X / length, forward.Y / length, forward.Z / length);
+        Vector3 right = Cross(up, f);
+        float rightSquared = right.X * right.X + right.Y * right.Y + right.Z * right.Z;
         if (rightSquared < 1e-12f)
         {
             // forward is parallel to up: pick any right vector at a right angle.
-            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? GameMath.Up : GameMath.Right, forward);
-            rightSquared = right.LengthSquared();
+            right = Cross(MathF.Abs(f.Y) < 0.9f ? GameMath.Up : GameMath.Right, f);
+            rightSquared = right.X * right.X + right.Y * right.Y + right.Z * right.Z;
         }
-        right *= 1f / MathF.Sqrt(rightSquared);
-        return FromAxes(right, Vector3.Cross(forward, right), forward);
+        float scale = 1f / MathF.Sqrt(rightSquared);
+        right = new Vector3(right.X * scale, right.Y * scale, right.Z * scale);
+        return FromAxes(right, Cross(f, right), f);
     }
+
+    /// <summary>The cross product, number by number in the runtime's order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector3 Cross(Vector3 a, Vector3 b) => new(a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
 
     /// <summary>
     /// The rotation whose turned axes are the given right, up and forward (at right angles, unit),
