@@ -34,6 +34,9 @@ public static class GameMath
     /// Spherical interpolation of two points taken as vectors from the origin: the direction turns by
     /// the fraction t of the angle between them, the length goes linearly from one to the other.
     /// </summary>
+    // Compiled into its caller (a falling ant, every step), so the point it gives is not handed
+    // back in two halves and read again whole, which stalls the processor.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

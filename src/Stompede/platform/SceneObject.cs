@@ -323,9 +323,9 @@ public sealed partial class SceneObject
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         // Written out number by number, with the sums of the runtime's normalise and cross product
-        // in their order (so the same bits): its four-wide form also works the unused fourth lane,
-        // whatever happens to lie there, and a leftover that reads as a tiny number made each of
-        // these sums many times slower on the processor.
+        // in their order (so the same bits): compiled four wide, the direction was stored as three
+        // numbers and read straight back as four, the fourth a leftover worked by the divide too,
+        // and this took about twice the time it now does (a walking ant turns every step).
         float length = MathF.Sqrt(forward.X * forward.X + forward.Y * forward.Y + forward.Z * forward.Z);
         var f = new Vector3(forward.X / length, forward.Y / length, forward.Z / length);
         Vector3 right = Cross(up, f);
