@@ -272,7 +272,7 @@ public sealed class EnemyMovementScript : Component
             float scale = leg.WorldScale.X;
             Vector3 goal = targetTransform!.LocalPosition, from = me.LocalPosition;
             Vector3 toGoal = goal - from;
-            float left = toGoal.Length(), stride = step / scale;
+            float left = Length(toGoal), stride = step / scale;
             if (left <= stride)
             {
                 me.LocalPosition = goal;
@@ -299,7 +299,7 @@ public sealed class EnemyMovementScript : Component
             Vector3 at = lookAtTarget;
             me.Position = at;
             Vector3 toGoal = g - at;
-            d = toGoal.Length();
+            d = Length(toGoal);
             Vector3 next = d <= step ? g : at + toGoal * (step / d);
             // Sways across its heading, then faces the point it sways to, its up kept from its heading.
             Quaternion heading = me.Rotation;
@@ -310,6 +310,11 @@ public sealed class EnemyMovementScript : Component
         gait?.Moved(step);
         if (d < minDist) NextWaypoint();
     }
+
+    // The runtime's length, its sums written out in their order (the same bits), a shorter chain for
+    // the processor than the four-wide dot product it compiles to, in a climbing ant's every step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Length(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Y * v.Y + v.Z * v.Z);
 
     // Climbing, the ant faces the node it heads for with its back away from the leg: each node on a
     // leg is turned so that its up points out of the leg's surface. Both are in the leg's space.
