@@ -36,6 +36,8 @@ public sealed class ReplayWatch(Game game, ReplayLibrary library, ReplayRecorder
     /// <summary>A replay is being watched.</summary>
     public bool Active => player != null;
 
+    public bool Watching => Active;
+
     public ReplayPlayer? Player => player;
 
     /// <summary>Which run is watched ("best run", "last run" or the file's name).</summary>

@@ -65,6 +65,7 @@ public sealed class FirstRunTipsScript : Component
     {
         plate?.SetActive(false);
         active = ShowOnNextRun || Ports.Store.GetInt(PrefsVariables.firstRunTipsDone) == 0;
+        if (Ports.Replays.Watching) SeeThrough();
         EventManagerScript hub = EventManagerScript.instance!;
         hub.onStep.Subscribe(Stepped);
         hub.onShake.Subscribe(Shaken);
@@ -78,6 +79,17 @@ public sealed class FirstRunTipsScript : Component
         hub.onStep.Unsubscribe(Stepped);
         hub.onShake.Unsubscribe(Shaken);
         hub.onGameOver.Unsubscribe(Hide);
+    }
+
+    /// <summary>
+    /// A watched run is not the player's own, and its tips would only cover it: they come and go
+    /// as they did in the run (the plate's showing is part of the run's recorded state) but are
+    /// drawn fully see-through.
+    /// </summary>
+    void SeeThrough()
+    {
+        if (plate?.Get<UiImage>() is { } image) image.Colour = image.Colour.WithAlpha(0f);
+        if (text != null) text.Colour = text.Colour.WithAlpha(0f);
     }
 
     void Stepped(int id) => steps++;
