@@ -84,7 +84,8 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         // watched and how far along, a line that fills as the run goes, and the buttons.
         float top = height - 128 * u;
         Raylib.DrawRectangle(0, (int)top, width, height - (int)top, Bar);
-        float along = player.Replay.Frames == 0 ? 1 : Math.Clamp(player.FramesPlayed / (float)player.Replay.Frames, 0, 1);
+        long runStart = RunStart(player), runFrames = player.Replay.Frames - runStart;
+        float along = runFrames <= 0 ? 1 : Math.Clamp((player.FramesPlayed - runStart) / (float)runFrames, 0, 1);
         Raylib.DrawRectangle(0, (int)top, (int)(width * along), Math.Max(2, (int)(4 * u)), Chosen);
         UpdateLine(player);
         DrawStatus(font, width, height);
@@ -219,7 +220,8 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         linePaused = watch.Paused;
         lineDone = player.Done;
         lineWidth = 1;
-        string at = Clock(player.FramesPlayed), of = Clock(player.Replay.Frames);
+        long runStart = RunStart(player);
+        string at = Clock(Math.Max(0, player.FramesPlayed - runStart)), of = Clock(player.Replay.Frames - runStart);
         if (player.Done)
         {
             line = player.Problem is { } p
@@ -228,6 +230,9 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         }
         else line = $"REPLAY · {watch.Name}   {at} / {of}   {(watch.Paused ? "paused" : speedTexts[watch.Speed == 4 ? 2 : watch.Speed - 1])}";
     }
+
+    // The watch's clock counts from the run's start: the main menu before it goes by at once.
+    static long RunStart(ReplayPlayer player) => Math.Clamp(player.Replay.RunStartFrame, 0, player.Replay.Frames);
 
     static string Clock(long frames)
     {

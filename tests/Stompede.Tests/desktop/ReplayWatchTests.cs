@@ -95,6 +95,35 @@ public sealed class ReplayWatchTests
         Assert.Contains("0123456789ab", message);
     }
 
+    [Fact]
+    public void A_run_begun_from_the_main_menu_is_watched_from_its_start()
+    {
+        var host = new HeadlessHost(12);
+        host.Game.Ports.Audio = new SilentAudioEvents();
+        var recorder = new ReplayRecorder(host.Game);
+        GameScenes.RegisterAll(host.Game, SceneOptions.Default);
+        host.Load(GameScenes.Main);
+        host.Frames(900); // fifteen seconds in the menu
+        UiButton play = host.Game.Objects.FindAll<UiButton>().First(b => b.Owner.Name == "PlayButton");
+        System.Numerics.Vector2 at = play.Owner.Get<UiRect>()!.ScreenRect.Centre;
+        host.TouchBegin(at);
+        host.Frames(1);
+        host.TouchEnd(at);
+        ReplayFile run = StandStillRun(host, recorder);
+        Assert.InRange(run.RunStartFrame, 900, 1000);
+        var watch = new ReplayWatch(host.Game, new ReplayLibrary(null, new RecordingLog()), recorder);
+        host.Game.Ports.Replays = watch;
+
+        watch.Watch(run, "last run");
+        watch.BeginIfAsked();
+        watch.RunDueFrame();
+        watch.RunDueFrame();
+
+        Assert.Equal(run.RunStartFrame, watch.Player!.FramesPlayed);
+        for (int i = 0; i < 3600 && !watch.Player.Done; i++) watch.RunDueFrame();
+        Assert.True(watch.Player.Verified, watch.Player.Problem?.Message);
+    }
+
     // The font's glyphs are about this wide for their size (a little wider than the game's face, to be safe).
     static readonly TextLayout.GlyphAdvance WideGlyphs = (_, size) => size * 0.6f;
 
