@@ -120,7 +120,14 @@ public sealed class FirstRunTipsScript : Component
         if (!active) return;
         CameraMovementScript? mover = CameraMovementScript.instance;
         // The tips wait for the opening swoop to end, and hold while paused.
-        if (mover == null || mover.cameraStopped || GameplayManagerScript.instance is { gamePaused: true }) return;
+        if (GameplayManagerScript.instance is { gamePaused: true })
+        {
+            // The pause menu's own controls line takes the tip's spot at the foot of the view: the
+            // tip steps aside and comes back on resume.
+            if (shownTip != Tip.None) Show(Tip.None);
+            return;
+        }
+        if (mover == null || mover.cameraStopped) return;
         device = DeviceOf(Game.Ui.LastPointerId);
 
         if (!walked && steps >= stepsToLearn) walked = true;
