@@ -1,5 +1,5 @@
-using Stompede.Art.Sound;
 using Stompede.Accessibility;
+using Stompede.Art.Sound;
 using Stompede.Desktop;
 using Stompede.Platform;
 using Stompede.Settings;
