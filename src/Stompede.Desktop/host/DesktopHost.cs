@@ -170,6 +170,9 @@ public sealed partial class DesktopHost : IDisposable
         long draws = 0;
         bool capture = false, drew = true;
         if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit(); // the first frame ran before the window opened
+        // --frames counts the window's frames: a watched replay sets the game's clock to the recording's
+        // and skips its menu at once, so the game's own count says nothing of how long the window ran.
+        long windowFrames = game.Clock.Frame;
         while (true)
         {
             if (!drew) Raylib.PollInputEvents(); // a draw reads the devices itself
@@ -195,7 +198,7 @@ public sealed partial class DesktopHost : IDisposable
                 if (watching) Watch!.RunDueFrame();
                 else game.RunFrame();
                 poses.Record(game);
-                if (options.MaxFrames > 0 && game.Clock.Frame >= options.MaxFrames) game.Quit();
+                if (options.MaxFrames > 0 && ++windowFrames >= options.MaxFrames) game.Quit();
             }
             audio?.Update(game);
             ApplyVideoChanges();

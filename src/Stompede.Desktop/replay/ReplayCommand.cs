@@ -32,6 +32,12 @@ public static class ReplayCommand
             Console.Error.WriteLine(Refused(path, "it cannot be read (" + e.Message + ")"));
             return CommandLine.ExitReplayRefused;
         }
+        // A replay of another build is refused naming this build as players know it.
+        if (ReplayFile.TryRead(bytes, out ReplayFile? run, out _) && run!.Build != ThisBuild.Identity)
+        {
+            Console.Error.WriteLine(Refused(path, ThisBuild.OtherBuildMessage(run.Build, GameVersion.Text)));
+            return CommandLine.ExitReplayRefused;
+        }
         ReplayCheckResult result = ReplayCheck.Run(bytes);
         if (!result.Verified)
         {

@@ -58,7 +58,7 @@ public static class ReplayKeeping
         }
         if (run!.Build != ThisBuild.Identity)
         {
-            Console.Error.WriteLine(ReplayCommand.Refused(path, $"the replay was recorded by build {run.Build}, and this is build {ThisBuild.Identity}"));
+            Console.Error.WriteLine(ReplayCommand.Refused(path, ThisBuild.OtherBuildMessage(run.Build, GameVersion.Text)));
             return null;
         }
         return run;

@@ -18,6 +18,9 @@ public sealed class ReplayWatch(Game game, ReplayLibrary library, ReplayRecorder
     /// <summary>How far "skip ahead" jumps: ten seconds of the run.</summary>
     public const int SkipFrames = 600;
 
+    /// <summary>How many frames of the main menu before a run go by in one pass of the window.</summary>
+    public const int MenuFramesPerPass = 600;
+
     ReplayFile? asked;
     string askedName = "";
     ReplayPlayer? player;
@@ -35,6 +38,8 @@ public sealed class ReplayWatch(Game game, ReplayLibrary library, ReplayRecorder
 
     /// <summary>A replay is being watched.</summary>
     public bool Active => player != null;
+
+    public bool Watching => Active;
 
     public ReplayPlayer? Player => player;
 
@@ -94,6 +99,14 @@ public sealed class ReplayWatch(Game game, ReplayLibrary library, ReplayRecorder
     public void RunDueFrame()
     {
         if (player == null || Paused) return;
+        // The main menu before a run is not the run: it goes by at once, a few hundred frames a pass
+        // so that a long wait in the menu does not hold the window.
+        long toRunStart = player.Replay.RunStartFrame - player.FramesPlayed;
+        if (toRunStart > 0 && !player.Done)
+        {
+            player.Run(Math.Min(toRunStart, MenuFramesPerPass));
+            return;
+        }
         for (int i = 0; i < Speed; i++)
         {
             if (!player.Done) player.Step();

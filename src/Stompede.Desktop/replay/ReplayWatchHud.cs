@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Stompede.Platform;
 using Stompede.Replay;
 
 namespace Stompede.Desktop;
@@ -83,12 +84,11 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         // watched and how far along, a line that fills as the run goes, and the buttons.
         float top = height - 128 * u;
         Raylib.DrawRectangle(0, (int)top, width, height - (int)top, Bar);
-        float along = player.Replay.Frames == 0 ? 1 : Math.Clamp(player.FramesPlayed / (float)player.Replay.Frames, 0, 1);
+        long runStart = RunStart(player), runFrames = player.Replay.Frames - runStart;
+        float along = runFrames <= 0 ? 1 : Math.Clamp((player.FramesPlayed - runStart) / (float)runFrames, 0, 1);
         Raylib.DrawRectangle(0, (int)top, (int)(width * along), Math.Max(2, (int)(4 * u)), Chosen);
         UpdateLine(player);
-        float textSize = 26 * u;
-        Vector2 textSpan = Raylib.MeasureTextEx(font, line, textSize, 1);
-        Raylib.DrawTextEx(font, line, new Vector2((width - textSpan.X) / 2, top + 9 * u), textSize, 1, Text);
+        DrawStatus(font, width, height);
         foreach (Control c in Controls)
         {
             Rectangle r = ButtonRect(c, width, height);
@@ -119,6 +119,84 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         Rlgl.EnableDepthTest();
     }
 
+    // ---- the status line ------------------------------------------------------------------------
+
+    /// <summary>The status line's size in the window's pixels per unit of height, where it fits on one line.</summary>
+    const float StatusSize = 26f;
+
+    /// <summary>The smallest the status line shrinks to (per unit of height) when it must wrap.</summary>
+    const float SmallestStatusSize = 14f;
+
+    readonly TextLayout status = new();
+    readonly TextRun[] statusRuns = new TextRun[1];
+    TextLayout.GlyphAdvance? fontAdvance;
+    Font advanceFont;
+    string laidLine = "";
+    int laidWidth, laidHeight;
+
+    /// <summary>
+    /// The room the status line has in a window: the band's strip between its progress line and the
+    /// buttons, less a margin at each side.
+    /// </summary>
+    public static Rectangle StatusRoom(int width, int height)
+    {
+        float u = Unit(height);
+        float top = height - 128 * u + 8 * u, bottom = ButtonRect(Control.Pause, width, height).Y - 4 * u, margin = 24 * u;
+        return new Rectangle(margin, top, Math.Max(1, width - 2 * margin), Math.Max(1, bottom - top));
+    }
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out to fit <paramref name="room"/> the way the game's labels fit
+    /// theirs: broken between words, at the full size where it fits, smaller step by step where it
+    /// does not (down to <see cref="SmallestStatusSize"/>). Returns the size it was laid at.
+    /// </summary>
+    public static float FitStatus(TextLayout layout, IReadOnlyList<TextRun> runs, TextLayout.GlyphAdvance advance, Rectangle room, float unit)
+    {
+        float size = StatusSize * unit;
+        while (true)
+        {
+            layout.Build(runs, advance, size, room.Width);
+            if (layout.Height <= room.Height || size <= SmallestStatusSize * unit) return size;
+            size = MathF.Max(SmallestStatusSize * unit, size * 0.92f);
+        }
+    }
+
+    void DrawStatus(Font font, int width, int height)
+    {
+        Rectangle room = StatusRoom(width, height);
+        if (fontAdvance == null || advanceFont.Texture.Id != font.Texture.Id)
+        {
+            advanceFont = font;
+            fontAdvance = (cp, size) => Advance(advanceFont, cp, size);
+            laidLine = "";
+        }
+        if (!ReferenceEquals(line, laidLine) || width != laidWidth || height != laidHeight)
+        {
+            laidLine = line;
+            laidWidth = width;
+            laidHeight = height;
+            statusRuns[0] = new TextRun(line, Colour.White, false, 1f);
+            FitStatus(status, statusRuns, fontAdvance, room, Unit(height));
+        }
+        float textTop = room.Y + MathF.Max(0, (room.Height - status.Height) / 2);
+        for (int i = 0; i < status.Count; i++)
+        {
+            ref readonly TextLayout.Glyph g = ref status.Glyphs[i];
+            if (g.Codepoint is ' ' or '\n' or '\t') continue;
+            ref readonly TextLayout.Line l = ref status.Lines[g.Line];
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2((width - l.Width) / 2 + g.X, textTop + l.Top + (l.Size - g.Size) * 0.8f), g.Size, Text);
+        }
+    }
+
+    // How far a glyph of the font moves the pen, as the game's labels measure it.
+    static unsafe float Advance(Font font, int codepoint, float size)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        float advanceX = font.Glyphs[index].AdvanceX;
+        if (advanceX == 0) advanceX = font.Recs[index].Width;
+        return advanceX * size / font.BaseSize + (font.BaseSize <= 10 ? size / 10f : 0f);
+    }
+
     // The play triangle or the two pause bars, drawn, so they need no glyphs of the font.
     static void DrawPauseIcon(Rectangle r, bool play, Color colour)
     {
@@ -142,7 +220,8 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         linePaused = watch.Paused;
         lineDone = player.Done;
         lineWidth = 1;
-        string at = Clock(player.FramesPlayed), of = Clock(player.Replay.Frames);
+        long runStart = RunStart(player);
+        string at = Clock(Math.Max(0, player.FramesPlayed - runStart)), of = Clock(player.Replay.Frames - runStart);
         if (player.Done)
         {
             line = player.Problem is { } p
@@ -151,6 +230,9 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         }
         else line = $"REPLAY · {watch.Name}   {at} / {of}   {(watch.Paused ? "paused" : speedTexts[watch.Speed == 4 ? 2 : watch.Speed - 1])}";
     }
+
+    // The watch's clock counts from the run's start: the main menu before it goes by at once.
+    static long RunStart(ReplayPlayer player) => Math.Clamp(player.Replay.RunStartFrame, 0, player.Replay.Frames);
 
     static string Clock(long frames)
     {

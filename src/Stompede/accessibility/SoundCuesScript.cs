@@ -55,15 +55,30 @@ public sealed class SoundCuesScript : Component
         }
         if (cue < 0 || labels.Length < Slots) return;
         int side = SideOf(source);
-        int slot = 0;
-        for (int i = 1; i < Slots; i++)
+        string words = texts[cue][side];
+        // A sound that repeats while it holds (the camera's beeps) keeps its one line up rather than filling every slot.
+        int slot = SlotShowing(words);
+        if (slot < 0)
         {
-            if (shownAt[i] < shownAt[slot]) slot = i;
+            slot = 0;
+            for (int i = 1; i < Slots; i++)
+            {
+                if (shownAt[i] < shownAt[slot]) slot = i;
+            }
         }
-        labels[slot].Text = texts[cue][side];
+        labels[slot].Text = words;
         plates[slot].SetActive(true);
         shownAt[slot] = Game.Clock.Frame;
         shown++;
+    }
+
+    int SlotShowing(string words)
+    {
+        for (int i = 0; i < Slots; i++)
+        {
+            if (plates[i].ActiveSelf && string.Equals(labels[i].Text, words, StringComparison.Ordinal)) return i;
+        }
+        return -1;
     }
 
     // 0 from the left of the view, 1 from its right, 2 from no side (a sound of the whole screen).

@@ -15,4 +15,24 @@ public static class ThisBuild
             .FirstOrDefault(static a => a.Key == "SimulationHash")?.Value ?? "unknown";
         return new BuildIdentity(version, hash);
     }
+
+    /// <summary>
+    /// Why a replay recorded by another build cannot be played here, on one line. The version a
+    /// replay stores is the game library's own, the same in every build, so the recorded side is named
+    /// by its simulation's hash (by its version only when the hashes agree); this side is named by
+    /// <paramref name="gameVersion"/>, the version players see, when the host knows it.
+    /// </summary>
+    public static string OtherBuildMessage(BuildIdentity recorded, string gameVersion)
+    {
+        BuildIdentity here = Identity;
+        string theirs = recorded.SimulationHash != here.SimulationHash
+            ? "simulation " + Short(recorded.SimulationHash)
+            : "version " + BuildIdentity.Shown(recorded.Version);
+        string ours = gameVersion.Length > 0
+            ? $"this is Stompede {BuildIdentity.Shown(gameVersion)} (simulation {Short(here.SimulationHash)})"
+            : $"this build's simulation is {Short(here.SimulationHash)}";
+        return $"the replay was recorded by another build of the game ({theirs}), and {ours}";
+    }
+
+    static string Short(string hash) => BuildIdentity.Shown(hash.Length > 12 ? hash[..12] : hash);
 }

@@ -83,8 +83,7 @@ public sealed class ReplayPlayer
     {
         if (replay.Build != ThisBuild.Identity)
         {
-            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild,
-                $"the replay was recorded by build {replay.Build}, and this is build {ThisBuild.Identity}", 0));
+            Stop(new ReplayProblem(ReplayProblemKind.OtherBuild, ThisBuild.OtherBuildMessage(replay.Build, GameScenes.OptionsOf(game).GameVersion), 0));
             return;
         }
         if (!game.Scenes.Contains(replay.Scene))

@@ -85,21 +85,27 @@ public static partial class GameOverScene
 
         UiButton retry = kit.Button(panel, "RetryButton", "RETRY", new Vector2(0.5f, 0f), new Vector2(-185, 90), new Vector2(330, 110), RetryColour, manager.Retry, 54f);
         scope.FirstFocus = retry.Owner.Get<UiRect>();
-        kit.Button(panel, "MenuButton", "MENU", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, manager.Menu, 54f);
+        UiButton menu = kit.Button(panel, "MenuButton", "MENU", new Vector2(0.5f, 0f), new Vector2(185, 90), new Vector2(330, 110), MenuColour, manager.Menu, 54f);
 
         // The small buttons stack in the lower right corner: clear of the panel on a 4:3 screen too, and of
         // where a key's virtual touch begins (the middle of each half of the screen).
         Vector2 corner = new(1f, 0f);
         var small = new Vector2(300, 80);
-        kit.Button(canvas, "WatchReplayButton", "WATCH REPLAY", corner, new Vector2(-190, 390), small, SmallButtonColour, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun), 34f);
-        kit.Button(canvas, "LeaderboardButton", "LEADERBOARD", corner, new Vector2(-190, 290), small, SmallButtonColour, manager.Highscores, 34f);
-        kit.Button(canvas, "FeedbackButton", "FEEDBACK", corner, new Vector2(-190, 190), small, SmallButtonColour, manager.Feedback, 34f);
-        kit.Button(canvas, "StoreButton", "RATE US", corner, new Vector2(-190, 90), small, SmallButtonColour, manager.OpenStorePage, 34f);
+        UiButton watchReplay = kit.Button(canvas, "WatchReplayButton", "WATCH REPLAY", corner, new Vector2(-190, 390), small, SmallButtonColour, () => manager.Ports.Replays.Watch(ReplayChoice.LastRun), 34f);
+        UiButton leaderboard = kit.Button(canvas, "LeaderboardButton", "LEADERBOARD", corner, new Vector2(-190, 290), small, SmallButtonColour, manager.Highscores, 34f);
+        UiButton feedback = kit.Button(canvas, "FeedbackButton", "FEEDBACK", corner, new Vector2(-190, 190), small, SmallButtonColour, manager.Feedback, 34f);
+        UiButton store = kit.Button(canvas, "StoreButton", "RATE US", corner, new Vector2(-190, 90), small, SmallButtonColour, manager.OpenStorePage, 34f);
 
         // The notice comes before the panels: an open panel covers it and keeps the keys.
         Stompede.Menus.NoticeScript.AddTo(canvas);
         manager.feedbackScreen = Notice(canvas, kit, "FeedbackScreen", FeedbackText);
         manager.loginErrorScreen = Notice(canvas, kit, "LoginErrorScreen", SignInText, ("SIGN IN", manager.SignIn));
+        // A watched run ends on its results as the player saw them, but the window's input goes to
+        // the watch's own bar meanwhile (its Leave): buttons that could not be pressed are not shown.
+        if (game.Ports.Replays.Watching)
+        {
+            foreach (UiButton button in (ReadOnlySpan<UiButton>)[retry, menu, watchReplay, leaderboard, feedback, store]) button.Owner.SetActive(false);
+        }
         return retry;
     }
 

@@ -65,6 +65,7 @@ public sealed class FirstRunTipsScript : Component
     {
         plate?.SetActive(false);
         active = ShowOnNextRun || Ports.Store.GetInt(PrefsVariables.firstRunTipsDone) == 0;
+        if (Ports.Replays.Watching) SeeThrough();
         EventManagerScript hub = EventManagerScript.instance!;
         hub.onStep.Subscribe(Stepped);
         hub.onShake.Subscribe(Shaken);
@@ -78,6 +79,17 @@ public sealed class FirstRunTipsScript : Component
         hub.onStep.Unsubscribe(Stepped);
         hub.onShake.Unsubscribe(Shaken);
         hub.onGameOver.Unsubscribe(Hide);
+    }
+
+    /// <summary>
+    /// A watched run is not the player's own, and its tips would only cover it: they come and go
+    /// as they did in the run (the plate's showing is part of the run's recorded state) but are
+    /// drawn fully see-through.
+    /// </summary>
+    void SeeThrough()
+    {
+        if (plate?.Get<UiImage>() is { } image) image.Colour = image.Colour.WithAlpha(0f);
+        if (text != null) text.Colour = text.Colour.WithAlpha(0f);
     }
 
     void Stepped(int id) => steps++;
@@ -108,7 +120,14 @@ public sealed class FirstRunTipsScript : Component
         if (!active) return;
         CameraMovementScript? mover = CameraMovementScript.instance;
         // The tips wait for the opening swoop to end, and hold while paused.
-        if (mover == null || mover.cameraStopped || GameplayManagerScript.instance is { gamePaused: true }) return;
+        if (GameplayManagerScript.instance is { gamePaused: true })
+        {
+            // The pause menu's own controls line takes the tip's spot at the foot of the view: the
+            // tip steps aside and comes back on resume.
+            if (shownTip != Tip.None) Show(Tip.None);
+            return;
+        }
+        if (mover == null || mover.cameraStopped) return;
         device = DeviceOf(Game.Ui.LastPointerId);
 
         if (!walked && steps >= stepsToLearn) walked = true;

@@ -105,6 +105,8 @@ public sealed class ReplayCommandTests : IDisposable
         string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("stompede: replay '", lines[0]);
+        // Another build's replay names this one as players know it: by the game's version.
+        if (which == 4) Assert.Contains("this is Stompede " + GameVersion.Text + " (simulation", lines[0]);
     }
 
     [Fact]

@@ -161,6 +161,17 @@ public sealed class FirstMinutesTests
         bool apart = tip.Bottom >= prompt.Top || prompt.Bottom >= tip.Top;
         Assert.False(shown && !apart, $"the tip {tip} is drawn over the controls prompt {prompt}");
 
+        // Paused, the pause menu's controls line stands on the tip's spot: the tip gives way, and comes back on resume.
+        var pauses = (ManualPauseRequests)f.Game.Ports.Pause;
+        pauses.Request();
+        f.Host.Frames(2);
+        Assert.True(Menus.MenuFixture.Element(Menus.MenuFixture.Menus.pauseCanvas!, "PauseControlsPrompt").Owner.ActiveInTree);
+        Assert.False(tips.plate.ActiveInTree);
+        pauses.Request();
+        f.Host.Frames(2);
+        Assert.True(tips.plate.ActiveInTree);
+        Assert.Equal(FirstRunTipsScript.Tip.Walk, tips.current);
+
         for (int i = 0; i < 2; i++)
         {
             f.Walk(WalkFixture.LeftFinger, 0f, 1f, 20);

@@ -1,4 +1,5 @@
 using Stompede.Accessibility;
+using Stompede.Art.Sound;
 using Stompede.Desktop;
 using Stompede.Platform;
 using Stompede.Settings;
@@ -180,6 +181,17 @@ public class VideoAndControlsPagesTests
         Assert.Contains(cues.labels, l => l.Owner.Parent!.ActiveSelf && l.Text == "← Bitten!"); // the left leg, on the left of the view
         run.Host.Frames(SoundCuesScript.ShownFrames + 2);
         Assert.All(cues.plates, p => Assert.False(p.ActiveSelf));
+
+        // The camera's warning beeps again and again while it holds: one line, kept up, not one per beep.
+        for (int beep = 0; beep < 4; beep++)
+        {
+            cues.Heard(SoundPaths.LeadWarning, null);
+            run.Host.Frames(30);
+        }
+        Assert.Single(cues.plates, p => p.ActiveSelf);
+        RunSceneFixture.Health.TakeDamage(5f, 0);
+        run.Host.Frames(1);
+        Assert.Equal(2, cues.plates.Count(p => p.ActiveSelf));
 
         HudContrastScript hud = run.Game.Objects.Find<HudContrastScript>()!;
         UiLabel score = RunSceneFixture.Score.scoreText!;

@@ -37,7 +37,7 @@ public sealed class DamagedReplayTests
         { "a header claiming 10^9 frames", () => WithFrames(1_000_000_000), ReplayProblemKind.Damaged, "1000000000 frames" },
         { "a body cut and resealed", () => Resealed([.. Good.Value[..^200], .. new byte[8]]), ReplayProblemKind.Damaged, "damaged" },
         { "larger than a replay can be", () => new byte[ReplayFile.MaxFileBytes + 1], ReplayProblemKind.Damaged, "more than a replay can be" },
-        { "another build", () => OtherBuild(), ReplayProblemKind.OtherBuild, "recorded by build" },
+        { "another build", () => OtherBuild(), ReplayProblemKind.OtherBuild, "recorded by another build" },
     };
 
     static byte[] OtherBuild()

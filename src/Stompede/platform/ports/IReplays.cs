@@ -17,6 +17,12 @@ public interface IReplays
 
     bool HasLastRun { get; }
 
+    /// <summary>
+    /// A kept run is being watched: the game plays it, not the player. The run's tips stay hidden and
+    /// its results show no buttons, since the window's input does not reach the game meanwhile.
+    /// </summary>
+    bool Watching { get; }
+
     void Watch(ReplayChoice which);
 }
 
@@ -28,6 +34,8 @@ public sealed class NoReplays : IReplays
     public bool HasBestRun => false;
 
     public bool HasLastRun => false;
+
+    public bool Watching => false;
 
     public void Watch(ReplayChoice which) => Asked.Add(which);
 }
