@@ -118,6 +118,7 @@ public static class Program
         });
         UiFont.StartPreparing();
         GameIcon.StartPreparing();
+        Stompede.Art.AchievementArt.StartDrawing();
         var pauseRequests = new ManualPauseRequests();
         var ports = new Ports
         {
@@ -177,13 +178,9 @@ public static class Program
         }
         HoldWrites(ports, false);
         host.Watch = ReplayKeeping.Watch;
-        // The music and the achievements' pictures wait for the first frame: rendered and painted
-        // while the window opened, they slowed the driver's start on this thread by a third.
-        host.AfterFirstFrame = () =>
-        {
-            audio.StartLoops();
-            Stompede.Art.AchievementArt.StartDrawing();
-        };
+        // The music waits for the first frame: rendered while the window opened, it slowed the
+        // driver's start on this thread by a third.
+        host.AfterFirstFrame = audio.StartLoops;
         if (ReplayKeeping.Ghost is { } ghost) host.DrawInWorld(ghost.Draw);
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();

@@ -25,7 +25,8 @@ public static class AchievementArt
 
     /// <summary>
     /// Starts painting every picture on one worker, so they are ready when a window first shows them.
-    /// One worker is enough, and it leaves the cores to the frames being drawn meanwhile.
+    /// One worker is enough: painted on every core, their fresh buffers slowed the window's opening
+    /// alongside (each new page's first write interrupts every core the game's threads run on).
     /// </summary>
     public static void StartDrawing() => Task.Run(static () =>
     {
