@@ -6,15 +6,22 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "play.sh: the .NET 10 SDK is needed (the 'dotnet' command was not found). Install it, then run ./play.sh again." >&2
   exit 1
 fi
-# shellcheck source=scripts/install-deps.sh
-. scripts/install-deps.sh
-install_deps
+out=src/Stompede.Desktop/bin/Release/net10.0
+# The system packages are looked up only when dpkg's list changed since they were last all found
+# there (asking dpkg takes longer than the rest of this script).
+deps_found="$out/system-packages-found"
+if [ ! "$deps_found" -nt /var/lib/dpkg/status ]; then
+  # shellcheck source=scripts/install-deps.sh
+  . scripts/install-deps.sh
+  deps_complete=
+  install_deps
+  if [ -n "$deps_complete" ] && [ -f /var/lib/dpkg/status ]; then mkdir -p "$out" && touch "$deps_found"; fi
+fi
 # The game is compiled to native code for this machine's processor, so that it starts, and first
 # takes each of its paths, without a runtime to start or code to compile. That build needs a C
 # linker (gcc or clang) and the native compiler's package; where it cannot be made, the build
 # compiled ahead for the processor (ReadyToRun) plays, and where that cannot be made either, the
 # plain build. A build is made again only when a source or build file is newer than it.
-out=src/Stompede.Desktop/bin/Release/net10.0
 native="$out/native/Stompede.Desktop"
 ahead="$out/ahead/Stompede.Desktop.dll"
 # A failed native build leaves this mark, so later launches go straight to the ahead build until a

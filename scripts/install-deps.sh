@@ -4,7 +4,8 @@
 # with (gcc and the C library's files), and, with "test", the virtual display the window tests run under
 # and the PostgreSQL server the leaderboard server's tests run against; with "first-run", also what
 # scripts/first-run.sh plays the window with (key and mouse events, window pictures).
-# Sourced by play.sh and test.sh; does nothing when everything is already there.
+# Sourced by play.sh and test.sh; does nothing when everything is already there (and then sets
+# deps_complete=1).
 install_deps() {
   local packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 fontconfig fonts-dejavu-core gcc libc6-dev)
   if [ "${1:-}" = test ]; then packages+=(xvfb xauth postgresql); fi
@@ -21,7 +22,7 @@ install_deps() {
     if [ "$p" = libasound2 ] && [ -n "${installed[libasound2t64]:-}" ]; then continue; fi
     [ -n "${installed[$p]:-}" ] || missing+=("$p")
   done
-  [ ${#missing[@]} -eq 0 ] && return 0
+  if [ ${#missing[@]} -eq 0 ]; then deps_complete=1; return 0; fi
   local sudo=()
   if [ "$(id -u)" -ne 0 ]; then
     if command -v sudo >/dev/null 2>&1; then sudo=(sudo); else

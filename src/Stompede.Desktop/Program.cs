@@ -106,6 +106,9 @@ public static class Program
         // time, this thread's first calls are compiled meanwhile instead.
         if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) _ = probe.GetAwaiter().GetResult();
         LinuxDesktop.QuietSoundLibraryErrors();
+        // The graphics and sound library reports only errors (the sound device opens next, on a
+        // worker); the game says itself what went wrong.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var log = new DesktopLog(Console.Error);
         Task<DesktopAudio> audioOpened = Task.Run(() =>
         {
@@ -116,8 +119,6 @@ public static class Program
         UiFont.StartPreparing();
         GameIcon.StartPreparing();
         Stompede.Art.AchievementArt.StartDrawing();
-        // The graphics library reports only errors; the game says itself what went wrong.
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var pauseRequests = new ManualPauseRequests();
         var ports = new Ports
         {
@@ -177,6 +178,9 @@ public static class Program
         }
         HoldWrites(ports, false);
         host.Watch = ReplayKeeping.Watch;
+        // The music waits for the first frame: rendered while the window opened, it slowed the
+        // driver's start on this thread by a third.
+        host.AfterFirstFrame = audio.StartLoops;
         if (ReplayKeeping.Ghost is { } ghost) host.DrawInWorld(ghost.Draw);
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();

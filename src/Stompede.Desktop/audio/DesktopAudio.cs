@@ -5,9 +5,10 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// The game's sound on the desktop: the bank's events mixed in code on the sound device's own thread,
-/// heard from the rendering camera. The sounds are rendered on worker threads while the window opens:
-/// the effects are waited for before the first scene loads, the music and the meadow arrive a moment
-/// later and fade in.
+/// heard from the rendering camera. The effects are rendered on worker threads while the window opens
+/// and waited for before the first scene loads; the music and the meadow, the longest to render, are
+/// begun once the first frame is on screen (see <see cref="StartLoops"/>) and fade in a moment later.
+/// Without a sound device nothing is rendered at all.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
@@ -15,15 +16,14 @@ public sealed class DesktopAudio : IDisposable
     readonly SoundOutput? output;
     readonly AudioHandOver? handOver;
     readonly Task<SoundBank>? effects;
-    readonly Task<SoundBank>? loops;
+    Task<SoundBank>? loops;
     bool effectsIn, loopsIn;
 
-    DesktopAudio(ILog log, SoundOutput? output, Task<SoundBank>? effects, Task<SoundBank>? loops)
+    DesktopAudio(ILog log, SoundOutput? output, Task<SoundBank>? effects)
     {
         this.log = log;
         this.output = output;
         this.effects = effects;
-        this.loops = loops;
         if (output != null)
         {
             handOver = new AudioHandOver(new SoundMixer(new SoundBank()), SoundLibrary.LoopPaths);
@@ -37,10 +37,18 @@ public sealed class DesktopAudio : IDisposable
 
     public static DesktopAudio Open(ILog log)
     {
-        Task<SoundBank> effects = Task.Run(SoundLibrary.BuildEffects);
-        Task<SoundBank> loops = Task.Run(SoundLibrary.BuildLoops);
         SoundOutput? output = SoundOutput.Open(log);
-        return output != null ? new DesktopAudio(log, output, effects, loops) : new DesktopAudio(log, null, null, null);
+        return output != null ? new DesktopAudio(log, output, Task.Run(SoundLibrary.BuildEffects)) : new DesktopAudio(log, null, null);
+    }
+
+    /// <summary>
+    /// Begins rendering the music and the meadow on a worker. The host calls it once the first frame
+    /// is on screen: rendered while the window opened, the loops (most of the sound's work, a few
+    /// hundred milliseconds of fresh buffers) slowed the graphics driver's start on the window's thread.
+    /// </summary>
+    public void StartLoops()
+    {
+        if (handOver != null) loops ??= Task.Run(SoundLibrary.BuildLoops);
     }
 
     /// <summary>Waits for the effects (rendered while the window opened) and hands them to the device.</summary>
@@ -62,9 +70,10 @@ public sealed class DesktopAudio : IDisposable
     public void Update(Game game)
     {
         if (handOver == null) return;
-        if (!loopsIn && loops!.IsCompleted)
+        if (!loopsIn && loops is { IsCompleted: true })
         {
             loopsIn = true;
+            StartTimeline.Mark("music in");
             if (loops.IsCompletedSuccessfully) handOver.Arrive(loops.Result);
             else
             {

@@ -7,8 +7,9 @@ namespace Stompede.Desktop;
 /// Finds out, before the window library tries, whether this X display can give the game a window
 /// with an OpenGL 3.3 context: the window library cannot recover when it cannot (it ends the
 /// process without a word). The probe opens its own short connection: it asks for OpenGL on the
-/// display (GLX), for a colour pixel format a window can use, then makes a tiny off-screen context
-/// and reads the OpenGL version it got, and which renderer gave it.
+/// display (GLX), for a colour pixel format a window can use, then asks the driver for the newest
+/// OpenGL version it offers and its renderer's name (where the driver cannot say, it makes a tiny
+/// off-screen context and reads them from that).
 /// </summary>
 public static unsafe partial class WindowProbe
 {
@@ -23,6 +24,7 @@ public static unsafe partial class WindowProbe
     const int GlxPbufferHeight = 0x8040, GlxPbufferWidth = 0x8041;
     const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxCoreProfileBit = 0x1;
     const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
+    const int RendererName = 0x8184, RendererCoreVersion = 0x818A, RendererCompatibilityVersion = 0x818B;
 
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
@@ -41,6 +43,7 @@ public static unsafe partial class WindowProbe
     [LibraryImport(Gl)] private static partial void glXDestroyContext(IntPtr display, IntPtr context);
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr glXGetProcAddressARB(string name);
     [LibraryImport(Gl)] private static partial IntPtr glGetString(uint name);
+    [LibraryImport(Gl)] private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
 
     /// <summary>
     /// What the probe found. <see cref="Problem"/> is null when a window can be made (or when this
@@ -96,7 +99,9 @@ public static unsafe partial class WindowProbe
             if (windowConfig == IntPtr.Zero)
                 return Missing($"the X display {name} offers no OpenGL colour format for a window (its screen has {depth} bits per pixel; 24 are needed)");
             XFree(windowConfig);
-            string? version = ContextVersion(display, screen, out bool coreMade, out string renderer);
+            bool coreMade;
+            string renderer;
+            string? version = DriverVersion(display, screen, out coreMade, out renderer) ?? ContextVersion(display, screen, out coreMade, out renderer);
             if (version == null || (coreMade && IsEnough(version)))
             {
                 kept = display;
@@ -136,6 +141,32 @@ public static unsafe partial class WindowProbe
         if (list != IntPtr.Zero && count > 0) return list;
         if (list != IntPtr.Zero) XFree(list);
         return IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// Where the driver answers questions about itself without a context (Mesa's drivers do), the
+    /// newest OpenGL it offers and its renderer's name: a context made and dropped only to read them
+    /// took 10-20 ms of the start. Null where the driver does not say; then a context is made.
+    /// </summary>
+    static string? DriverVersion(IntPtr display, int screen, out bool coreMade, out string renderer)
+    {
+        coreMade = false;
+        renderer = "";
+        string extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_MESA_query_renderer")) return null;
+        var integer = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA");
+        var text = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, IntPtr>)glXGetProcAddressARB("glXQueryRendererStringMESA");
+        if (integer == null || text == null) return null;
+        uint* core = stackalloc uint[2];
+        uint* compatibility = stackalloc uint[2];
+        if (integer(display, screen, 0, RendererCoreVersion, core) == 0 || integer(display, screen, 0, RendererCompatibilityVersion, compatibility) == 0)
+            return null;
+        renderer = Marshal.PtrToStringUTF8(text(display, screen, 0, RendererName)) ?? "";
+        string coreVersion = $"{core[0]}.{core[1]}";
+        coreMade = IsEnough(coreVersion);
+        // Short of a 3.3 core profile, the newest version offered is the one the message names.
+        bool compatibilityNewer = compatibility[0] > core[0] || (compatibility[0] == core[0] && compatibility[1] > core[1]);
+        return coreMade || !compatibilityNewer ? coreVersion : $"{compatibility[0]}.{compatibility[1]}";
     }
 
     /// <summary>

@@ -45,6 +45,22 @@ public sealed class SoundCuesScript : Component
 
     protected internal override void Destroyed() => UnregisterInstance(ref instance);
 
+    /// <summary>
+    /// How far the cues stand higher while a kept run is watched: the watch's control bar covers
+    /// the lowest 192 units of the screen, where the lowest cue would sit half under it.
+    /// </summary>
+    public const float WatchBarRoom = 200f;
+
+    protected internal override void FirstFrame()
+    {
+        if (!Ports.Replays.Watching) return;
+        for (int i = 0; i < plates.Length; i++)
+        {
+            UiRect rect = plates[i].Get<UiRect>()!;
+            rect.AnchoredPosition += new Vector2(0f, WatchBarRoom);
+        }
+    }
+
     /// <summary>A sound started at <paramref name="source"/>'s place (the sound players tell it).</summary>
     public void Heard(string path, SceneObject? source)
     {

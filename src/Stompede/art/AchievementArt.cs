@@ -23,9 +23,15 @@ public static class AchievementArt
 
     const int BackgroundSize = 64;
 
-    /// <summary>Starts painting every picture on workers, side by side, so they are ready when a window first shows them.</summary>
+    /// <summary>
+    /// Starts painting every picture on one worker, so they are ready when a window first shows them.
+    /// One worker is enough: painted on every core, their fresh buffers slowed the window's opening
+    /// alongside (each new page's first write interrupts every core the game's threads run on).
+    /// </summary>
     public static void StartDrawing() => Task.Run(static () =>
-        Parallel.ForEach([.. icons, locked, secret, frame, background], static texture => _ = texture.Rgba));
+    {
+        foreach (Texture texture in (Texture[])[.. icons, locked, secret, frame, background]) _ = texture.Rgba;
+    });
 
     /// <summary>The icon of achievement <paramref name="id"/> (0 to 18).</summary>
     public static Texture Icon(int id) => icons[id];

@@ -100,12 +100,49 @@ internal static class FeetModels
         var b = new MeshBuilder();
         const int sides = 14;
         b.Cylinder(Vector3.Zero, 0.215f, 0.215f, 0.15f, sides, DenimHem, Lighten(DenimHem, 1.06f));
-        Lathe(b, 0.15f, JeansLegTop, 30, sides);
-        // Side seams.
-        b.Rod(new Vector3(LegRadius(0.3f) + 0.004f, 0.3f, 0), new Vector3(LegRadius(2.76f) + 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
-        b.Rod(new Vector3(-LegRadius(0.3f) - 0.004f, 0.3f, 0), new Vector3(-LegRadius(2.76f) - 0.004f, 2.76f, 0), 0.016f, 4, DenimDark);
+        Lathe(b, LegRings, sides);
+        Seam(b, 1f);
+        Seam(b, -1f);
         return b.Build("jeans leg");
     }
+
+    /// <summary>
+    /// A darker seam up one side of the leg (<paramref name="side"/> +1 or -1 along x), from above the
+    /// cuff to the knee: a narrow band laid on the cloth at the lathe's own rings, so it follows every
+    /// fold. A straight rod between its ends stood off the cloth where the folds dip and read as a
+    /// loose dark line beside the leg.
+    /// </summary>
+    static void Seam(MeshBuilder b, float side)
+    {
+        const float from = 0.3f, to = 2.76f, halfWidth = 0.016f, rise = 0.004f;
+        int first = b.VertexCount;
+        int rows = 0;
+        for (int ring = 0; ring <= LegRings; ring++)
+        {
+            float t = ring / (float)LegRings;
+            float y = LegRingHeight(t);
+            if (y < from && LegRingHeight((ring + 1) / (float)LegRings) <= from) continue;
+            y = Math.Clamp(y, from, to);
+            float r = BaseRadius(y) + Fold(y);
+            var outward = new Vector3(side, 0f, 0f);
+            b.Vertex(new Vector3(side * (r + rise), y, -halfWidth), outward, DenimDark, new Vector2(0f, t));
+            b.Vertex(new Vector3(side * (r + rise), y, halfWidth), outward, DenimDark, new Vector2(0f, t));
+            rows++;
+            if (y >= to) break;
+        }
+        for (int row = 0; row < rows - 1; row++)
+        {
+            int a = first + row * 2, up = a + 2;
+            // Wound to face out on either side of the leg.
+            if (side > 0f) b.Quad(a, a + 1, up + 1, up);
+            else b.Quad(a + 1, a, up, up + 1);
+        }
+    }
+
+    const int LegRings = 30;
+
+    /// <summary>The height of a ring of the leg's cloth, <paramref name="t"/> 0 at the cuff to 1 at the top: closer together low down, where the folds are.</summary>
+    static float LegRingHeight(float t) => 0.15f + (JeansLegTop - 0.15f) * t * t;
 
     const float JeansLegTop = 8f;
 
@@ -122,18 +159,15 @@ internal static class FeetModels
         return stack + knee;
     }
 
-    static float LegRadius(float y) => BaseRadius(y) + MathF.Max(Fold(y), 0f);
-
     // The leg's cloth as rings up its height, each ring's normal tilted by the profile's slope so
     // the folds catch the light; valleys of the folds are darker, the front paler.
-    static void Lathe(MeshBuilder b, float from, float to, int rings, int sides)
+    static void Lathe(MeshBuilder b, int rings, int sides)
     {
         int first = b.VertexCount;
         for (int ring = 0; ring <= rings; ring++)
         {
-            // Rings closer together low down, where the folds are.
             float t = ring / (float)rings;
-            float y = from + (to - from) * t * t;
+            float y = LegRingHeight(t);
             float r = BaseRadius(y) + Fold(y);
             float slope = (BaseRadius(y + 0.01f) + Fold(y + 0.01f) - BaseRadius(y - 0.01f) - Fold(y - 0.01f)) / 0.02f;
             float fold = Fold(y) / 0.03f;

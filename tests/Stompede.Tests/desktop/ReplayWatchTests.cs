@@ -1,3 +1,4 @@
+using Stompede.Accessibility;
 using Stompede.Desktop;
 using Stompede.Platform;
 using Stompede.Replay;
@@ -53,6 +54,12 @@ public sealed class ReplayWatchTests
         Assert.True(tips.plate!.ActiveInTree);
         Assert.Equal(0f, tips.plate.Get<UiImage>()!.Colour.A);
         Assert.Equal(0f, tips.text!.Colour.A);
+        // The sound cues' words stand above the watch's bar, which covers the lowest 192 units.
+        Assert.All(host.Game.Objects.Find<SoundCuesScript>()!.plates, p =>
+        {
+            UiRect rect = p.Get<UiRect>()!;
+            Assert.True(rect.AnchoredPosition.Y - rect.Size.Y * rect.Pivot.Y >= 192f, $"a cue's plate reaches down to {rect.AnchoredPosition.Y - rect.Size.Y * rect.Pivot.Y}");
+        });
 
         for (int i = 0; i < 3600 && !watch.Player!.Done; i++) watch.RunDueFrame();
         Assert.True(watch.Player!.Verified, watch.Player.Problem?.Message);

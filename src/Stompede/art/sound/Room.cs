@@ -38,7 +38,7 @@ internal static class Room
     {
         var feedback = 0.7f + 0.25f * Math.Clamp(size, 0f, 1f);
         damping = Math.Clamp(damping, 0f, 1f);
-        var output = new float[input.Length];
+        var output = Samples.Silence(input.Length);
         foreach (var delay in CombDelays)
         {
             var line = new float[delay];

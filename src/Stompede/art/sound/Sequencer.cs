@@ -26,7 +26,7 @@ internal sealed class Sequencer(int bars)
 
     public int LoopLength => Bars * StepsPerBar * SamplesPerStep;
 
-    public float[] NewTrack() => new float[LoopLength];
+    public float[] NewTrack() => Samples.Silence(LoopLength);
 
     /// <summary>Plays <paramref name="pattern"/> with absolute notes (or drum hits) from <paramref name="firstBar"/> for <paramref name="barCount"/> bars (all remaining bars when 0).</summary>
     public void Play(float[] track, Instrument instrument, float gain, string pattern, int firstBar = 0, int barCount = 0) =>

@@ -214,6 +214,19 @@ internal static class Samples
 
     public static int Count(float seconds) => (int)MathF.Round(seconds * Rate);
 
+    /// <summary>
+    /// A silent buffer of <paramref name="length"/> samples that is mixed into afterwards. Its memory
+    /// is written once here, before any read: a fresh buffer first read by a mix is mapped page by
+    /// page to the system's shared page of zeros and then copied on the first write, and each such
+    /// copy interrupts every core the game's threads run on (the window's and the renderer's too).
+    /// </summary>
+    public static float[] Silence(int length)
+    {
+        float[] buffer = GC.AllocateUninitializedArray<float>(length);
+        Array.Clear(buffer);
+        return buffer;
+    }
+
     public static float DecibelsToGain(float db) => MathF.Pow(10f, db / 20f);
 
     /// <summary>Soft saturation: near-linear for small values, never beyond ±1 (a cheap, smooth stand-in for tanh).</summary>
