@@ -33,6 +33,10 @@ public sealed class DrawInterpolation
 
     // The particles' frame positions while a draw shows them earlier, emitter by emitter.
     readonly List<(ParticleEmitter emitter, int start, int count)> movedParticles = new(32);
+    // The emitters of the objects active at the last record, found by its walk: a look through
+    // every component of the game (pooled ants and all, thousands) at each draw cost more than the
+    // particles themselves.
+    readonly List<ParticleEmitter> emitters = new(32);
     Vector3[] keptParticles = new Vector3[8192];
     int used;
     long records;
@@ -54,6 +58,7 @@ public sealed class DrawInterpolation
             Clear();
         }
         records++;
+        emitters.Clear();
         IReadOnlyList<SceneObject> roots = game.Objects.Roots;
         for (int i = 0; i < roots.Count; i++) walk.Push(roots[i]);
         while (walk.Count > 0)
@@ -61,6 +66,11 @@ public sealed class DrawInterpolation
             SceneObject obj = walk.Pop();
             if (!obj.ActiveInTree) continue;
             RecordOne(obj);
+            IReadOnlyList<Component> components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is ParticleEmitter emitter) emitters.Add(emitter);
+            }
             IReadOnlyList<SceneObject> children = obj.Children;
             for (int c = 0; c < children.Count; c++) walk.Push(children[c]);
         }
@@ -111,7 +121,7 @@ public sealed class DrawInterpolation
         t = Math.Clamp(t, 0f, 1f);
         Blended = 0;
         if (t >= 1f || sceneLoads != game.SceneLoads) return;
-        BlendParticles(game, (1f - t) * game.Clock.FrameDelta);
+        BlendParticles((1f - t) * game.Clock.FrameDelta);
         for (int i = 0; i < used; i++)
         {
             ref Slot s = ref table[i];
@@ -126,15 +136,14 @@ public sealed class DrawInterpolation
     }
 
     // Each particle is where it was that many seconds before the frame: a step moves it by its velocity.
-    void BlendParticles(Game game, float secondsEarlier)
+    void BlendParticles(float secondsEarlier)
     {
         movedParticles.Clear();
         if (secondsEarlier <= 0f) return;
-        IReadOnlyList<Component> all = game.Objects.AllComponents;
         int used = 0;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < emitters.Count; i++)
         {
-            if (all[i] is not ParticleEmitter { IsRunning: true, Count: > 0 } emitter) continue;
+            if (emitters[i] is not { IsRunning: true, Count: > 0 } emitter) continue;
             if (used + emitter.Count > keptParticles.Length) Array.Resize(ref keptParticles, Math.Max(keptParticles.Length * 2, used + emitter.Count));
             int n = emitter.ShowEarlier(secondsEarlier, keptParticles.AsSpan(used, emitter.Count));
             movedParticles.Add((emitter, used, n));
@@ -197,6 +206,7 @@ public sealed class DrawInterpolation
     void Clear()
     {
         slots.Clear();
+        emitters.Clear();
         free.Clear();
         Array.Clear(table, 0, used);
         used = 0;

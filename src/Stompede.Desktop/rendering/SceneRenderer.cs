@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> transparent = [];
     OpaqueEntry[] opaque = new OpaqueEntry[256];
     readonly List<MeshRenderer> shadowCasters = [];
+    readonly List<ParticleEmitter> emitters = []; // found by the scene walk, so the particles need no walk of their own
     readonly TransparentOrder order = new();
     readonly Comparison<MeshRenderer> backToFront;
     readonly DecalBatch decals = new();
@@ -162,6 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         shadowCasters.Clear();
+        emitters.Clear();
         var view = new ViewVolume(cam);
         Culled = 0;
         int opaqueCount = 0;
@@ -169,6 +171,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<Component> all = game.Objects.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
+            if (all[i] is ParticleEmitter emitter)
+            {
+                if (emitter.IsRunning && emitter.Count > 0) emitters.Add(emitter);
+                continue;
+            }
             if (all[i] is not MeshRenderer r || !r.IsRunning || !r.Visible || r.Mesh == null) continue;
             // A shadow can reach into the picture from a caster just outside it.
             if (r.CastsShadow) shadowCasters.Add(r);
@@ -240,7 +247,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             WorldOverlay(this);
             Rlgl.EnableDepthMask();
         }
-        DrawParticles(all, Handedness.Direction(cam.Owner.Right), Handedness.Direction(cam.Owner.Up));
+        DrawParticles(Handedness.Direction(cam.Owner.Right), Handedness.Direction(cam.Owner.Up));
         DrawDebugLines(game.Ports.Log as DesktopLog);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -325,13 +332,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    // Every live particle of every emitter as a soft camera-facing square, all in one batch.
-    void DrawParticles(IReadOnlyList<Component> all, Vector3 right, Vector3 up)
+    // Every live particle of every emitter the scene walk found as a soft camera-facing square, all in one batch.
+    void DrawParticles(Vector3 right, Vector3 up)
     {
         bool begun = false;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < emitters.Count; i++)
         {
-            if (all[i] is not ParticleEmitter emitter || !emitter.IsRunning || emitter.Count == 0) continue;
+            ParticleEmitter emitter = emitters[i];
             if (!begun)
             {
                 begun = true;
