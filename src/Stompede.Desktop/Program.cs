@@ -128,6 +128,10 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, log);
         StartTimeline.Mark("store open");
         using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
+        // The music and the meadow render from here, while the window opens: begun after the first
+        // frame, their fresh buffers fell in the first seconds of play, where a frame then waited
+        // 30-50 ms; here they cost the start 15 ms, and only where a sound device opened.
+        audio.StartLoops();
         if (folder == null) return ExitDataFolderInUse;
         ports.Audio = audio.Events;
         // Nothing is saved until the window is open: a start that fails leaves the data as it was
@@ -178,9 +182,6 @@ public static class Program
         }
         HoldWrites(ports, false);
         host.Watch = ReplayKeeping.Watch;
-        // The music waits for the first frame: rendered while the window opened, it slowed the
-        // driver's start on this thread by a third.
-        host.AfterFirstFrame = audio.StartLoops;
         if (ReplayKeeping.Ghost is { } ghost) host.DrawInWorld(ghost.Draw);
         if (replay != null) ReplayKeeping.Watch?.Watch(replay, Path.GetFileName(options.Replay!));
         host.Run();

@@ -7,7 +7,7 @@ namespace Stompede.Desktop;
 /// The game's sound on the desktop: the bank's events mixed in code on the sound device's own thread,
 /// heard from the rendering camera. The effects are rendered on worker threads while the window opens
 /// and waited for before the first scene loads; the music and the meadow, the longest to render, are
-/// begun once the first frame is on screen (see <see cref="StartLoops"/>) and fade in a moment later.
+/// begun once the store is open (see <see cref="StartLoops"/>) and fade in a moment later.
 /// Without a sound device nothing is rendered at all.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
@@ -42,9 +42,9 @@ public sealed class DesktopAudio : IDisposable
     }
 
     /// <summary>
-    /// Begins rendering the music and the meadow on a worker. The host calls it once the first frame
-    /// is on screen: rendered while the window opened, the loops (most of the sound's work, a few
-    /// hundred milliseconds of fresh buffers) slowed the graphics driver's start on the window's thread.
+    /// Begins rendering the music and the meadow on a worker (nothing without a sound device). The
+    /// start calls it once the store is open, so the loops (most of the sound's work, a few hundred
+    /// milliseconds of fresh buffers) are made while the window opens, not in the first seconds of play.
     /// </summary>
     public void StartLoops()
     {

@@ -72,12 +72,6 @@ public sealed partial class DesktopHost : IDisposable
 
     public DesktopInput Input { get; }
 
-    /// <summary>
-    /// Work begun once the first frame is on screen and the scene is on the card: what no first frame
-    /// needs, which would only slow the window's opening if it ran alongside it.
-    /// </summary>
-    public Action? AfterFirstFrame { get; set; }
-
     /// <summary>Watching a kept run instead of playing, when one is asked for (null: never).</summary>
     public ReplayWatch? Watch { get; set; }
 
@@ -268,7 +262,6 @@ public sealed partial class DesktopHost : IDisposable
             scene.UploadArtKit();
             scene.WarmUpCrowd();
             PrepareScene();
-            AfterFirstFrame?.Invoke();
         }
     }
 
