@@ -92,9 +92,10 @@ public sealed class FootControllerScript : Component
     // The prints of this foot's landings, each shown for 20 s and then kept for a later landing.
     readonly FootprintTrail trail = new(20f);
 
-    // Prints made while the scene starts: 20 s of brisk walking (about two landings a second) in
-    // plain prints, and a few muddy ones.
-    const int PreparedPrints = 40, PreparedMudPrints = 8;
+    // Prints made while the scene starts: 20 s of the quickest stomping (about three landings a second), in
+    // plain prints and in muddy ones alike, since a foot can stay muddy for a whole trail (a crowd
+    // of ants on the legs keeps the feet stomping through mud for minutes).
+    const int PreparedPrints = 60, PreparedMudPrints = 60;
 
     FootMudScript? mud;
     FootShakeScript? shake;

@@ -222,12 +222,7 @@ public sealed partial class ParticleEmitter : Component
         }
         if (Count == 0 || dt <= 0f) return;
         looksStale = true;
-        if (stepTimes.Length == 0)
-        {
-            stepTimes = new float[StepLogLength];
-            stepPulls = new Vector3[StepLogLength];
-        }
-        else if (steps == StepLogLength) Settle();
+        if (steps == StepLogLength) Settle();
         // This frame's step, taken (later) by every particle still alive after it has aged.
         stepTimes[steps] = dt;
         stepPulls[steps] = Gravity * dt;
@@ -275,6 +270,13 @@ public sealed partial class ParticleEmitter : Component
         Array.Resize(ref sizes, capacity);
         Array.Resize(ref colours, capacity);
         Array.Resize(ref owedFrom, capacity);
+        // The step log comes with the particles' own room, so that an emitter's first steps in
+        // play (a foot's first landing in mud, long after the start) make nothing new.
+        if (capacity > 0 && stepTimes.Length == 0)
+        {
+            stepTimes = new float[StepLogLength];
+            stepPulls = new Vector3[StepLogLength];
+        }
     }
 
     Vector3 PointInBall(float radius)
