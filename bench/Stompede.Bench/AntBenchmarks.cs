@@ -56,9 +56,11 @@ public static class AntCrowd
         // legs shaken off and squished at once is replaced while it lies). One ant in twenty is
         // sent red, but red ones outlive the basic ones under the autopilot, so the longer the crowd
         // runs the redder it gets: at 1,000 ants, 376 were red after 80,000 frames and still rising,
-        // and a red pool of a tenth of the crowd ran dry after ~40,000 (fresh ants made while measured).
+        // a red pool of a tenth of the crowd ran dry after ~40,000 and one of half the crowd after
+        // ~140,000 (a long measuring run reaches that: fresh ants made while measured). So the red
+        // pool holds a whole crowd of red ones.
         spawner.initialBasicAntPoolAmount = Math.Max(spawner.initialBasicAntPoolAmount, ants * 2 + 100);
-        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants / 2 + 60);
+        spawner.initialRedAntPoolAmount = Math.Max(spawner.initialRedAntPoolAmount, ants + 60);
         PlayerHealthScript.instance!.maxHealth = float.MaxValue;
         CameraMovementScript.instance!.distanceFeetAway = float.MinValue;
         host.Frames(1);

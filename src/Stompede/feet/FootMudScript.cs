@@ -40,8 +40,10 @@ public sealed class FootMudScript : Component
     /// <summary>The mud lumps are shown.</summary>
     public bool footMuddy;
 
-    // Made once, so a landing in mud hands the scheduler no fresh delegate.
-    Action? mudStunEnd;
+    // Made with the foot, so a landing in mud (the first one too) hands the scheduler no fresh delegate.
+    readonly Action mudStunEnd;
+
+    public FootMudScript() => mudStunEnd = MudStunEnd;
 
     protected internal override void FirstFrame() => mudStunCurrentTime = mudStunTime;
 
@@ -92,7 +94,7 @@ public sealed class FootMudScript : Component
         justSteppedOnMud = true;
         mudStun = true;
         CancelCalls("MudStunEnd");
-        CallAfter("MudStunEnd", mudDuration, mudStunEnd ??= MudStunEnd);
+        CallAfter("MudStunEnd", mudDuration, mudStunEnd);
     }
 
     public void MudStunEnd() => mudStun = false;

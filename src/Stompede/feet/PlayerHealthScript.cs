@@ -98,7 +98,7 @@ public sealed class PlayerHealthScript : Component
         // A repeating call rather than a sequence: each hurt would make a new sequence object. Its
         // period counts from when each step was due, so the legs heal at their stated rate.
         CancelCalls("Heal");
-        CallRepeating("Heal", timeAfterDamageToHeal, HealStepSeconds, healStep ??= HealStep);
+        CallRepeating("Heal", timeAfterDamageToHeal, HealStepSeconds, healStep);
         currentHealth -= damage;
         Game.Summary.Add("hurts", 1);
         if (UIFunctionsManagerScript.instance is { vibration: true }) Ports.Vibration.Vibrate(50, 10);
@@ -112,7 +112,10 @@ public sealed class PlayerHealthScript : Component
         if (currentHealth <= 0f) EventManagerScript.instance!.GameOver();
     }
 
-    Action? healStep;
+    // Made with the legs' health, so a hurt (the first one too) hands the scheduler no fresh delegate.
+    readonly Action healStep;
+
+    public PlayerHealthScript() => healStep = HealStep;
 
     // Heals one step every HealStepSeconds until the health is full.
     void HealStep()
