@@ -128,10 +128,6 @@ public static class Program
         using DataFolder? folder = AttachStore(ports, options, log);
         StartTimeline.Mark("store open");
         using DesktopAudio audio = audioOpened.GetAwaiter().GetResult();
-        // The music and the meadow render from here, while the window opens: begun after the first
-        // frame, their fresh buffers fell in the first seconds of play, where a frame then waited
-        // 30-50 ms; here they cost the start 15 ms, and only where a sound device opened.
-        audio.StartLoops();
         if (folder == null) return ExitDataFolderInUse;
         ports.Audio = audio.Events;
         // Nothing is saved until the window is open: a start that fails leaves the data as it was

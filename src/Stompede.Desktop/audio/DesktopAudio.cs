@@ -5,9 +5,10 @@ namespace Stompede.Desktop;
 
 /// <summary>
 /// The game's sound on the desktop: the bank's events mixed in code on the sound device's own thread,
-/// heard from the rendering camera. The effects are rendered on worker threads while the window opens
-/// and waited for before the first scene loads; the music and the meadow, the longest to render, are
-/// begun once the store is open (see <see cref="StartLoops"/>) and fade in a moment later.
+/// heard from the rendering camera. Once the device is open the sounds are rendered on workers while
+/// the window opens: the effects are waited for before the first scene loads; the music and the
+/// meadow, the longest to render, arrive a moment later and fade in (begun after the first frame
+/// instead, their fresh buffers fell in the first seconds of play, where a frame then waited 30-50 ms).
 /// Without a sound device nothing is rendered at all.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
@@ -16,16 +17,17 @@ public sealed class DesktopAudio : IDisposable
     readonly SoundOutput? output;
     readonly AudioHandOver? handOver;
     readonly Task<SoundBank>? effects;
-    Task<SoundBank>? loops;
+    readonly Task<SoundBank>? loops;
     bool effectsIn, loopsIn;
 
-    DesktopAudio(ILog log, SoundOutput? output, Task<SoundBank>? effects)
+    DesktopAudio(ILog log, SoundOutput? output)
     {
         this.log = log;
         this.output = output;
-        this.effects = effects;
         if (output != null)
         {
+            effects = Task.Run(SoundLibrary.BuildEffects);
+            loops = Task.Run(SoundLibrary.BuildLoops);
             handOver = new AudioHandOver(new SoundMixer(new SoundBank()), SoundLibrary.LoopPaths);
             output.Play(handOver); // silence until the first sounds arrive
         }
@@ -35,21 +37,7 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>The port the game plays its events through (silent when there is no sound device).</summary>
     public IAudioEvents Events { get; }
 
-    public static DesktopAudio Open(ILog log)
-    {
-        SoundOutput? output = SoundOutput.Open(log);
-        return output != null ? new DesktopAudio(log, output, Task.Run(SoundLibrary.BuildEffects)) : new DesktopAudio(log, null, null);
-    }
-
-    /// <summary>
-    /// Begins rendering the music and the meadow on a worker (nothing without a sound device). The
-    /// start calls it once the store is open, so the loops (most of the sound's work, a few hundred
-    /// milliseconds of fresh buffers) are made while the window opens, not in the first seconds of play.
-    /// </summary>
-    public void StartLoops()
-    {
-        if (handOver != null) loops ??= Task.Run(SoundLibrary.BuildLoops);
-    }
+    public static DesktopAudio Open(ILog log) => new(log, SoundOutput.Open(log));
 
     /// <summary>Waits for the effects (rendered while the window opened) and hands them to the device.</summary>
     public void WaitForEffects()

@@ -31,12 +31,13 @@ public sealed class UiRenderer : IDisposable
         this.gpu = gpu;
         font = UiFont.Load(log);
         ownsFont = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        advance = Advance;
+        advance = (codepoint, size) => GlyphAdvance(font, codepoint, size);
     }
 
     readonly TextLayout.GlyphAdvance advance;
 
-    unsafe float Advance(int codepoint, float size)
+    /// <summary>How far a glyph of <paramref name="font"/> at <paramref name="size"/> moves the pen: what the labels' layout measures with.</summary>
+    internal static unsafe float GlyphAdvance(Font font, int codepoint, float size)
     {
         int index = Raylib.GetGlyphIndex(font, codepoint);
         float advanceX = font.Glyphs[index].AdvanceX;

@@ -167,7 +167,7 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
         if (fontAdvance == null || advanceFont.Texture.Id != font.Texture.Id)
         {
             advanceFont = font;
-            fontAdvance = (cp, size) => Advance(advanceFont, cp, size);
+            fontAdvance = (cp, size) => UiRenderer.GlyphAdvance(advanceFont, cp, size);
             laidLine = "";
         }
         if (!ReferenceEquals(line, laidLine) || width != laidWidth || height != laidHeight)
@@ -186,15 +186,6 @@ public sealed class ReplayWatchHud(ReplayWatch watch)
             ref readonly TextLayout.Line l = ref status.Lines[g.Line];
             Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2((width - l.Width) / 2 + g.X, textTop + l.Top + (l.Size - g.Size) * 0.8f), g.Size, Text);
         }
-    }
-
-    // How far a glyph of the font moves the pen, as the game's labels measure it.
-    static unsafe float Advance(Font font, int codepoint, float size)
-    {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        float advanceX = font.Glyphs[index].AdvanceX;
-        if (advanceX == 0) advanceX = font.Recs[index].Width;
-        return advanceX * size / font.BaseSize + (font.BaseSize <= 10 ? size / 10f : 0f);
     }
 
     // The play triangle or the two pause bars, drawn, so they need no glyphs of the font.

@@ -540,14 +540,17 @@ public sealed partial class SceneObject
     }
 
     // A parent of tens of thousands of children (the ants' holder in a big crowd) is searched from
-    // its newest child, which is the likeliest to leave soon, by reference and without a comparer.
-    void RemoveChild(SceneObject child)
+    // its newest child, which is the likeliest to leave soon.
+    void RemoveChild(SceneObject child) => RemoveNewestFirst(children, child);
+
+    /// <summary>Removes <paramref name="item"/> from <paramref name="list"/>, looked for from its end back, by reference and without a comparer.</summary>
+    internal static void RemoveNewestFirst(List<SceneObject> list, SceneObject item)
     {
-        Span<SceneObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        Span<SceneObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (int i = all.Length - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(all[i], child)) continue;
-            children.RemoveAt(i);
+            if (!ReferenceEquals(all[i], item)) continue;
+            list.RemoveAt(i);
             return;
         }
     }

@@ -150,18 +150,8 @@ public sealed class SceneObjects
     /// </summary>
     internal int ColliderChanges { get; private set; }
 
-    // A new object is a root until it is put under its parent, so it is looked for from the newest
-    // root back, by reference.
-    void RemoveRoot(SceneObject obj)
-    {
-        Span<SceneObject> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(roots);
-        for (int i = all.Length - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(all[i], obj)) continue;
-            roots.RemoveAt(i);
-            return;
-        }
-    }
+    // A new object is a root until it is put under its parent, so it is looked for from the newest root back.
+    void RemoveRoot(SceneObject obj) => SceneObject.RemoveNewestFirst(roots, obj);
 
     // The roots are exactly the objects without a parent: one that had a parent was not among them,
     // so an ant going from the ground onto a leg and back never looks through the roots.

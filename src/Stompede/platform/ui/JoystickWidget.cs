@@ -95,11 +95,14 @@ public class JoystickWidget : UiRect, IPointerHandler
         return new Vector2(scale.X == 0 ? 0 : (screenPoint.X - pivot.X) / scale.X, scale.Y == 0 ? 0 : (screenPoint.Y - pivot.Y) / scale.Y);
     }
 
+    // Where the ring is on the screen, in pixels (the touch area when there is no ring).
+    PixelRect RingRect => Background != null ? Background.ScreenRect : ScreenRect;
+
     /// <summary>The ring's centre on the screen, in pixels (the touch area's centre when there is no ring).</summary>
-    public Vector2 RingCentre => (Background != null ? Background.ScreenRect : ScreenRect).Centre;
+    public Vector2 RingCentre => RingRect.Centre;
 
     /// <summary>The ring's radius on the screen, in pixels: a touch this far from the centre is full input.</summary>
-    public float RingRadius => (Background != null ? Background.ScreenRect : ScreenRect).Width * 0.5f;
+    public float RingRadius => RingRect.Width * 0.5f;
 
     /// <summary>The screen point a finger must be at to give <paramref name="input"/> with the ring where it is now (for the autopilot, virtual touches and tests).</summary>
     public Vector2 ScreenPointForInput(Vector2 input) => RingCentre + input * RingRadius;
@@ -146,7 +149,7 @@ public class JoystickWidget : UiRect, IPointerHandler
     void SetInputFrom(Vector2 screenPoint)
     {
         // The ring's place and size from one look at where it is on the screen.
-        PixelRect ring = Background != null ? Background.ScreenRect : ScreenRect;
+        PixelRect ring = RingRect;
         Vector2 centre = ring.Centre;
         float radius = ring.Width * 0.5f;
         Vector2 input = radius > 0 ? (screenPoint - centre) / radius : Vector2.Zero;
